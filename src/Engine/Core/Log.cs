@@ -1,0 +1,51 @@
+namespace Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The game's log: plain lines with a level. Sinks are added by the host (console, file) and by tests.
+/// Thread-safe: workers may log while the main thread runs a frame.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static Action<LogLevel, string>[] _sinks = [];
+
+    public static IDisposable AddSink(Action<LogLevel, string> sink)
+    {
+        lock (Gate) _sinks = [.. _sinks, sink];
+        return new Remover(sink);
+    }
+
+    private sealed class Remover(Action<LogLevel, string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
+        }
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var sinks = _sinks;
+        foreach (var s in sinks)
+        {
+            try { s(level, message); } catch { /* a broken sink must not break the game */ }
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context == null ? e.ToString() : context + ": " + e);
+
+    public static string Format(LogLevel level, string message) => level switch
+    {
+        LogLevel.Debug => "[debug] ",
+        LogLevel.Info => "[info] ",
+        LogLevel.Warning => "[warn] ",
+        _ => "[error] ",
+    } + message;
+}

@@ -1,0 +1,2 @@
+namespace Game.Tests;
+public class SmokeTests { [Fact] public void Boots() => Assert.True(true); }
