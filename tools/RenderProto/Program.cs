@@ -26,9 +26,9 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Engine.Log.AddSink((l, m) => Console.WriteLine(Engine.Log.Format(l, m)));
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+if (DisplayProbe.Problem() is { } problem)
 {
-    Console.Error.WriteLine("No display: DISPLAY is not set. Run under a display, e.g. xvfb-run -s \"-screen 0 1280x1024x24\" ...");
+    Console.Error.WriteLine(problem);
     return 2;
 }
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
