@@ -11,6 +11,7 @@ public sealed class Conf
     public List<string> addrs { get; } = new();
 
     private int? _cacheSeconds;
+
     /// <summary>Least number of seconds between two leaderboard requests.</summary>
     [ProtoMember(2, Name = nameof(cacheSeconds))]
     public int cacheSeconds
@@ -30,6 +31,7 @@ public sealed class Conf
     public void ResetcacheSeconds() => _cacheSeconds = null;
 
     private long? _serverTimestamp;
+
     /// <summary>The server's current time, unix seconds (UTC).</summary>
     [ProtoMember(3, Name = nameof(serverTimestamp))]
     public long serverTimestamp
@@ -49,6 +51,7 @@ public sealed class Conf
     public void ResetserverTimestamp() => _serverTimestamp = null;
 
     private long? _leaderboardBaseTimestamp;
+
     /// <summary>Unix seconds at which leaderboard period 0 began.</summary>
     [ProtoMember(4, Name = nameof(leaderboardBaseTimestamp))]
     public long leaderboardBaseTimestamp
@@ -68,6 +71,7 @@ public sealed class Conf
     public void ResetleaderboardBaseTimestamp() => _leaderboardBaseTimestamp = null;
 
     private int? _leaderboardPeriod;
+
     /// <summary>Length of one leaderboard period, seconds.</summary>
     [ProtoMember(5, Name = nameof(leaderboardPeriod))]
     public int leaderboardPeriod
@@ -91,6 +95,7 @@ public sealed class Conf
     public CountryRank? lastCountryRank { get; set; }
 
     private int? _isCountryAwardAvailable;
+
     /// <summary>1 when the last period's country award may be taken; anything else: not available.</summary>
     [ProtoMember(7, Name = nameof(isCountryAwardAvailable))]
     public int isCountryAwardAvailable

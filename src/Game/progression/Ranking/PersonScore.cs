@@ -11,6 +11,7 @@ public sealed class PersonScore
     public Key? key { get; set; }
 
     private string? _nick;
+
     /// <summary>Player name.</summary>
     [ProtoMember(2, Name = nameof(nick))]
     public string nick
@@ -30,6 +31,7 @@ public sealed class PersonScore
     public void Resetnick() => _nick = null;
 
     private string? _countryCode;
+
     /// <summary>Two-letter country code of the device's locale.</summary>
     [ProtoMember(3, Name = nameof(countryCode))]
     public string countryCode
@@ -49,6 +51,7 @@ public sealed class PersonScore
     public void ResetcountryCode() => _countryCode = null;
 
     private int? _level;
+
     /// <summary>Player level.</summary>
     [ProtoMember(4, Name = nameof(level))]
     public int level
@@ -68,6 +71,7 @@ public sealed class PersonScore
     public void Resetlevel() => _level = null;
 
     private int? _totalScore;
+
     /// <summary>Experience earned in the period (the leaderboard score).</summary>
     [ProtoMember(5, Name = nameof(totalScore))]
     public int totalScore
@@ -87,6 +91,7 @@ public sealed class PersonScore
     public void ResettotalScore() => _totalScore = null;
 
     private int? _increasedScore;
+
     /// <summary>Experience of the player's latest match.</summary>
     [ProtoMember(6, Name = nameof(increasedScore))]
     public int increasedScore
@@ -106,6 +111,7 @@ public sealed class PersonScore
     public void ResetincreasedScore() => _increasedScore = null;
 
     private int? _totalGameDuration;
+
     /// <summary>Matches played in the period (a count, not a time).</summary>
     [ProtoMember(7, Name = nameof(totalGameDuration))]
     public int totalGameDuration
@@ -125,6 +131,7 @@ public sealed class PersonScore
     public void ResettotalGameDuration() => _totalGameDuration = null;
 
     private int? _totalWinTimes;
+
     /// <summary>Matches won (placed first) in the period.</summary>
     [ProtoMember(8, Name = nameof(totalWinTimes))]
     public int totalWinTimes
@@ -144,6 +151,7 @@ public sealed class PersonScore
     public void ResettotalWinTimes() => _totalWinTimes = null;
 
     private int? _totalKills;
+
     /// <summary>Balls eaten in the period.</summary>
     [ProtoMember(9, Name = nameof(totalKills))]
     public int totalKills
