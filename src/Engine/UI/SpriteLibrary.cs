@@ -83,7 +83,7 @@ public sealed class SpriteLibrary
         var v = (float n) => new Vector4(n, n, n, n);
 
         // ---- panels and controls (white ones take the image colour as a tint) ----
-        b.Add("white", 8, 8, p => p.Fill(Shapes.Rect(-1, -1, 9, 9), Color.White), v(3));
+        b.Add("white", 8, 8, p => p.Fill(Shapes.Rect(-1, -1, 9, 9), Color.White));
         b.Add("panel", 96, 96, p =>
         {
             p.Soft(Shapes.RoundRect(48, 51, 40, 40, 22), new Color(0, 0, 0, 0.35f), 5);

@@ -96,8 +96,8 @@ public class RectTransformTests
         Assert.Equal(300 + 160, p.X, 2);
         Assert.Equal(300, p.Y, 2);
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(cell.Rect, p + new Vector2(0, -10), null, out var local));
-        // Ten pixels down on screen is 5 units to the cell's left after the quarter turn.
-        Assert.Equal(-5, local.X, 3);
+        // The cell's x axis now points down the screen: ten pixels down is 5 units along it.
+        Assert.Equal(5, local.X, 3);
         Assert.Equal(0, local.Y, 3);
     }
 }
