@@ -23,6 +23,21 @@ internal static class EngineScene
             if (a.FramesDrawn == 60) allocAt60 = GC.GetAllocatedBytesForCurrentThread();
             allocLast = GC.GetAllocatedBytesForCurrentThread();
         };
+        if (args.Contains("--font-probe"))
+        {
+            // 600 common characters, rasterised in one go at two sizes, then 20 more added to the open page.
+            var sb = new System.Text.StringBuilder();
+            for (int c = 0x4E00; sb.Length < 600; c += 7) sb.Append((char)c);
+            foreach (var size in new[] { 20f, 40f })
+            {
+                double t0 = Raylib_cs.Raylib.GetTime();
+                app.Backend.Fonts.Preload(sb.ToString(), size);
+                double t1 = Raylib_cs.Raylib.GetTime();
+                app.Backend.Fonts.Preload("\u9F00\u9F01\u9F02\u9F03\u9F04\u9F05\u9F06\u9F07\u9F08\u9F09", size);
+                double t2 = Raylib_cs.Raylib.GetTime();
+                Console.WriteLine($"fonts at {size}px: 600 glyphs {(t1 - t0) * 1000:F0} ms, 10 more {(t2 - t1) * 1000:F0} ms");
+            }
+        }
         if (args.Contains("--alloc-probe"))
         {
             for (int i = 0; i < 60; i++) host.Step();
