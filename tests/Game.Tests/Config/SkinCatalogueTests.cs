@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Tests.Config;
 
 public class SkinCatalogueTests : ConfigTestBase
@@ -50,7 +52,7 @@ public class SkinCatalogueTests : ConfigTestBase
     {
         var s = SkinSetting.Instance;
         var looks = s.Skins.Select(k => (k.Ball.Pattern, k.Ball.BaseColor, k.Ball.SecondColor,
-            Flag: k.Ball.Flag == null ? "" : string.Join(",", k.Ball.Flag.Stripes.Select(c => c.ToHex())) + k.Ball.Flag.Cross + k.Ball.Flag.Emblem + k.Ball.Flag.Vertical));
+            Flag: k.Ball.Flag == null ? "" : string.Join(",", k.Ball.Flag.Stripes.Select(ColorJsonConverter.ToHex)) + k.Ball.Flag.Cross + k.Ball.Flag.Emblem + k.Ball.Flag.Vertical));
         Assert.Equal(s.Skins.Length, looks.Distinct().Count());
 
         foreach (var (code, key) in SkinSetting.CountrySkinKeys)
@@ -129,7 +131,7 @@ public class SkinCatalogueTests : ConfigTestBase
     public void Shop_type_colour_is_bounded(ESkinShopType type, int row)
     {
         var s = SkinSetting.Instance;
-        Assert.Equal(row < 0 ? ColorRGBA.White : s.TypeColor[row], s.GetTypeColor(type));
+        Assert.Equal(row < 0 ? Color.White : s.TypeColor[row], s.GetTypeColor(type));
     }
 
     [Fact]

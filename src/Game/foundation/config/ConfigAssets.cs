@@ -44,7 +44,7 @@ public static class ConfigAssets
             WriteIndented = true,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
-        o.Converters.Add(new ColorRGBAJsonConverter());
+        o.Converters.Add(new ColorJsonConverter());
         return o;
     }
 

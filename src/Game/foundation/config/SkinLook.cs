@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>How a ball skin's surface is painted.</summary>
@@ -39,22 +41,22 @@ public enum EFlagEmblem
 /// <summary>A flag drawn from simple parts: equal stripes, an optional canton, cross and centre emblem.</summary>
 public sealed class FlagDesign
 {
-    public ColorRGBA[] Stripes = [];
+    public Color[] Stripes = [];
     /// <summary>Stripes run from the hoist to the fly (vertical bands) instead of top to bottom.</summary>
     public bool Vertical;
-    public ColorRGBA Canton = ColorRGBA.Clear;
+    public Color Canton = Color.Clear;
     public EFlagCross Cross;
-    public ColorRGBA CrossColor = ColorRGBA.Clear;
+    public Color CrossColor = Color.Clear;
     public EFlagEmblem Emblem;
-    public ColorRGBA EmblemColor = ColorRGBA.Clear;
+    public Color EmblemColor = Color.Clear;
 }
 
 /// <summary>A skin's look, described by data; the ball's material and icon are painted from it.</summary>
 public sealed class SkinLook
 {
     public ESkinPattern Pattern;
-    public ColorRGBA BaseColor = ColorRGBA.White;
-    public ColorRGBA SecondColor = ColorRGBA.Black;
+    public Color BaseColor = Color.White;
+    public Color SecondColor = Color.Black;
     /// <summary>How many stripes, dots, squares or rings go round the ball.</summary>
     public int Count = 6;
     /// <summary>The flag of a flag pattern.</summary>

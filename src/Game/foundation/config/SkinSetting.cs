@@ -13,7 +13,7 @@ public sealed class SkinConfig : IAssetRef
     public int UnlockValue;
     public int Price;
     public bool SetBallColor;
-    public ColorRGBA BallColor = ColorRGBA.White;
+    public Color BallColor = Color.White;
     /// <summary>Sprite path of the skin's icon, painted from <see cref="Ball"/>.</summary>
     public string Icon = "";
     /// <summary>The ball's look.</summary>
@@ -38,7 +38,7 @@ public sealed class SkinSetting : IConfigAsset
     public SkinConfig? DefaultSkin;
 
     /// <summary>Background colour behind a skin, by shop type minus one.</summary>
-    public ColorRGBA[] TypeColor = [];
+    public Color[] TypeColor = [];
     public SkinTypeColor[] m_SkinTypeColor = [];
     public SkinConfig[] Skins = [];
 
@@ -47,7 +47,7 @@ public sealed class SkinSetting : IConfigAsset
     public sealed class SkinTypeColor
     {
         public int index;
-        public ColorRGBA color = ColorRGBA.White;
+        public Color color = Color.White;
     }
 
     /// <summary>Keys of the skins every player holds from the first start, besides the free and VIP ones.</summary>
@@ -88,10 +88,10 @@ public sealed class SkinSetting : IConfigAsset
     /// The background colour for a shop type. Types without a colour (None, or past the table) get white
     /// instead of reading outside the table.
     /// </summary>
-    public ColorRGBA GetTypeColor(ESkinShopType type)
+    public Color GetTypeColor(ESkinShopType type)
     {
         var i = (int)type - 1;
-        return i >= 0 && i < TypeColor.Length ? TypeColor[i] : ColorRGBA.White;
+        return i >= 0 && i < TypeColor.Length ? TypeColor[i] : Color.White;
     }
 
     /// <summary>Fills the opponents' skin pool: every skin but the equipped one.</summary>
