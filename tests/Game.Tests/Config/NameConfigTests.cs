@@ -30,6 +30,17 @@ public class NameConfigTests : ConfigTestBase
     }
 
     [Fact]
+    public void Exactly_the_players_share_comes_from_the_own_language_first()
+    {
+        // With as many own-language names as the share, the share takes them all and the rest come from elsewhere.
+        var n = Names(3, 20);
+        n.ResetName(10, SystemLanguage.English);
+        Assert.Equal(["en0", "en1", "en2"], n.Drawn.Take(3).Order());
+        Assert.All(n.Drawn.Skip(3), name => Assert.Matches("^es[0-9]+$", name));
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("too few opponent names"));
+    }
+
+    [Fact]
     public void Too_few_names_never_hang_the_draw()
     {
         var n = Names(1, 1);
