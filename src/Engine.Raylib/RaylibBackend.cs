@@ -1,4 +1,3 @@
-using Engine.RaylibBackend.Gl;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -66,9 +65,11 @@ public sealed class RaylibBackend : IDisposable
     public void Draw(EngineHost host)
     {
         host.MakeCurrent();
-        Scene.Begin3D(host.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].Draw(this);
-        Scene.End3D();
+        if (Scene.Begin3D(host.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        {
+            for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].Draw(this);
+            Scene.End3D();
+        }
         for (int i = 0; i < _overlays.Count; i++) _overlays[i].Draw(this);
     }
 

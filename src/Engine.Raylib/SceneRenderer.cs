@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderQueue _queue = new();
     private readonly GpuMesh[] _meshes;
     private readonly TextureCache _textures;
+    private bool _in3D;
 
     /// <summary>Renderers drawn and culled in the last frame, and its draw calls.</summary>
     public int Drawn { get; private set; }
@@ -87,7 +88,10 @@ public sealed class SceneRenderer : IDisposable
             }
             drawn++;
             var mat = r.SharedMaterial;
-            var data = new InstanceData(GlSpace.ToGl(m), ToVector(mat.Color),
+            var color = ToVector(mat.Color);
+            // Only transparent materials blend; an opaque one with a low alpha must not turn see-through.
+            if (!mat.Transparent) color.W = 1f;
+            var data = new InstanceData(GlSpace.ToGl(m), color,
                 new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y),
                 new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1f : 0f));
             uint tex = _textures.GetId(mat.Texture);
@@ -124,6 +128,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
+        _in3D = true;
         _queue.Draw(_instances, uniforms);
         return true;
     }
@@ -131,6 +136,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Back to the 2D screen pass (pixels, y down).</summary>
     public void End3D()
     {
+        if (!_in3D) return;
+        _in3D = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

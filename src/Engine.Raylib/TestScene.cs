@@ -44,7 +44,7 @@ public static class TestScene
         spinner.AddComponent<Spin>();
         Shape("Ball", PrimitiveMesh.Sphere, new Vector3(0, 1.2f, 0), new Vector3(2.4f), new Material(new EColor(1f, 0.85f, 0.25f)));
         Shape("Cylinder", PrimitiveMesh.Cylinder, new Vector3(-2.5f, 1, -3), new Vector3(1, 1, 1), new Material(new EColor(0.3f, 0.8f, 0.95f)));
-        Shape("Capsule", PrimitiveMesh.Capsule, new Vector3(1.5f, 1, -8.5f), new Vector3(1), new Material(new EColor(0.85f, 0.4f, 0.9f)));
+        Shape("Capsule", PrimitiveMesh.Capsule, new Vector3(0.9f, 1, -6.5f), new Vector3(1), new Material(new EColor(0.85f, 0.4f, 0.9f)));
         Shape("Glass", PrimitiveMesh.Box, new Vector3(-1.2f, 0.75f, -7.5f), new Vector3(1.5f), new Material(new EColor(0.4f, 0.7f, 1f, 0.45f)) { Transparent = true });
 
         backend?.AddOverlay(new CaptionPass());

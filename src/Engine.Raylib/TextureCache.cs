@@ -10,20 +10,22 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry(TextureCache owner)
     {
+        public readonly TextureCache Owner = owner;
         public GlTexture Texture;
         public int Version;
         public bool Repeat, Smooth;
     }
 
     private readonly List<Entry> _entries = [];
+    private bool _disposed;
 
     public uint GetId(EngineTexture? texture) => texture == null ? 0 : Get(texture).Id;
 
     public unsafe GlTexture Get(EngineTexture texture)
     {
-        if (texture.BackendData is Entry e && _entries.Contains(e))
+        if (texture.BackendData is Entry e && e.Owner == this && !_disposed)
         {
             if (e.Version != texture.Version)
             {
@@ -34,7 +36,7 @@ public sealed class TextureCache : IDisposable
             if (e.Repeat != texture.Repeat || e.Smooth != texture.Smooth) Configure(e, texture);
             return e.Texture;
         }
-        e = new Entry { Version = texture.Version };
+        e = new Entry(this) { Version = texture.Version };
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image
@@ -64,6 +66,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var e in _entries) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
     }
