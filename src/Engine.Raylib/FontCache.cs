@@ -19,8 +19,7 @@ public sealed class FontCache : IDisposable
     public string LatinFontPath => _latin?.Path ?? "(raylib default)";
     public string CjkFontPath => _cjk?.Path ?? "(none)";
 
-    private static readonly int[] TierSizes = [24, 48, 96];
-    private const int PageLimit = 1024;
+    private static readonly int[] TierSizes = [16, 24, 32, 48, 64, 96, 128];
     private const int MeasureCacheLimit = 8192;
 
     private readonly Face? _latin;
@@ -43,7 +42,7 @@ public sealed class FontCache : IDisposable
     public static FontCache CreateFromSystem()
     {
         var latin = FcMatch("sans");
-        var cjk = FcMatch("sans:lang=zh-cn");
+        var cjk = latin.Path == null ? (null, 0) : FcMatch("sans:lang=zh-cn");
         var cache = new FontCache(latin.Path, cjk.Path, cjk.Index);
         Log.Info($"fonts: text {cache.LatinFontPath}, chinese {cache.CjkFontPath}");
         return cache;
@@ -109,6 +108,10 @@ public sealed class FontCache : IDisposable
         }
     }
 
+    /// <summary>Same as the raylib-colour overload, with the engine's colour.</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color) =>
+        DrawText(text, position, size, SceneRenderer.ToRaylib(color));
+
     private static int[] LatinFirstPage()
     {
         var cps = new List<int>();
@@ -131,7 +134,7 @@ public sealed class FontCache : IDisposable
     private static int TierFor(float size)
     {
         for (int t = 0; t < TierSizes.Length; t++)
-            if (TierSizes[t] * 1.15f >= size) return t;
+            if (TierSizes[t] >= size * 0.95f) return t;
         return TierSizes.Length - 1;
     }
 
@@ -223,7 +226,7 @@ public sealed class FontCache : IDisposable
         {
             var font = Raylib.GetFontDefault();
             var t = new FaceTier(null, font.BaseSize);
-            t.Adopt(font, owned: false);
+            t.Adopt(font);
             return new Face(null, null, t, []);
         }
 
@@ -264,47 +267,99 @@ public sealed class FontCache : IDisposable
         }
     }
 
-    private sealed class FaceTier(byte[]? data, int baseSize) : IDisposable
+    /// <summary>
+    /// One raster size of one face: glyphs are rasterised only when first needed and packed in rows into atlas
+    /// textures, so a new character costs its own rasterising and a small texture update, never a rebuild.
+    /// </summary>
+    private sealed unsafe class FaceTier(byte[]? data, int baseSize) : IDisposable
     {
+        private const int AtlasSize = 1024;
+        private const int Gap = 1;
+
         public readonly int BaseSize = baseSize;
         public readonly Dictionary<int, Glyph> Glyphs = [];
         public readonly HashSet<int> Tried = [];
-        private readonly List<(Font Font, bool Owned)> _pages = [];
-        private readonly List<int> _openPage = [];
+        private readonly List<Texture2D> _atlases = [];
+        private Font _builtin;
+        private bool _hasBuiltin;
+        private int _x, _y, _rowHeight;
+        private byte[] _scratch = [];
 
         public void AddGlyphs(List<int> codepoints)
         {
             if (data == null) return;
             foreach (var cp in codepoints) Tried.Add(cp);
-            // The last page grows until it is full, so the number of textures (and batch breaks) stays small.
-            if (_pages.Count > 0 && _openPage.Count + codepoints.Count <= PageLimit)
-            {
-                var (old, owned) = _pages[^1];
-                _pages.RemoveAt(_pages.Count - 1);
-                if (owned) Raylib.UnloadFont(old);
-            }
-            else
-            {
-                _openPage.Clear();
-            }
-            _openPage.AddRange(codepoints);
             double started = Raylib.GetTime();
-            var font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, [.. _openPage], _openPage.Count);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            var cps = codepoints.ToArray();
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+            if (glyphs == null)
             {
-                Log.Warn($"fonts: could not rasterise {codepoints.Count} glyphs at {BaseSize}px");
+                Log.Warn($"fonts: could not rasterise {cps.Length} glyphs at {BaseSize}px");
                 return;
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Adopt(font, owned: true);
+            for (int i = 0; i < cps.Length; i++) Place(glyphs[i]);
+            Raylib.UnloadFontData(glyphs, cps.Length);
             double ms = (Raylib.GetTime() - started) * 1000;
-            if (ms > 30) Log.Debug($"fonts: {_openPage.Count} glyphs at {BaseSize}px took {ms:F0} ms");
+            if (ms > 30) Log.Debug($"fonts: {cps.Length} glyphs at {BaseSize}px took {ms:F0} ms");
         }
 
-        public unsafe void Adopt(Font font, bool owned)
+        private void Place(GlyphInfo gi)
         {
-            _pages.Add((font, owned));
+            var img = gi.Image;
+            int w = img.Data == null ? 0 : img.Width, h = img.Data == null ? 0 : img.Height;
+            var glyph = new Glyph { OffsetX = gi.OffsetX, OffsetY = gi.OffsetY, Advance = gi.AdvanceX == 0 ? w : gi.AdvanceX, Padding = Gap };
+            if (w > 0 && h > 0 && w + 2 * Gap <= AtlasSize && h + 2 * Gap <= AtlasSize)
+            {
+                int cw = w + 2 * Gap, ch = h + 2 * Gap;
+                if (_atlases.Count == 0 || _x + cw > AtlasSize && _y + _rowHeight + ch > AtlasSize || _y + ch > AtlasSize)
+                    NewAtlas();
+                else if (_x + cw > AtlasSize)
+                {
+                    _x = 0;
+                    _y += _rowHeight;
+                    _rowHeight = 0;
+                    if (_y + ch > AtlasSize) NewAtlas();
+                }
+                // White with the coverage as alpha, so the draw colour tints it.
+                int n = w * h * 4;
+                if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
+                var src = (byte*)img.Data;
+                bool gray = img.Format == PixelFormat.UncompressedGrayscale;
+                for (int i = 0; i < w * h; i++)
+                {
+                    _scratch[i * 4] = _scratch[i * 4 + 1] = _scratch[i * 4 + 2] = 255;
+                    _scratch[i * 4 + 3] = gray ? src[i] : src[i * 2 + 1];
+                }
+                var atlas = _atlases[^1];
+                fixed (byte* p = _scratch)
+                    Raylib.UpdateTextureRec(atlas, new Rectangle(_x + Gap, _y + Gap, w, h), p);
+                glyph.Texture = atlas;
+                glyph.Src = new Rectangle(_x + Gap, _y + Gap, w, h);
+                _x += cw;
+                _rowHeight = Math.Max(_rowHeight, ch);
+            }
+            Glyphs[gi.Value] = glyph;
+        }
+
+        private void NewAtlas()
+        {
+            var blank = Raylib.GenImageColor(AtlasSize, AtlasSize, new RColor(255, 255, 255, 0));
+            var tex = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _atlases.Add(tex);
+            _x = _y = _rowHeight = 0;
+        }
+
+        /// <summary>Takes the glyphs of an already built font (raylib's own), which stays raylib's.</summary>
+        public void Adopt(Font font)
+        {
+            _builtin = font;
+            _hasBuiltin = true;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 var gi = font.Glyphs[i];
@@ -323,10 +378,10 @@ public sealed class FontCache : IDisposable
 
         public void Dispose()
         {
-            foreach (var (font, owned) in _pages)
-                if (owned) Raylib.UnloadFont(font);
-            _pages.Clear();
+            foreach (var t in _atlases) Raylib.UnloadTexture(t);
+            _atlases.Clear();
             Glyphs.Clear();
+            if (_hasBuiltin) _builtin = default;
         }
     }
 

@@ -1,9 +1,12 @@
 // Renderer prototype: thousands of lit boxes through instanced drawing, text in two scripts, screenshot, fps figure.
 // Usage: RenderProto [--count N] [--frames N] [--screenshot PATH] [--window WxH] [--uncapped]
+//        RenderProto --engine [--frames N] [--screenshot PATH] [--window WxH] [--self-check]   (engine test scene)
 using System.Numerics;
 using Engine.RaylibBackend;
 using Engine.RaylibBackend.Gl;
 using Raylib_cs;
+
+if (args.Contains("--engine")) return EngineScene.Run(args);
 
 int count = 3000, frames = 0, width = 540, height = 960;
 string? screenshot = null;
@@ -119,7 +122,11 @@ while (!Raylib.WindowShouldClose())
     Raylib.ClearBackground(new Color(135, 190, 235, 255));
     Rlgl.EnableDepthTest();
     var lightDir = GlSpace.ToGl(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f)));
-    renderer.Begin(vp, lightDir, new Vector3(0.85f, 0.82f, 0.75f), new Vector3(0.35f, 0.38f, 0.45f));
+    renderer.Begin(new FrameUniforms
+    {
+        ViewProjection = vp, CameraPosition = GlSpace.ToGl(camPos), LightDirection = lightDir,
+        LightColor = new Vector3(0.85f, 0.82f, 0.75f), Ambient = new Vector3(0.35f, 0.38f, 0.45f),
+    });
     renderer.Draw(plane, checker.Id, groundAt, 1);
     renderer.Draw(box, 0, boxStart, boxCount + 2);
     renderer.Draw(sphere, 0, ballAt, 1);

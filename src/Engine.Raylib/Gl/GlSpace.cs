@@ -37,6 +37,20 @@ public static class GlSpace
         return p;
     }
 
+    /// <summary>GL orthographic projection; <paramref name="halfHeight"/> is half the view's height in world units.</summary>
+    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far)
+    {
+        float hw = halfHeight * aspect;
+        return new Matrix4x4
+        {
+            M11 = 1f / hw,
+            M22 = 1f / halfHeight,
+            M33 = -2f / (far - near),
+            M43 = -(far + near) / (far - near),
+            M44 = 1f,
+        };
+    }
+
     /// <summary>View matrix in GL space for a camera at <paramref name="position"/> with engine rotation
     /// <paramref name="rotation"/>: the camera's engine forward (+z) becomes GL's -z after mirroring.</summary>
     public static Matrix4x4 View(Vector3 position, Quaternion rotation)

@@ -4,17 +4,32 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend.Gl;
 
-/// <summary>Per-instance data as the lit shader reads it: GL-space model matrix and colour (80 bytes).</summary>
+/// <summary>Per-instance data as the lit shader reads it: GL-space model matrix, colour, texture scale and offset,
+/// emission (w = 1 for unlit). 112 bytes.</summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct InstanceData
 {
+    public static readonly Vector4 NoUvChange = new(1, 1, 0, 0);
+
     public Matrix4x4 Model;
     public Vector4 Color;
+    public Vector4 Uv;
+    public Vector4 Emission;
 
     public InstanceData(in Matrix4x4 model, Vector4 color)
     {
         Model = model;
         Color = color;
+        Uv = NoUvChange;
+        Emission = default;
+    }
+
+    public InstanceData(in Matrix4x4 model, Vector4 color, Vector4 uv, Vector4 emission)
+    {
+        Model = model;
+        Color = color;
+        Uv = uv;
+        Emission = emission;
     }
 }
 
@@ -26,7 +41,7 @@ public struct InstanceData
 public sealed unsafe class InstanceRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int Stride = 80;
+    private const int Stride = 112;
 
     private readonly LitShader _shader;
     private uint _vbo;
@@ -50,10 +65,12 @@ public sealed unsafe class InstanceRenderer : IDisposable
     }
 
     /// <summary>Appends an instance and returns its index.</summary>
-    public int Add(in Matrix4x4 modelGl, Vector4 color)
+    public int Add(in Matrix4x4 modelGl, Vector4 color) => Add(new InstanceData(modelGl, color));
+
+    public int Add(in InstanceData data)
     {
         if (_count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
-        _data[_count] = new InstanceData(modelGl, color);
+        _data[_count] = data;
         return _count++;
     }
 
@@ -74,12 +91,12 @@ public sealed unsafe class InstanceRenderer : IDisposable
     }
 
     /// <summary>Binds the shader and the frame's uniforms. Flushes raylib's own batch first.</summary>
-    public void Begin(in Matrix4x4 viewProjGl, Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient)
+    public void Begin(in FrameUniforms uniforms)
     {
         Rlgl.DrawRenderBatchActive();
         if (!Instanced) return;
         Rlgl.EnableShader(_shader.Shader.Id);
-        _shader.SetFrame(viewProjGl, lightDirGl, lightColor, ambient);
+        _shader.SetFrame(uniforms);
     }
 
     public void End()
@@ -111,15 +128,24 @@ public sealed unsafe class InstanceRenderer : IDisposable
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
-        Rlgl.SetVertexAttribute(_shader.LocColor, 4, GlFloat, false, Stride, baseOffset + 64);
-        Rlgl.EnableVertexAttribute(_shader.LocColor);
-        Rlgl.SetVertexAttributeDivisor(_shader.LocColor, 1);
+        Attribute(_shader.LocColor, baseOffset + 64);
+        Attribute(_shader.LocUv, baseOffset + 80);
+        Attribute(_shader.LocEmission, baseOffset + 96);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         // Leave the mesh's vertex array as raylib made it, so raylib's own draws of it stay correct.
         for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(_shader.LocTransform + i);
         Rlgl.DisableVertexAttribute(_shader.LocColor);
+        Rlgl.DisableVertexAttribute(_shader.LocUv);
+        Rlgl.DisableVertexAttribute(_shader.LocEmission);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(uint loc, int offset)
+    {
+        Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, offset);
+        Rlgl.EnableVertexAttribute(loc);
+        Rlgl.SetVertexAttributeDivisor(loc, 1);
     }
 
     private void DrawFallback(GpuMesh mesh, uint textureId, int start, int count)
@@ -135,8 +161,8 @@ public sealed unsafe class InstanceRenderer : IDisposable
         for (int i = start; i < start + count; i++)
         {
             ref var d = ref _data[i];
-            _fallbackMaterial.Maps[0].Color = new Raylib_cs.Color(
-                (byte)(d.Color.X * 255), (byte)(d.Color.Y * 255), (byte)(d.Color.Z * 255), (byte)(d.Color.W * 255));
+            var c = Vector4.Clamp(d.Color, Vector4.Zero, Vector4.One) * 255f;
+            _fallbackMaterial.Maps[0].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
             Raylib.DrawMesh(mesh.Mesh, _fallbackMaterial, Matrix4x4.Transpose(d.Model));
             DrawCalls++;
         }

@@ -44,7 +44,10 @@ public sealed class RenderQueue
         OpaqueCount = 0;
     }
 
-    public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color)
+    public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color) =>
+        AddOpaque(mesh, texture, new InstanceData(modelGl, color));
+
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data)
     {
         var key = new BatchKey(mesh, texture);
         if (!_buckets.TryGetValue(key, out var b))
@@ -54,12 +57,15 @@ public sealed class RenderQueue
             _bucketList.Add(b);
         }
         if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
-        b.Items[b.Count++] = new InstanceData(modelGl, color);
+        b.Items[b.Count++] = data;
         OpaqueCount++;
     }
 
     /// <param name="distance">Distance from the camera; larger is drawn first.</param>
-    public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance)
+    public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance) =>
+        AddTransparent(mesh, texture, new InstanceData(modelGl, color), distance);
+
+    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance)
     {
         if (_transparentCount == _transparent.Length)
         {
@@ -68,27 +74,27 @@ public sealed class RenderQueue
             Array.Resize(ref _sortKeys, n);
             Array.Resize(ref _order, n);
         }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, Data = new InstanceData(modelGl, color) };
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, Data = data };
         _sortKeys[_transparentCount] = -distance;
         _order[_transparentCount] = _transparentCount;
         _transparentCount++;
     }
 
     /// <summary>Draws everything queued. The caller has set up depth testing and the 3D matrices.</summary>
-    public void Draw(InstanceRenderer r, in Matrix4x4 viewProjGl, Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient)
+    public void Draw(InstanceRenderer r, in FrameUniforms uniforms)
     {
         r.Clear();
         foreach (var b in _bucketList)
-            for (int i = 0; i < b.Count; i++) r.Add(b.Items[i].Model, b.Items[i].Color);
+            for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
         Array.Sort(_sortKeys, _order, 0, _transparentCount);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[_order[i]];
-            r.Add(t.Data.Model, t.Data.Color);
+            r.Add(t.Data);
         }
         r.Upload();
 
-        r.Begin(viewProjGl, lightDirGl, lightColor, ambient);
+        r.Begin(uniforms);
         int at = 0;
         foreach (var b in _bucketList)
         {
