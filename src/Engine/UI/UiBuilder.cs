@@ -261,7 +261,7 @@ public sealed class UiBuilder
         if (Go.GetComponent<Graphic>() == null) HitArea();
         toggle = Go.AddComponent<Toggle>();
         toggle.TargetGraphic = Go.GetComponent<Graphic>();
-        var mark = Rect.Find("Checkmark");
+        var mark = FindDeep(Rect, "Checkmark");
         if (mark == null)
         {
             Child("Checkmark", out var m, c => c.Stretch(8, 8, 8, 8).Image("check").Simple().PreserveAspect().NoRaycast());
@@ -272,6 +272,18 @@ public sealed class UiBuilder
         toggle.SetIsOnWithoutNotify(isOn);
         if (changed != null) toggle.OnValueChanged.AddListener(changed);
         return this;
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name) return c;
+            var d = FindDeep(c, name);
+            if (d != null) return d;
+        }
+        return null;
     }
 
     public UiBuilder ToggleGroup(out ToggleGroup group, bool allowSwitchOff = false)
