@@ -20,10 +20,10 @@ public sealed class Label : Graphic, ILayoutElement
     private Color _builtColor;
     private float _builtW = -1, _builtH = -1;
     private ITextMeasurer? _builtMeasurer;
-    private bool _valid;
+    [NonCopied] private bool _valid;
     [NonCopied] private TextLayout _layout = new();
     [NonCopied] private TextLayout _scratch = new();
-    private float _prefW = -1, _prefH = -1, _prefHForWidth = -1;
+    [NonCopied] private float _prefW = -1, _prefH = -1, _prefHForWidth = -1;
 
     public string Text
     {

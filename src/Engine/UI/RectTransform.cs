@@ -16,7 +16,6 @@ public sealed class RectTransform : Transform
     private Vector2 _size = new(100, 100);
     private Vector2 _appliedPivot = new(0.5f, 0.5f);
     private bool _applying;
-    [NonCopied] internal int LayoutStamp;
 
     /// <summary>Raised after this rect's size changed (layout, fitters, scroll views listen).</summary>
     public event Action<RectTransform>? SizeChanged;
