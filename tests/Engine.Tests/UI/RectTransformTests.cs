@@ -100,4 +100,26 @@ public class RectTransformTests
         Assert.Equal(5, local.X, 3);
         Assert.Equal(0, local.Y, 3);
     }
+
+    [Fact]
+    public void AWorldPointSeenByThe3DCameraLandsOnTheRightSpotOfARect()
+    {
+        using var f = new UiFixture(1080, 1920);
+        var camGo = new GameObject("Cam");
+        var cam = camGo.AddComponent<Engine.Rendering.Camera>();
+        UiBuilder? arrows = null;
+        f.Root.Child("Arrows", out arrows, a => a.Stretch());
+        f.Ui.Prepare();
+        // Straight ahead of the camera is the middle of the screen, the middle of the stretched rect.
+        var screen = RectTransformUtility.WorldToScreenPoint(cam, new Vector3(0, 0, 10));
+        Assert.Equal(new Vector2(540, 960), screen);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(arrows!.Rect, screen, null, out var local));
+        Assert.Equal(Vector2.Zero, local);
+        // A screen corner is half the canvas (720 x 1280 units at scale 1.5) away from the centre.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(arrows.Rect, new Vector2(1080, 0), null, out local);
+        Assert.Equal(new Vector2(360, -640), local);
+        // Through a camera the same point is found on the rect's plane by a ray.
+        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(arrows.Rect, new Vector2(540, 960), null, out var w));
+        Assert.Equal(new Vector3(540, 960, 0), w);
+    }
 }

@@ -186,4 +186,19 @@ public class WidgetTests
         img.FillAmount = 0;
         Assert.Equal(0, f.Ui.BuildDrawList().Count);
     }
+
+    [Fact]
+    public void GroupAlphaMultipliesDownTheTreeAndRawImagesMapTheirUvRect()
+    {
+        using var f = new UiFixture();
+        f.Root.Child("Outer", o => o.Stretch().Group(0.5f)
+            .Child("Inner", i => i.Stretch().Group(0.5f)
+                .Child("Img", im => im.Anchor(Anchor.BottomLeft).Size(64, 64).RawImage(out _, null, new Rect(0.25f, 0.5f, 2, 1)).Color(new Color(1, 1, 1, 0.8f)))));
+        var list = f.Ui.BuildDrawList();
+        Assert.Equal(1, list.Count);
+        Assert.Equal(0.2f, list[0].Color.A, 4);
+        // Lower-left corner samples (0.25, 0.5) from the bottom, i.e. v = 0.5 from the top; upper-right (2.25, 1.5).
+        Assert.Equal(new Vector2(0.25f, 0.5f), list[0].T0);
+        Assert.Equal(new Vector2(2.25f, -0.5f), list[0].T2);
+    }
 }
