@@ -86,6 +86,25 @@ internal sealed class ServiceHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Starts <paramref name="start"/> inside a frame, as game code does, so its awaits resume on the main thread
+    /// (not on the test runner's own context).
+    /// </summary>
+    public Task<T> InFrame<T>(Func<Task<T>> start)
+    {
+        Task<T>? task = null;
+        Host.Dispatcher.Enqueue(() => task = start());
+        Host.Step();
+        return task ?? throw new InvalidOperationException("the frame did not run the start");
+    }
+
+    /// <summary>The value of a task that the frames already completed (never blocks).</summary>
+    public static T Completed<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, $"task is {task.Status}");
+        return task.Result;
+    }
+
     public void Dispose()
     {
         ServiceStatics.ResetAll();
