@@ -98,6 +98,19 @@ internal sealed class ServiceHost : IDisposable
         return task ?? throw new InvalidOperationException("the frame did not run the start");
     }
 
+    /// <summary>Steps frames as real time passes (for work that polls real I/O every frame); false on timeout.</summary>
+    public bool PumpRealTime(Func<bool> condition, TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>The value of a task that the frames already completed (never blocks).</summary>
     public static T Completed<T>(Task<T> task)
     {
