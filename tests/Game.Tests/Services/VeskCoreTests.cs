@@ -106,6 +106,9 @@ public class VeskCoreTests
         Assert.Null(VeskSettingsService.GetSettings<UnknownSettings>());
         Assert.Contains(s.Logs, l => l.Level == LogLevel.Error &&
             l.Text == "Vesk Settings Service: Failed to find settings for type UnknownSettings");
+
+        VeskCore.Init();
+        Assert.Equal(VeskLog.LogLevel.None, VeskLog.CurrentLogLevel);
     }
 
     private sealed class UnknownSettings : IVeskSettingsInfo { }

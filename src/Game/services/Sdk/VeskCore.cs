@@ -108,7 +108,12 @@ public static class VeskCore
         var done = new TaskCompletionSource();
         Delays.Add((EngineHost.Current.Time.RealtimeSinceStartupDouble + seconds, done));
         if (cancellation.CanBeCanceled)
-            cancellation.Register(() => done.TrySetCanceled(cancellation));
+        {
+            var registration = cancellation.Register(() => done.TrySetCanceled(cancellation));
+            // Waits come every minute for as long as the game runs: drop each one's hook on the long-lived token.
+            _ = done.Task.ContinueWith(_ => registration.Dispose(), CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
         return done.Task;
     }
 

@@ -6,7 +6,7 @@ public static class VeskLog
     public enum LogLevel { None = 0, Minimal = 1, Verbose = 2 }
 
     /// <summary>Set from the core's settings object when the core starts.</summary>
-    public static LogLevel CurrentLogLevel { get; set; } = LogLevel.Minimal;
+    public static LogLevel CurrentLogLevel { get; set; } = LogLevel.Verbose;
 
     public static void Log(string message, LogLevel level = LogLevel.Verbose)
     {
@@ -30,5 +30,5 @@ public static class VeskLog
         _ => false,
     };
 
-    public static void ResetForTests() => CurrentLogLevel = LogLevel.Minimal;
+    public static void ResetForTests() => CurrentLogLevel = LogLevel.Verbose;
 }

@@ -28,7 +28,8 @@ public abstract class VeskSettingsProvider<T> : IVeskSettingsProvider where T : 
 
 public sealed class VeskCoreSettings : IVeskSettingsInfo
 {
-    public VeskLog.LogLevel LogLevel = VeskLog.LogLevel.Minimal;
+    // Everything the SDK says reaches the game's log, its network failures included.
+    public VeskLog.LogLevel LogLevel = VeskLog.LogLevel.Verbose;
 }
 
 public sealed class VeskCoreSettingsProvider : VeskSettingsProvider<VeskCoreSettings>
