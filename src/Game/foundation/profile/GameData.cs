@@ -74,8 +74,17 @@ public static class GameData
 
     static GameData() => Statics.Register(ResetStatics);
 
+    // Each damaged saved value is reported once a run, not at every read.
+    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+
+    private static void WarnOnce(string key, string message)
+    {
+        if (s_reported.Add(key)) Log.Warn(message);
+    }
+
     private static void ResetStatics()
     {
+        s_reported.Clear();
         OnCoinUpdate = null;
         OnExpUpdate = null;
         ABGameType = GameModeType.Mode_Default;
@@ -121,7 +130,7 @@ public static class GameData
     public static DateTime ParseDate(string? text, string what = "date")
     {
         if (TryParseDate(text, out var date)) return date;
-        Log.Warn($"saved {what} \"{text}\" is not a date; reading it as {DEFAULT_DATE}");
+        WarnOnce(what, $"saved {what} \"{text}\" is not a date; reading it as {DEFAULT_DATE}");
         return new DateTime(1970, 1, 1);
     }
 
@@ -218,7 +227,7 @@ public static class GameData
         int stored = Prefs.GetInt(KEY_PlayerLv, 0);
         int top = ExpConfig.Instance.LvDatas.Length;
         int lv = Math.Clamp(stored, 0, top);
-        if (lv != stored) Log.Warn($"saved player level {stored} lies outside 0..{top}; using {lv}");
+        if (lv != stored) WarnOnce(KEY_PlayerLv, $"saved player level {stored} lies outside 0..{top}; using {lv}");
         return lv;
     }
 
@@ -327,7 +336,7 @@ public static class GameData
     {
         int stored = Prefs.GetInt(KEY_LastGameType, 0);
         if (stored is (int)EGameType.Ranking or (int)EGameType.Survive) return (EGameType)stored;
-        Log.Warn($"saved last mode {stored} is not a mode; using {EGameType.Ranking}");
+        WarnOnce(KEY_LastGameType, $"saved last mode {stored} is not a mode; using {EGameType.Ranking}");
         return EGameType.Ranking;
     }
 
@@ -338,7 +347,7 @@ public static class GameData
         var type = GetLastGameType();
         var levels = type == EGameType.Survive ? LevelSetting.Instance.Survive : LevelSetting.Instance.Ranking;
         int index = Math.Clamp(stored, 0, Math.Max(0, levels.Length - 1));
-        if (index != stored) Log.Warn($"saved last level {stored} lies outside the {type} table; using {index}");
+        if (index != stored) WarnOnce(KEY_LastConfig, $"saved last level {stored} lies outside the {type} table; using {index}");
         return index;
     }
 
@@ -349,7 +358,7 @@ public static class GameData
     {
         int stored = Prefs.GetInt(KEY_SelectGameMode, -1);
         int mode = Math.Clamp(stored, -1, (int)EGameType.Survive);
-        if (mode != stored) Log.Warn($"saved selected mode {stored} is not a mode; using {mode}");
+        if (mode != stored) WarnOnce(KEY_SelectGameMode, $"saved selected mode {stored} is not a mode; using {mode}");
         return mode;
     }
 
@@ -416,7 +425,7 @@ public static class GameData
     {
         var text = Prefs.GetString(KEY_VIPAwardTime, "0");
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t)) return t;
-        Log.Warn($"saved daily award time \"{text}\" is not a number; reading it as 0");
+        WarnOnce(KEY_VIPAwardTime, $"saved daily award time \"{text}\" is not a number; reading it as 0");
         return 0;
     }
 
