@@ -60,6 +60,13 @@ public sealed class SkinManager : Component
         GameData.SetSkinMission(SavedRecord.ToJson(m_SkinMission));
     }
 
+    // Counter changes and ended trials live in memory until a grant saves them; leaving the game (closing the
+    // window included) writes them too.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Save();
+    }
+
     public bool CheckOwnSkin(SkinConfig data) =>
         SkinSetting.OwnedFromStart(data) || m_SkinOwn.Dic_Skin.ContainsKey(data.Key);
 
