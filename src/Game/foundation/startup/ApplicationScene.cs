@@ -22,10 +22,10 @@ public sealed class ApplicationScene : Component
     public static readonly Type[] Managers =
     [
         // typeof(AdsManager),
-        // typeof(SkinManager),
-        // typeof(BuffManager),
-        // typeof(MapManager),
-        // typeof(MissionManager),
+        typeof(SkinManager),
+        typeof(BuffManager),
+        typeof(MapManager),
+        typeof(MissionManager),
         // typeof(TournamentManager),
         // typeof(VIPManager),
         // typeof(FestivalManager),
