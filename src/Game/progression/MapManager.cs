@@ -38,11 +38,6 @@ public sealed class MapManager : Component
     public void Save() => GameData.SetMapOwn(SavedRecord.ToJson(m_MapOwn));
 
     // Leaving the game (closing the window included) writes the list as well as each purchase.
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus) Save();
-    }
-
     /// <summary>Lists the key unless it is listed already; saving is the caller's.</summary>
     public void AddOwn(string key)
     {

@@ -62,11 +62,6 @@ public sealed class SkinManager : Component
 
     // Counter changes and ended trials live in memory until a grant saves them; leaving the game (closing the
     // window included) writes them too.
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus) Save();
-    }
-
     public bool CheckOwnSkin(SkinConfig data) =>
         SkinSetting.OwnedFromStart(data) || m_SkinOwn.Dic_Skin.ContainsKey(data.Key);
 

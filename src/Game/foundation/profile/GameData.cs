@@ -476,8 +476,8 @@ public static class GameData
         return new LoginResult(newDay, dayAfter);
     }
 
-    // The skin manager counts logins towards its unlock targets: SkinManager.AddMissionValue(type, 1) once it exists.
-    private static void AddSkinMission(ESkinUnlockType type) { }
+    // The skin manager counts logins towards its unlock targets.
+    private static void AddSkinMission(ESkinUnlockType type) => SkinManager.Instance?.AddMissionValue((int)type, 1);
 
     /// <summary>
     /// The login day test on the three numbers: year, else month, else day of the last login below today's.

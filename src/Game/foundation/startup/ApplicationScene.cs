@@ -132,6 +132,10 @@ public sealed class ApplicationScene : Component
     }
 
     // Owned skins and maps are written here; boosts, ranking totals and missions save themselves on the
-    // same focus change. Once they exist: SkinManager.Instance?.Save(); MapManager.Instance?.Save();
-    private static void SaveOnFocusLost() { }
+    // same focus change.
+    private static void SaveOnFocusLost()
+    {
+        SkinManager.Instance?.Save();
+        MapManager.Instance?.Save();
+    }
 }
