@@ -231,7 +231,8 @@ public sealed class AudioSystem : IEngineModule
                 _backend.Stop(s.Voice);
                 s.Voice = -1;
             }
-            if (s.OneShots.Count > 0) s.OneShots.RemoveAll(o => o.endsAt <= now);
+            for (int k = s.OneShots.Count - 1; k >= 0; k--)
+                if (s.OneShots[k].endsAt <= now) s.OneShots.RemoveAt(k);
         }
     }
 
