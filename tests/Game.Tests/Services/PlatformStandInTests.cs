@@ -132,14 +132,15 @@ public class PlatformStandInTests
     }
 
     [Theory]
-    [InlineData("pt_BR.UTF-8", null, "pt_BR.UTF-8")]
-    [InlineData(null, "zh_TW", "zh_TW")]
-    public void The_desktop_reads_the_device_locale_from_the_environment(string? lcAll, string? lang, string expected)
+    [InlineData("pt_BR.UTF-8", null, SystemLanguage.Portuguese)]
+    [InlineData(null, "zh_TW", SystemLanguage.ChineseTraditional)]
+    [InlineData(null, null, SystemLanguage.English)]
+    public void The_desktop_reads_the_device_language_from_the_environment(string? lcAll, string? lang, SystemLanguage expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LANG"] = lang };
         var info = new DesktopAppInfo("Ball Arena", "1.4.3", name => env.GetValueOrDefault(name));
 
-        Assert.Equal(expected, info.SystemLocale);
+        Assert.Equal(expected, info.SystemLanguage);
         Assert.Equal("Ball Arena", info.ProductName);
         Assert.Equal("1.4.3", info.Version);
     }

@@ -18,7 +18,7 @@ internal sealed class ServiceHost : IDisposable
 
     public ServiceHost(PlatformServiceSet? platform = null, DateTimeOffset? now = null, VeskLog.LogLevel logLevel = VeskLog.LogLevel.Verbose)
     {
-        ServiceStatics.ResetAll();
+        Statics.ResetAll();
         Platform = platform ?? PlatformServiceSet.CreateForTests();
         PlatformServices.Install(Platform);
         Clock = new ManualWallClock(now ?? DefaultNow);
@@ -120,7 +120,7 @@ internal sealed class ServiceHost : IDisposable
 
     public void Dispose()
     {
-        ServiceStatics.ResetAll();
+        Statics.ResetAll();
         _sink.Dispose();
         Host.Dispose();
     }

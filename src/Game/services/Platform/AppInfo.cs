@@ -1,46 +1,27 @@
-using System.Globalization;
-
 namespace Game;
 
 /// <summary>
-/// What the application knows about itself and the device. <see cref="SystemLocale"/> is the device's language
-/// (for example "pt-BR"), never the language the player chose for the game.
+/// What the application knows about itself and the device. <see cref="SystemLanguage"/> is the device's language,
+/// never the language the player chose for the game (that one lives in the game's settings).
 /// </summary>
 public interface IAppInfo
 {
     string ProductName { get; }
     string Version { get; }
-    string SystemLocale { get; }
+    SystemLanguage SystemLanguage { get; }
 }
 
-public sealed class DesktopAppInfo : IAppInfo
+/// <summary>The desktop reads the device language from the process environment.</summary>
+public sealed class DesktopAppInfo(string productName, string version, Func<string, string?>? getVariable = null) : IAppInfo
 {
-    public DesktopAppInfo(string productName, string version, Func<string, string?>? getVariable = null)
-    {
-        ProductName = productName;
-        Version = version;
-        SystemLocale = ReadLocale(getVariable ?? Environment.GetEnvironmentVariable);
-    }
-
-    public string ProductName { get; }
-    public string Version { get; }
-    public string SystemLocale { get; }
-
-    /// <summary>The first locale variable that is set, else the culture the process runs in.</summary>
-    internal static string ReadLocale(Func<string, string?> getVariable)
-    {
-        foreach (var name in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
-        {
-            var value = getVariable(name);
-            if (!string.IsNullOrWhiteSpace(value)) return value.Trim();
-        }
-        return CultureInfo.CurrentUICulture.Name;
-    }
+    public string ProductName { get; } = productName;
+    public string Version { get; } = version;
+    public SystemLanguage SystemLanguage { get; } = DeviceLanguage.FromEnvironment(getVariable);
 }
 
 public sealed class FixedAppInfo : IAppInfo
 {
     public string ProductName { get; set; } = "Ball Arena";
-    public string Version { get; set; } = "1.0.0";
-    public string SystemLocale { get; set; } = "en-US";
+    public string Version { get; set; } = Common.APP_VERSION;
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
 }

@@ -61,9 +61,14 @@ public sealed class PlatformServiceSet
     }
 }
 
-/// <summary>The stand-ins the game runs on. Start-up installs the desktop set; tests install their own.</summary>
+/// <summary>
+/// The stand-ins the game runs on. The executable names its set once with <see cref="UseFactory"/>; every boot
+/// (every reset of the game's statics) then starts on a fresh set from it. Without a factory the test forms are
+/// used; a test may also <see cref="Install"/> a set of its own after booting.
+/// </summary>
 public static class PlatformServices
 {
+    private static Func<PlatformServiceSet> _factory = static () => PlatformServiceSet.CreateForTests();
     private static PlatformServiceSet _current = PlatformServiceSet.CreateForTests();
 
     public static PlatformServiceSet Current => _current;
@@ -79,6 +84,14 @@ public static class PlatformServices
     /// <summary>Any reachability state other than none.</summary>
     public static bool IsNetworkReachable => _current.Network.Reachability != NetworkReachability.NotReachable;
 
+    /// <summary>How every boot of this process makes its set (the executable calls this once, before booting).</summary>
+    public static void UseFactory(Func<PlatformServiceSet> factory)
+    {
+        _factory = factory ?? throw new ArgumentNullException(nameof(factory));
+        _current = factory();
+    }
+
+    /// <summary>Replaces the set of this run.</summary>
     public static void Install(PlatformServiceSet set) => _current = set ?? throw new ArgumentNullException(nameof(set));
 
     /// <summary>Opens an http or https address in the browser; anything else is refused with a warning.</summary>
@@ -93,5 +106,7 @@ public static class PlatformServices
         return true;
     }
 
-    public static void ResetForTests() => _current = PlatformServiceSet.CreateForTests();
+    static PlatformServices() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics() => _current = _factory();
 }

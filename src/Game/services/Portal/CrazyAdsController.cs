@@ -108,7 +108,9 @@ public sealed class CrazyAdsController : Component
         sdk.RequestAd(type, () => started?.Invoke(), _ => error?.Invoke(), () => completed?.Invoke());
     }
 
-    public static void ResetForTests()
+    static CrazyAdsController() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         _instance = null;
         crazyInitialized = false;

@@ -70,5 +70,7 @@ public static class WebGLFileHelper
         return true;
     }
 
-    public static void ResetForTests() => _streamingAssetsPath = null;
+    static WebGLFileHelper() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics() => _streamingAssetsPath = null;
 }

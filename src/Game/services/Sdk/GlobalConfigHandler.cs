@@ -108,7 +108,9 @@ public static class GlobalConfigHandler
         return JsonSerializer.Deserialize<T>(json, SettingJson);
     }
 
-    public static void ResetForTests()
+    static GlobalConfigHandler() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         _stop.Cancel();
         _firstFetch.TrySetCanceled();

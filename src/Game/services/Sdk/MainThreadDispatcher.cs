@@ -80,7 +80,9 @@ public sealed class MainThreadDispatcher : Component
         if (_instance == this) _instance = null;
     }
 
-    public static void ResetForTests()
+    static MainThreadDispatcher() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         lock (QueueLock) Queue.Clear();
         _instance = null;

@@ -38,7 +38,9 @@ public static class VeskAds
 
     internal static void CreateAdService(IRewardedVideoNetwork network) => _adService ??= new VeskAdService(network);
 
-    public static void ResetForTests() => _adService = null;
+    static VeskAds() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics() => _adService = null;
 }
 
 /// <summary>The SDK's ad service over the rewarded-video network.</summary>

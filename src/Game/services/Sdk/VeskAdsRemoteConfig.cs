@@ -47,7 +47,9 @@ public static class VeskAdsRemoteConfigHandler
         OnRemoteConfigUpdated?.Invoke(config);
     }
 
-    public static void ResetForTests()
+    static VeskAdsRemoteConfigHandler() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         RemoteConfig = null;
         RemoteConfigSet = false;

@@ -113,5 +113,7 @@ public static class VeskAnalytics
 
     private static EventScheduler NewScheduler() => new(() => PlatformServices.Analytics);
 
-    public static void ResetForTests() => Scheduler = NewScheduler();
+    static VeskAnalytics() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics() => Scheduler = NewScheduler();
 }

@@ -41,6 +41,7 @@ public static class VeskCore
         if (VeskSettingsService.GetSettings<VeskCoreSettings>() is { } settings) VeskLog.CurrentLogLevel = settings.LogLevel;
         _modules = modules?.ToArray() ?? DiscoverModules();
         MainThreadDispatcher.Init();
+        Common.AdServiceInitialized = static () => PlatformServices.AdMediation.IsInitialized;
         VeskUserData.RecordInstall(PlatformServices.App.Version);
         var go = new GameObject(ObjectName);
         Component.DontDestroyOnLoad(go);
@@ -138,7 +139,9 @@ public static class VeskCore
         Delays.Clear();
     }
 
-    public static void ResetForTests()
+    static VeskCore() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         foreach (var (_, done) in Delays) done.TrySetCanceled();
         Delays.Clear();

@@ -30,5 +30,7 @@ public static class VeskLog
         _ => false,
     };
 
-    public static void ResetForTests() => CurrentLogLevel = LogLevel.Verbose;
+    static VeskLog() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics() => CurrentLogLevel = LogLevel.Verbose;
 }

@@ -111,7 +111,9 @@ public static class VeskSettingsService
     private static IVeskSettingsProvider[] NewProviders() =>
         [new VeskCoreSettingsProvider(), new VeskAdsSettingsProvider(), new VeskIssuesProvider()];
 
-    public static void ResetForTests()
+    static VeskSettingsService() => Statics.Register(ResetStatics);
+
+    private static void ResetStatics()
     {
         _byType = null;
         Providers = NewProviders();
