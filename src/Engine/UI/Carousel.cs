@@ -158,7 +158,8 @@ public sealed class CarouselScroller : Component, IInitializePotentialDragHandle
 
     // ---- pointer ----
 
-    public void OnInitializePotentialDrag(PointerEventData e) { }
+    // A finger put down on a gliding strip stops it (an animated scroll keeps going).
+    public void OnInitializePotentialDrag(PointerEventData e) { if (!_dragging) _velocity = 0; }
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -425,7 +425,7 @@ public static class Ui
     /// <summary>A builder over an existing object.</summary>
     public static UiBuilder On(GameObject go) => new(go, SpritesOf(go));
 
-    /// <summary>A screen root: a canvas scaled from 720 x 1280, with a full-screen relay behind everything else when asked.</summary>
+    /// <summary>A screen root: a canvas scaled from the 720 x 1280 reference to the window.</summary>
     public static UiBuilder Root(string name, int sortingOrder = 0) =>
         Node(name).Canvas(out var c).Scaler().Do(_ => c.SortingOrder = sortingOrder);
 
