@@ -1,1 +1,14 @@
-Console.WriteLine("bench");
+using Bench;
+
+// One figure per line: "name value unit". Pass a group name to run only that group.
+var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
+var groups = new (string name, Action run, bool needsDisplay)[]
+{
+    ("core", CoreBench.Run, false),
+};
+foreach (var (name, run, needsDisplay) in groups)
+{
+    if (group != "all" && group != name) continue;
+    if (needsDisplay && group == "all" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
+    run();
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum Space { World, Self }
+
+/// <summary>
+/// Position, rotation and scale in a parent-child hierarchy. World values are cached and refreshed lazily;
+/// <see cref="Version"/> changes whenever this transform's world pose may have changed.
+/// </summary>
+public class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> Children = new();
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private static int _versionSeed;
+
+    /// <summary>Changes whenever the world pose of this transform may have changed.</summary>
+    public int Version { get; private set; }
+
+    internal void CopyFrom(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        var p = old._parent;
+        if (p != null)
+        {
+            int i = p.Children.IndexOf(old);
+            p.Children[i] = this;
+            _parent = p;
+        }
+        foreach (var c in old.Children) { c._parent = this; Children.Add(c); }
+        old.Children.Clear();
+        MarkDirty();
+    }
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => Children.Count;
+    public Transform GetChild(int index) => Children[index];
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => Quat.ToEuler(_localRotation); set => LocalRotation = Quat.Euler(value); }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles { get => Quat.ToEuler(Rotation); set => Rotation = Quat.Euler(value); }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = Quat.LookRotation(value); }
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up { get => Vector3.Transform(Vector3.UnitY, Rotation); set => Rotation = Quat.FromToRotation(Vector3.UnitY, value); }
+
+    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        if (_parent == null)
+        {
+            _localToWorld = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = LocalMatrix * _parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+
+    private void MarkDirty()
+    {
+        _dirty = true;
+        Version = ++_versionSeed;
+        for (int i = 0; i < Children.Count; i++) Children[i].MarkDirty();
+        OnTransformChanged();
+    }
+
+    /// <summary>Called whenever the pose changes; layout transforms override it.</summary>
+    protected virtual void OnTransformChanged() { }
+
+    /// <summary>Called after the children list changed (added, removed, reordered).</summary>
+    protected virtual void OnChildrenChanged() { }
+
+    /// <summary>Called after this transform got a new parent.</summary>
+    protected virtual void OnParentChanged() { }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException("cannot parent a transform to its own child");
+        Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
+        if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+        var old = _parent;
+        old?.Children.Remove(this);
+        _parent = parent;
+        parent?.Children.Add(this);
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? pos : Vector3.Transform(pos, parent.WorldToLocalMatrix);
+            _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty();
+        old?.OnChildrenChanged();
+        parent?.OnChildrenChanged();
+        OnParentChanged();
+        GameObject.World.OnReparented(GameObject, old);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? GameObject.World.RootIndex(GameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent.Children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.OnChildrenChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by name or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.Children) if (c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public IEnumerable<Transform> EnumerateChildren() => Children;
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
+
+    public void Translate(Vector3 delta, Space space = Space.Self) =>
+        Position += space == Space.Self ? TransformDirection(delta) : delta;
+
+    public void Rotate(Vector3 euler, Space space = Space.Self)
+    {
+        var q = Quat.Euler(euler);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var q = Quat.AngleAxis(degrees, axis);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quat.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        Rotation = Quat.LookRotation(d, up ?? Vector3.UnitY);
+    }
+
+    public void LookAt(Transform target, Vector3? up = null) => LookAt(target.Position, up);
+}

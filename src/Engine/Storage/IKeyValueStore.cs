@@ -1,0 +1,22 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store of ints, floats and strings. Values are typed: reading a key as another
+/// type than it was written with gives the default. Writes are visible at once and reach disk on <see cref="Save"/>
+/// (and on Dispose).
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    int GetInt(string key, int def = 0);
+    void SetInt(string key, int v);
+    float GetFloat(string key, float def = 0);
+    void SetFloat(string key, float v);
+    string GetString(string key, string def = "");
+    void SetString(string key, string v);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes every change since the last save to disk, all or nothing.</summary>
+    void Save();
+}
