@@ -12,6 +12,9 @@ internal struct ManifoldPoint
     public float Pp;            // accumulated pseudo impulse (position correction)
     // Solver scratch.
     public Vector3 RA, RB;
+    public Vector3 CnA, CnB, InA, InB;     // r x n and invI (r x n) for A and B
+    public Vector3 C1A, C1B, I1A, I1B;     // same for the first tangent
+    public Vector3 C2A, C2B, I2A, I2B;     // and the second
     public float NormalMass, TangentMass1, TangentMass2, VelocityBias, PositionBias;
 }
 

@@ -18,8 +18,8 @@ public sealed partial class PhysicsSpace
 
     public Vector3 Gravity = new(0, -9.81f, 0);
     public readonly LayerMatrix Layers = new();
-    public int VelocityIterations = 8;
-    public int PositionIterations = 3;
+    public int VelocityIterations = 6;
+    public int PositionIterations = 2;
     public float BounceThreshold = 2f;
 
     private SimCollider?[] _colliders = new SimCollider?[256];
@@ -27,6 +27,7 @@ public sealed partial class PhysicsSpace
     private int _slotEnd;
     private int _nextId = 1;
     private readonly List<SimBody> _bodies = new();
+    private readonly List<SimBody> _awake = new();   // kinematic and awake dynamic bodies
     private readonly SpatialHash _fine = new(FineCell);
     private readonly SpatialHash _coarse = new(CoarseCell);
     private readonly List<SimCollider> _moved = new();
@@ -49,7 +50,7 @@ public sealed partial class PhysicsSpace
 
     public int ColliderCount { get; private set; }
     public int BodyCount => _bodies.Count;
-    public int PairCount => _pairs.Count;
+    public int PairCount => _pairs.Count + _dormantCount;
 
     /// <summary>Events of the last step, in order.</summary>
     public ReadOnlySpan<PhysicsEvent> Events => new(_events, 0, _eventCount);
@@ -70,13 +71,35 @@ public sealed partial class PhysicsSpace
         body.PrevRotation = body.Rotation;
         body.MassDirty = true;
         body.Sleeping = false;
+        AddAwake(body);
     }
+
+    private void AddAwake(SimBody b)
+    {
+        if (b.AwakeIndex >= 0) return;
+        b.AwakeIndex = _awake.Count;
+        _awake.Add(b);
+    }
+
+    private void RemoveAwake(SimBody b)
+    {
+        int i = b.AwakeIndex;
+        if (i < 0) return;
+        var last = _awake[^1];
+        _awake[i] = last;
+        last.AwakeIndex = i;
+        _awake.RemoveAt(_awake.Count - 1);
+        b.AwakeIndex = -1;
+    }
+
+    internal void Slept(SimBody b) => RemoveAwake(b);
 
     /// <summary>Removes the body; its colliders leave the space too (their owners re-add them as they see fit).</summary>
     public void RemoveBody(SimBody body)
     {
         if (body.Space != this) return;
         for (int i = body.Colliders.Count - 1; i >= 0; i--) RemoveCollider(body.Colliders[i]);
+        RemoveAwake(body);
         int slot = body.Slot;
         var last = _bodies[^1];
         _bodies[slot] = last;
@@ -121,6 +144,7 @@ public sealed partial class PhysicsSpace
     public void RemoveCollider(SimCollider c)
     {
         if (c.Space != this) return;
+        ReviveDormant(c);
         _fine.Remove(c.Slot);
         _coarse.Remove(c.Slot);
         _colliders[c.Slot] = null;
@@ -199,12 +223,14 @@ public sealed partial class PhysicsSpace
 
     internal void BodyChanged(SimBody b)
     {
+        AddAwake(b);
         foreach (var c in b.Colliders) { c.Moved = false; MarkMoved(c); }
     }
 
     internal void Woken(SimBody b)
     {
         b.RestTime = 0;
+        AddAwake(b);
         PrepareBody(b);
     }
 
@@ -270,7 +296,7 @@ public sealed partial class PhysicsSpace
 
     private void IntegrateForces(float dt)
     {
-        foreach (var b in _bodies)
+        foreach (var b in _awake)
         {
             if (b.Kinematic)
             {
@@ -319,7 +345,7 @@ public sealed partial class PhysicsSpace
     private void GatherActive(float dt)
     {
         _active.Clear();
-        foreach (var b in _bodies)
+        foreach (var b in _awake)
         {
             bool moving = b.Kinematic ? b.KinematicMoved : !b.Sleeping;
             if (!moving) continue;
@@ -334,6 +360,33 @@ public sealed partial class PhysicsSpace
         if (c.ActiveStamp == _stamp) return;
         c.ActiveStamp = _stamp;
         _active.Add(c);
+        ReviveDormant(c);
+    }
+
+    /// <summary>Contact pairs of resting bodies leave the per-step sweep; they come back when a side moves again.</summary>
+    private void MakeDormant(int index)
+    {
+        var p = _pairs[index];
+        _pairs[index] = _pairs[^1];
+        _pairs.RemoveAt(_pairs.Count - 1);
+        p.Dormant = true;
+        _dormantCount++;
+        if (!p.A.DormantPairs.Contains(p)) p.A.DormantPairs.Add(p);
+        if (!p.B.DormantPairs.Contains(p)) p.B.DormantPairs.Add(p);
+    }
+
+    private void ReviveDormant(SimCollider c)
+    {
+        var list = c.DormantPairs;
+        if (list.Count == 0) return;
+        foreach (var p in list)
+        {
+            if (!p.Dormant || (p.A != c && p.B != c)) continue;
+            p.Dormant = false;
+            _dormantCount--;
+            _pairs.Add(p);
+        }
+        list.Clear();
     }
 
     private Aabb SweptBounds(SimCollider c, float dt)
@@ -392,7 +445,11 @@ public sealed partial class PhysicsSpace
         var first = a.Type <= b.Type ? a : b;
         var second = first == a ? b : a;
         long key = first.Id < second.Id ? ((long)first.Id << 32) | (uint)second.Id : ((long)second.Id << 32) | (uint)first.Id;
-        if (!_pairMap.TryGetValue(key, out var pair))
+        if (_pairMap.TryGetValue(key, out var pair))
+        {
+            if (pair.Dormant) { pair.Dormant = false; _dormantCount--; _pairs.Add(pair); }
+        }
+        else
         {
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
             pair.Init(first, second, key);
@@ -478,7 +535,8 @@ public sealed partial class PhysicsSpace
                 if (!p.Stale && !IsActive(p.A) && !IsActive(p.B))
                 {
                     p.Stamp = _stamp;
-                    if (p.Trigger && p.WasTouching) Emit(p, PhysicsEventKind.TriggerStay, false);
+                    if (p.Trigger) { if (p.WasTouching) Emit(p, PhysicsEventKind.TriggerStay, false); }
+                    else MakeDormant(i);
                     continue;
                 }
                 if (p.WasTouching) Emit(p, p.Trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.ContactEnd, false);
@@ -532,7 +590,7 @@ public sealed partial class PhysicsSpace
 
     private void IntegratePositions(float dt)
     {
-        foreach (var b in _bodies)
+        foreach (var b in _awake)
         {
             if (b.Kinematic || b.Sleeping) continue;
             var w = b.AngularVel;
@@ -563,6 +621,8 @@ public sealed partial class PhysicsSpace
     // ---------------------------------------------------------------- sleeping
 
     private int[] _parent = new int[64];
+    private readonly List<SimBody> _toSleep = new();
+    private int _dormantCount;
 
     private int Find(int i)
     {
@@ -572,12 +632,12 @@ public sealed partial class PhysicsSpace
 
     private void UpdateSleep(float dt)
     {
-        int n = _bodies.Count;
+        int n = _awake.Count;
         if (_parent.Length < n) _parent = new int[Math.Max(n, _parent.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             _parent[i] = i;
-            var b = _bodies[i];
+            var b = _awake[i];
             if (b.Kinematic || b.Sleeping) continue;
             if (b.LinearVelocity.LengthSquared() < SleepLinear2 && b.AngularVel.LengthSquared() < SleepAngular2) b.RestTime += dt;
             else b.RestTime = 0;
@@ -587,24 +647,26 @@ public sealed partial class PhysicsSpace
         {
             var a = p.A.Body; var b = p.B.Body;
             if (!IsAwakeDynamic(a) || !IsAwakeDynamic(b)) continue;
-            int ra = Find(a!.Slot), rb = Find(b!.Slot);
+            int ra = Find(a!.AwakeIndex), rb = Find(b!.AwakeIndex);
             if (ra != rb) _parent[ra] = rb;
         }
         // Island rest time = the least rest time of its members, kept in the root's slot of a scratch pass.
-        for (int i = 0; i < n; i++) { var b = _bodies[i]; b.Island = Find(i); }
+        for (int i = 0; i < n; i++) { var b = _awake[i]; b.Island = Find(i); }
         for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.Kinematic || b.Sleeping) continue;
-            var root = _bodies[b.Island];
+            var b = _awake[i];
+            if (b.Kinematic) continue;
+            var root = _awake[b.Island];
             if (root != b && b.RestTime < root.RestTime) root.RestTime = b.RestTime;
         }
+        _toSleep.Clear();
         for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.Kinematic || b.Sleeping) continue;
-            if (_bodies[b.Island].RestTime >= SleepTime && b.RestTime >= SleepTime) b.Sleep();
+            var b = _awake[i];
+            if (b.Kinematic) continue;
+            if (_awake[b.Island].RestTime >= SleepTime && b.RestTime >= SleepTime) _toSleep.Add(b);
         }
+        foreach (var b in _toSleep) b.Sleep();
     }
 
     internal sealed class Pair
@@ -613,14 +675,15 @@ public sealed partial class PhysicsSpace
         public int IdA, IdB;
         public long Key;
         public int Stamp;
-        public bool Trigger, Touching, WasTouching;
+        public bool Trigger, Touching, WasTouching, Dormant;
         public float Friction;
+        public Vector3 T1, T2, LnA, LnB, L1A, L1B, L2A, L2B;
         public Manifold M;
 
         public void Init(SimCollider a, SimCollider b, long key)
         {
             A = a; B = b; IdA = a.Id; IdB = b.Id; Key = key;
-            Touching = WasTouching = false;
+            Touching = WasTouching = Dormant = false;
             M = default;
         }
 

@@ -21,8 +21,13 @@ public sealed partial class PhysicsSpace
             s._queryStamp[slot] = s._queryCounter;
             var c = s._colliders[slot];
             if (c == null || ((Mask >> c.Layer) & 1) == 0 || (c.IsTrigger && !Triggers)) return;
-            if (!c.Bounds.Overlaps(Box)) return;
-            if (Narrowphase.OverlapsSphere(c, Center, Radius)) Results.Add(c);
+            // Boxes wholly inside or outside the sphere need no exact test.
+            var b = c.Bounds;
+            var near = Vector3.Clamp(Center, b.Min, b.Max) - Center;
+            float r2 = Radius * Radius;
+            if (near.LengthSquared() > r2) return;
+            var far = Vector3.Max(Vector3.Abs(b.Min - Center), Vector3.Abs(b.Max - Center));
+            if (far.LengthSquared() <= r2 || Narrowphase.OverlapsSphere(c, Center, Radius)) Results.Add(c);
         }
     }
 

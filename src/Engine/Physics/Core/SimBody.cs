@@ -69,6 +69,7 @@ public sealed class SimBody
     internal float RestTime;
     internal bool PoseSetByOwner;
     internal int Island;
+    internal int AwakeIndex = -1;
 
     public SimBody(bool kinematic = false) { Kinematic = kinematic; }
 
@@ -132,10 +133,13 @@ public sealed class SimBody
 
     public void Sleep()
     {
-        if (Kinematic) return;
+        if (Kinematic || Sleeping) return;
         Sleeping = true;
         LinearVelocity = Vector3.Zero;
         AngularVel = Vector3.Zero;
+        InvMass = 0;
+        InvInertiaWorld = default;
+        Space?.Slept(this);
     }
 
     /// <summary>Applies a force at the centre of mass; it acts during the next step.</summary>

@@ -151,6 +151,7 @@ public sealed class SimCollider
     internal Aabb Bounds;
     internal bool Moved;      // pose changed by the owner since the last step
     internal int ActiveStamp;
+    internal readonly List<PhysicsSpace.Pair> DormantPairs = new(0);
 
     public SimCollider(ShapeType type) { Type = type; }
 
