@@ -28,6 +28,10 @@ public sealed partial class PhysicsSpace
     private int _nextId = 1;
     private readonly List<SimBody> _bodies = new();
     private readonly List<SimBody> _awake = new();   // kinematic and awake dynamic bodies
+    private readonly List<SimBody> _integrated = new();
+
+    /// <summary>Dynamic bodies the last step moved (their owners copy the new poses back).</summary>
+    public IReadOnlyList<SimBody> MovedBodies => _integrated;
     private readonly SpatialHash _fine = new(FineCell);
     private readonly SpatialHash _coarse = new(CoarseCell);
     private readonly List<SimCollider> _moved = new();
@@ -261,6 +265,7 @@ public sealed partial class PhysicsSpace
     {
         if (dt <= 0) return;
         _dt = dt;
+        _integrated.Clear();
         _stamp++;
         _eventCount = 0;
         _contactCount = 0;
@@ -590,9 +595,11 @@ public sealed partial class PhysicsSpace
 
     private void IntegratePositions(float dt)
     {
+        _integrated.Clear();
         foreach (var b in _awake)
         {
             if (b.Kinematic || b.Sleeping) continue;
+            _integrated.Add(b);
             var w = b.AngularVel;
             float wl = w.Length();
             if (wl > b.MaxAngularVelocity) { w *= b.MaxAngularVelocity / wl; b.AngularVel = w; }

@@ -184,10 +184,19 @@ public sealed class SimCollider
 
     public void SetGround(Vector3 size, GroundHole[] holes) { HalfExtents = Vector3.Abs(size) * 0.5f; Holes = holes; Changed(); }
 
+    /// <summary>Places a collider that is in no space (for bounds and closest-point questions).</summary>
+    public void DetachedPose(Vector3 position, Quaternion rotation)
+    {
+        if (Space != null) return;
+        Position = position;
+        Rotation = rotation;
+        UpdateBounds();
+    }
+
     private void Changed()
     {
-        Moved = true;
-        Space?.ShapeChanged(this);
+        if (Space != null) Space.ShapeChanged(this);
+        else UpdateBounds();
     }
 
     internal void CapsuleSegment(out Vector3 a, out Vector3 b)
