@@ -611,6 +611,7 @@ public sealed partial class PhysicsSpace
             q = new Quaternion(q.X + 0.5f * dt * spin.X, q.Y + 0.5f * dt * spin.Y, q.Z + 0.5f * dt * spin.Z, q.W + 0.5f * dt * spin.W);
             b.Rotation = Quaternion.Normalize(q);
             b.Position = b.Com - Geo.Rotate(b.Rotation, b.LocalCom);
+            b.Depenetrating = b.PseudoV.LengthSquared() > 1e-4f;
             b.PseudoV = b.PseudoW = Vector3.Zero;
             foreach (var c in b.Colliders)
             {
@@ -646,7 +647,7 @@ public sealed partial class PhysicsSpace
             _parent[i] = i;
             var b = _awake[i];
             if (b.Kinematic || b.Sleeping) continue;
-            if (b.LinearVelocity.LengthSquared() < SleepLinear2 && b.AngularVel.LengthSquared() < SleepAngular2) b.RestTime += dt;
+            if (b.LinearVelocity.LengthSquared() < SleepLinear2 && b.AngularVel.LengthSquared() < SleepAngular2 && !b.Depenetrating) b.RestTime += dt;
             else b.RestTime = 0;
         }
         // Touching awake dynamic bodies form islands; an island sleeps only when all of it rests.

@@ -70,6 +70,7 @@ public sealed class SimBody
     internal bool PoseSetByOwner;
     internal int Island;
     internal int AwakeIndex = -1;
+    internal bool Depenetrating;
 
     public SimBody(bool kinematic = false) { Kinematic = kinematic; }
 
