@@ -18,6 +18,11 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
     private readonly List<Rigidbody> _bodyScratch = new();
+    // Parallel to the lists above, so the per-step scan for moved transforms reads little memory.
+    private Transform[] _bodyTransforms = new Transform[64];
+    private int[] _bodySeen = new int[64];
+    private Transform[] _colliderTransforms = new Transform[64];
+    private int[] _colliderSeen = new int[64];
 
     [ThreadStatic] private static EngineHost? _cachedHost;
     [ThreadStatic] private static PhysicsWorld? _cachedWorld;
@@ -60,8 +65,10 @@ public sealed class PhysicsWorld : IEngineModule
         rb.WorldSlot = _bodies.Count;
         _bodies.Add(rb);
         var t = rb.Transform;
+        Grow(ref _bodyTransforms, ref _bodySeen, _bodies.Count);
+        _bodyTransforms[rb.WorldSlot] = t;
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
-        rb.SeenVersion = t.Version;
+        SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
         _bodyScratch.Clear();
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
@@ -76,6 +83,9 @@ public sealed class PhysicsWorld : IEngineModule
         var last = _bodies[^1];
         _bodies[slot] = last;
         last.WorldSlot = slot;
+        _bodyTransforms[slot] = _bodyTransforms[_bodies.Count - 1];
+        _bodySeen[slot] = _bodySeen[_bodies.Count - 1];
+        _bodyTransforms[_bodies.Count - 1] = null!;
         _bodies.RemoveAt(_bodies.Count - 1);
         rb.WorldSlot = -1;
         rb.World = null;
@@ -90,12 +100,14 @@ public sealed class PhysicsWorld : IEngineModule
         c.World = this;
         c.WorldSlot = _colliders.Count;
         _colliders.Add(c);
+        Grow(ref _colliderTransforms, ref _colliderSeen, _colliders.Count);
+        _colliderTransforms[c.WorldSlot] = c.Transform;
         c.Body = ResolveBody(c);
         c.RefreshShape(true);
         c.Sim.Layer = c.GameObject.Layer;
         var (p, q) = c.WorldPose();
         Space.AddCollider(c.Sim, p, q, c.Body?.Sim);
-        c.SeenVersion = c.Transform.Version;
+        SetSeen(c, c.Transform.Version);
     }
 
     internal void RemoveCollider(Collider c)
@@ -106,6 +118,9 @@ public sealed class PhysicsWorld : IEngineModule
         var last = _colliders[^1];
         _colliders[slot] = last;
         last.WorldSlot = slot;
+        _colliderTransforms[slot] = _colliderTransforms[_colliders.Count - 1];
+        _colliderSeen[slot] = _colliderSeen[_colliders.Count - 1];
+        _colliderTransforms[_colliders.Count - 1] = null!;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.WorldSlot = -1;
         c.World = null;
@@ -130,8 +145,18 @@ public sealed class PhysicsWorld : IEngineModule
         var (p, q) = c.WorldPose();
         if (c.Sim.InSpace) Space.RemoveCollider(c.Sim);
         Space.AddCollider(c.Sim, p, q, body?.Sim);
-        c.SeenVersion = c.Transform.Version;
+        SetSeen(c, c.Transform.Version);
     }
+
+    private static void Grow(ref Transform[] t, ref int[] seen, int count)
+    {
+        if (count <= t.Length) return;
+        Array.Resize(ref t, t.Length * 2);
+        Array.Resize(ref seen, seen.Length * 2);
+    }
+
+    private void SetSeen(Rigidbody rb, int v) { rb.SeenVersion = v; _bodySeen[rb.WorldSlot] = v; }
+    private void SetSeen(Collider c, int v) { c.SeenVersion = v; _colliderSeen[c.WorldSlot] = v; }
 
     private void OnLayerChanged(GameObject go)
     {
@@ -148,7 +173,7 @@ public sealed class PhysicsWorld : IEngineModule
         int v = t.Version;
         if (v == rb.SeenVersion) return;
         Space.SetBodyPose(rb.Sim, t.Position, t.Rotation);
-        rb.SeenVersion = v;
+        SetSeen(rb, v);
     }
 
     internal void SyncColliderPose(Collider c, bool force)
@@ -158,7 +183,7 @@ public sealed class PhysicsWorld : IEngineModule
         var t = c.Transform;
         int v = t.Version;
         if (!force && v == c.SeenVersion) return;
-        c.SeenVersion = v;
+        SetSeen(c, v);
         var body = ResolveBody(c);
         if (body != c.Body) { Reattach(c); return; }
         c.RefreshShape(false);
@@ -169,8 +194,12 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Takes over every transform moved since the last step (the step does this itself).</summary>
     public void SyncTransforms()
     {
-        foreach (var rb in _bodies) SyncBodyPose(rb);
-        for (int i = 0; i < _colliders.Count; i++) SyncColliderPose(_colliders[i], false);
+        var bt = _bodyTransforms; var bs = _bodySeen;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (bt[i].Version != bs[i]) SyncBodyPose(_bodies[i]);
+        var ct = _colliderTransforms; var cs = _colliderSeen;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (ct[i].Version != cs[i]) SyncColliderPose(_colliders[i], false);
     }
 
     public void FixedStep(float dt)
@@ -183,11 +212,11 @@ public sealed class PhysicsWorld : IEngineModule
             var t = rb.Transform;
             t.Rotation = sb.WorldRotation;
             t.Position = sb.WorldPosition;
-            rb.SeenVersion = t.Version;
+            SetSeen(rb, t.Version);
             foreach (var sc in sb.Colliders)
             {
                 var c = (Collider)sc.Owner!;
-                c.SeenVersion = c.Transform.Version;
+                if (c.WorldSlot >= 0) SetSeen(c, _colliderTransforms[c.WorldSlot].Version);
             }
         }
         Dispatch();

@@ -31,7 +31,7 @@ public sealed partial class PhysicsSpace
     private readonly List<SimBody> _integrated = new();
 
     /// <summary>Dynamic bodies the last step moved (their owners copy the new poses back).</summary>
-    public IReadOnlyList<SimBody> MovedBodies => _integrated;
+    internal List<SimBody> MovedBodies => _integrated;
     private readonly SpatialHash _fine = new(FineCell);
     private readonly SpatialHash _coarse = new(CoarseCell);
     private readonly List<SimCollider> _moved = new();
