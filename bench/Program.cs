@@ -6,6 +6,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
 {
     ("core", CoreBench.Run, false),
     ("physics", PhysicsBench.Run, false),
+    ("render", RenderBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {

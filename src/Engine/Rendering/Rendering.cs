@@ -203,6 +203,8 @@ public sealed class RenderRegistry
     public Color Ambient = new(0.45f, 0.47f, 0.52f);
     public Color FogColor = new(0.7f, 0.82f, 0.95f);
     public float FogDensity;
+    /// <summary>Graphics quality level the backend draws with (0 low, 2 high).</summary>
+    public int QualityLevel = 2;
     /// <summary>Extra draw lists (particles, trails, outlines, UI) that other parts of the engine fill.</summary>
     public readonly List<IDrawSource> Sources = new();
 }
@@ -211,6 +213,16 @@ public sealed class RenderRegistry
 public interface IDrawSource
 {
     int Order { get; }
+}
+
+/// <summary>The graphics quality level of the world running on this thread.</summary>
+public static class QualitySettings
+{
+    public static int Level
+    {
+        get => RenderRegistry.Of(World.Current).QualityLevel;
+        set => RenderRegistry.Of(World.Current).QualityLevel = value;
+    }
 }
 
 public static class RenderSettings

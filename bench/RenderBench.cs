@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.RaylibBackend;
+using Raylib = Raylib_cs.Raylib;
+using EColor = Engine.Color;
+using Material = Engine.Rendering.Material;
+
+namespace Bench;
+
+/// <summary>
+/// Frame rate of the real window at 540 x 960 drawing 3,000 lit boxes of assorted sizes spread over a large ground,
+/// seen by a camera following a ball around the arena. Needs a display: run under xvfb-run.
+/// </summary>
+public static class RenderBench
+{
+    private const int Boxes = 3000;
+    private const double WarmUpSeconds = 1.0, MeasureSeconds = 4.0;
+
+    public static void Run()
+    {
+        var fps = Measure();
+        if (fps is double f) Console.WriteLine($"render_fps_3000_boxes {f:F1} fps");
+    }
+
+    /// <summary>Median frames per second over a few seconds, or null without a display.</summary>
+    public static double? Measure()
+    {
+        var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
+        using var app = RaylibApp.Open(options);
+        if (app == null) return null;
+        using var host = new EngineHost(new EngineOptions { Audio = app.Audio, ScreenWidth = app.Width, ScreenHeight = app.Height, Seed = 7 });
+        BuildArena(host);
+
+        var frameTimes = new List<double>(4096);
+        double start = Raylib.GetTime(), last = start;
+        app.FrameDrawn += a =>
+        {
+            double now = Raylib.GetTime();
+            if (now - start > WarmUpSeconds) frameTimes.Add(now - last);
+            last = now;
+            if (now - start > WarmUpSeconds + MeasureSeconds) host.Quit();
+        };
+        app.Run(host);
+        if (frameTimes.Count == 0) return null;
+        frameTimes.Sort();
+        return 1.0 / frameTimes[frameTimes.Count / 2];
+    }
+
+    private static void BuildArena(EngineHost host)
+    {
+        var rng = new Random(7);
+        const float half = 200f;
+        var ground = new GameObject("Ground");
+        ground.Transform.LocalScale = new Vector3(2 * half / 10, 1, 2 * half / 10);
+        ground.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Plane;
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(new EColor(0.55f, 0.72f, 0.5f));
+
+        var materials = new Material[12];
+        for (int i = 0; i < materials.Length; i++)
+            materials[i] = new Material(new EColor(0.3f + rng.NextSingle() * 0.7f, 0.3f + rng.NextSingle() * 0.7f, 0.3f + rng.NextSingle() * 0.7f));
+        for (int i = 0; i < Boxes; i++)
+        {
+            var size = new Vector3(0.5f + rng.NextSingle() * 3f, 0.5f + rng.NextSingle() * 5f, 0.5f + rng.NextSingle() * 3f);
+            var go = new GameObject("Box");
+            go.Transform.Position = new Vector3((rng.NextSingle() * 2 - 1) * half, size.Y / 2, (rng.NextSingle() * 2 - 1) * half);
+            go.Transform.Rotation = Quat.Euler(0, rng.NextSingle() * 360f, 0);
+            go.Transform.LocalScale = size;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Box;
+            r.SharedMaterial = materials[i % materials.Length];
+        }
+
+        var ball = new GameObject("Ball");
+        ball.Transform.LocalScale = new Vector3(2);
+        var br = ball.AddComponent<MeshRenderer>();
+        br.Mesh = PrimitiveMesh.Sphere;
+        br.SharedMaterial = new Material(new EColor(1f, 0.8f, 0.2f));
+        ball.AddComponent<CircleAround>();
+
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.AddComponent<Follow>().Target = ball.Transform;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+        sun.AddComponent<Light>();
+    }
+
+    private sealed class CircleAround : Component
+    {
+        protected override void Update()
+        {
+            float a = Time.Elapsed * 0.25f;
+            Transform.Position = new Vector3(MathF.Cos(a) * 80, 1, MathF.Sin(a) * 80);
+            Transform.Rotation = Quat.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
+        }
+    }
+
+    private sealed class Follow : Component
+    {
+        public Transform? Target;
+
+        protected override void LateUpdate()
+        {
+            if (Target == null) return;
+            Transform.Position = Target.Position - Target.Forward * 14 + new Vector3(0, 9, 0);
+            Transform.LookAt(Target.Position);
+        }
+    }
+}

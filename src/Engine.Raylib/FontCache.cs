@@ -1,0 +1,418 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Text drawing for the window: a TrueType font found through fontconfig for Latin text, a CJK font found the same way
+/// for Chinese, and raylib's built-in font only when neither exists. Glyphs are rasterised lazily in pages as new
+/// characters appear (a CJK font has tens of thousands), at a few raster sizes so small and large text both look clean.
+/// Measurements are cached, so steady frames allocate nothing. Needs the window's GL context.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    public string LatinFontPath => _latin?.Path ?? "(raylib default)";
+    public string CjkFontPath => _cjk?.Path ?? "(none)";
+
+    private static readonly int[] TierSizes = [16, 24, 32, 48, 64, 96, 128];
+    private const int MeasureCacheLimit = 8192;
+
+    private readonly Face? _latin;
+    private readonly Face? _cjk;
+    private readonly Face _fallback;
+    private readonly Dictionary<MeasureKey, Vector2> _measures = [];
+    private readonly List<int> _missing = [];
+    private bool _disposed;
+
+    private readonly record struct MeasureKey(string Text, float Size);
+
+    public FontCache(string? latinPath, string? cjkPath, int cjkIndex = 0)
+    {
+        _latin = Face.TryLoad(latinPath, 0, LatinFirstPage());
+        _cjk = Face.TryLoad(cjkPath, cjkIndex, []);
+        _fallback = Face.RaylibDefault();
+    }
+
+    /// <summary>Finds the fonts through fontconfig and loads the Latin one's first page.</summary>
+    public static FontCache CreateFromSystem()
+    {
+        var latin = FcMatch("sans");
+        var cjk = latin.Path == null ? (null, 0) : FcMatch("sans:lang=zh-cn");
+        var cache = new FontCache(latin.Path, cjk.Path, cjk.Index);
+        Log.Info($"fonts: text {cache.LatinFontPath}, chinese {cache.CjkFontPath}");
+        return cache;
+    }
+
+    /// <summary>Rasterises the glyphs of <paramref name="text"/> now (at every raster size that was used or
+    /// the one for <paramref name="size"/>), so a screen's first frame does not pay for them.</summary>
+    public void Preload(string text, float size = 32)
+    {
+        EnsureGlyphs(text, TierFor(size));
+    }
+
+    public float LineHeight(float size) => size * LineSpacing;
+
+    /// <summary>Size of the text's box in pixels: widest line by the number of lines times the line height.</summary>
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        var key = new MeasureKey(text, size);
+        if (_measures.TryGetValue(key, out var m)) return m;
+        int tier = TierFor(size);
+        EnsureGlyphs(text, tier);
+        float width = 0, line = 0;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { width = MathF.Max(width, line); line = 0; lines++; continue; }
+            if (cp == '\r') continue;
+            if (Lookup(cp, tier, out var g, out var scale)) line += g.Advance * scale * size;
+        }
+        width = MathF.Max(width, line);
+        m = new Vector2(width, lines == 1 ? size : size + (lines - 1) * LineHeight(size));
+        if (_measures.Count >= MeasureCacheLimit) _measures.Clear();
+        _measures[key] = m;
+        return m;
+    }
+
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/> (screen pixels, y down).</summary>
+    public void DrawText(string text, Vector2 position, float size, RColor color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
+        int tier = TierFor(size);
+        EnsureGlyphs(text, tier);
+        float x = MathF.Round(position.X), y = MathF.Round(position.Y);
+        float penX = x;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { penX = x; y += LineHeight(size); continue; }
+            if (cp == '\r') continue;
+            if (!Lookup(cp, tier, out var g, out var s)) continue;
+            float scale = s * size;
+            if (cp != ' ' && cp != '\t' && g.Src.Width > 0)
+            {
+                float pad = g.Padding;
+                var src = new Rectangle(g.Src.X - pad, g.Src.Y - pad, g.Src.Width + 2 * pad, g.Src.Height + 2 * pad);
+                var dst = new Rectangle(penX + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale,
+                    src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(g.Texture, src, dst, Vector2.Zero, 0, color);
+            }
+            penX += g.Advance * scale;
+        }
+    }
+
+    /// <summary>Same as the raylib-colour overload, with the engine's colour.</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color) =>
+        DrawText(text, position, size, SceneRenderer.ToRaylib(color));
+
+    private static int[] LatinFirstPage()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        return [.. cps];
+    }
+
+    private static int NextCodepoint(string s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, s[i]);
+        }
+        return c;
+    }
+
+    private static int TierFor(float size)
+    {
+        for (int t = 0; t < TierSizes.Length; t++)
+            if (TierSizes[t] >= size * 0.95f) return t;
+        return TierSizes.Length - 1;
+    }
+
+    private static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
+
+    private Face FaceFor(int cp) => IsCjk(cp) && _cjk != null ? _cjk : _latin ?? _fallback;
+
+    // scale: multiply by the wanted pixel size to get the factor from raster pixels to screen pixels.
+    private bool Lookup(int cp, int tier, out Glyph g, out float scale)
+    {
+        var face = FaceFor(cp);
+        var t = face.Tier(tier);
+        scale = 1f / t.BaseSize;
+        if (t.Glyphs.TryGetValue(cp, out g)) return true;
+        // Characters no font has (after loading was tried) fall back to '?'.
+        return (_latin ?? _fallback).Tier(tier).Glyphs.TryGetValue('?', out g);
+    }
+
+    private void EnsureGlyphs(string text, int tier)
+    {
+        if (_latin != null) Collect(_latin, text, tier);
+        if (_cjk != null) Collect(_cjk, text, tier);
+    }
+
+    private void Collect(Face face, string text, int tier)
+    {
+        var t = face.Tier(tier);
+        _missing.Clear();
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp < 32 || FaceFor(cp) != face || t.Glyphs.ContainsKey(cp) || t.Tried.Contains(cp)) continue;
+            if (!_missing.Contains(cp)) _missing.Add(cp);
+        }
+        if (_missing.Count > 0) t.AddGlyphs(_missing);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _latin?.Dispose();
+        _cjk?.Dispose();
+        _measures.Clear();
+    }
+
+    private struct Glyph
+    {
+        public Texture2D Texture;
+        public Rectangle Src;
+        public float OffsetX, OffsetY, Advance, Padding;
+    }
+
+    private sealed class Face : IDisposable
+    {
+        public readonly string? Path;
+        private readonly byte[]? _data;
+        private readonly FaceTier?[] _tiers = new FaceTier?[TierSizes.Length];
+        private readonly FaceTier? _builtin;
+        private readonly int[] _firstPage;
+
+        private Face(string? path, byte[]? data, FaceTier? builtin, int[] firstPage)
+        {
+            Path = path;
+            _data = data;
+            _builtin = builtin;
+            _firstPage = firstPage;
+        }
+
+        public static Face? TryLoad(string? path, int index, int[] firstPage)
+        {
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                if (!SelectCollectionFace(data, index)) return null;
+                return new Face(path, data, null, firstPage);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"fonts: cannot read {path}: {e.Message}");
+                return null;
+            }
+        }
+
+        public static unsafe Face RaylibDefault()
+        {
+            var font = Raylib.GetFontDefault();
+            var t = new FaceTier(null, font.BaseSize);
+            t.Adopt(font);
+            return new Face(null, null, t, []);
+        }
+
+        // A font collection (.ttc) holds several faces and raylib reads only a plain font. Tables in a collection are
+        // addressed from the file's start, so copying the chosen face's table directory to offset 0 makes the buffer
+        // a plain font of that face (the directories sit before all table data, which stays where it is).
+        private static bool SelectCollectionFace(byte[] data, int index)
+        {
+            if (data.Length < 16 || data[0] != 't' || data[1] != 't' || data[2] != 'c' || data[3] != 'f') return true;
+            int count = (int)U32(data, 8);
+            if (index < 0 || index >= count || 12 + 4 * count > data.Length) return false;
+            int dir = (int)U32(data, 12 + 4 * index);
+            if (dir < 0 || dir + 12 > data.Length) return false;
+            int tables = (data[dir + 4] << 8) | data[dir + 5];
+            int size = 12 + 16 * tables;
+            if (dir + size > data.Length) return false;
+            for (int i = 0; i < tables; i++)
+                if (U32(data, dir + 12 + 16 * i + 8) < (uint)size) return false;
+            Array.Copy(data, dir, data, 0, size);
+            return true;
+        }
+
+        private static uint U32(byte[] d, int o) => (uint)((d[o] << 24) | (d[o + 1] << 16) | (d[o + 2] << 8) | d[o + 3]);
+
+        public FaceTier Tier(int tier)
+        {
+            if (_builtin != null) return _builtin;
+            var t = _tiers[tier];
+            if (t != null) return t;
+            t = _tiers[tier] = new FaceTier(_data, TierSizes[tier]);
+            if (_firstPage.Length > 0) t.AddGlyphs([.. _firstPage]);
+            return t;
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _tiers) t?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// One raster size of one face: glyphs are rasterised only when first needed and packed in rows into atlas
+    /// textures, so a new character costs its own rasterising and a small texture update, never a rebuild.
+    /// </summary>
+    private sealed unsafe class FaceTier(byte[]? data, int baseSize) : IDisposable
+    {
+        private const int AtlasSize = 1024;
+        private const int Gap = 1;
+
+        public readonly int BaseSize = baseSize;
+        public readonly Dictionary<int, Glyph> Glyphs = [];
+        public readonly HashSet<int> Tried = [];
+        private readonly List<Texture2D> _atlases = [];
+        private Font _builtin;
+        private bool _hasBuiltin;
+        private int _x, _y, _rowHeight;
+        private byte[] _scratch = [];
+
+        public void AddGlyphs(List<int> codepoints)
+        {
+            if (data == null) return;
+            foreach (var cp in codepoints) Tried.Add(cp);
+            double started = Raylib.GetTime();
+            var cps = codepoints.ToArray();
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                Log.Warn($"fonts: could not rasterise {cps.Length} glyphs at {BaseSize}px");
+                return;
+            }
+            for (int i = 0; i < cps.Length; i++) Place(glyphs[i]);
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            double ms = (Raylib.GetTime() - started) * 1000;
+            if (ms > 30) Log.Debug($"fonts: {cps.Length} glyphs at {BaseSize}px took {ms:F0} ms");
+        }
+
+        private void Place(GlyphInfo gi)
+        {
+            var img = gi.Image;
+            int w = img.Data == null ? 0 : img.Width, h = img.Data == null ? 0 : img.Height;
+            var glyph = new Glyph { OffsetX = gi.OffsetX, OffsetY = gi.OffsetY, Advance = gi.AdvanceX == 0 ? w : gi.AdvanceX, Padding = Gap };
+            if (w > 0 && h > 0 && w + 2 * Gap <= AtlasSize && h + 2 * Gap <= AtlasSize)
+            {
+                int cw = w + 2 * Gap, ch = h + 2 * Gap;
+                if (_atlases.Count == 0 || _x + cw > AtlasSize && _y + _rowHeight + ch > AtlasSize || _y + ch > AtlasSize)
+                    NewAtlas();
+                else if (_x + cw > AtlasSize)
+                {
+                    _x = 0;
+                    _y += _rowHeight;
+                    _rowHeight = 0;
+                    if (_y + ch > AtlasSize) NewAtlas();
+                }
+                // White with the coverage as alpha, so the draw colour tints it.
+                int n = w * h * 4;
+                if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
+                var src = (byte*)img.Data;
+                bool gray = img.Format == PixelFormat.UncompressedGrayscale;
+                for (int i = 0; i < w * h; i++)
+                {
+                    _scratch[i * 4] = _scratch[i * 4 + 1] = _scratch[i * 4 + 2] = 255;
+                    _scratch[i * 4 + 3] = gray ? src[i] : src[i * 2 + 1];
+                }
+                var atlas = _atlases[^1];
+                fixed (byte* p = _scratch)
+                    Raylib.UpdateTextureRec(atlas, new Rectangle(_x + Gap, _y + Gap, w, h), p);
+                glyph.Texture = atlas;
+                glyph.Src = new Rectangle(_x + Gap, _y + Gap, w, h);
+                _x += cw;
+                _rowHeight = Math.Max(_rowHeight, ch);
+            }
+            Glyphs[gi.Value] = glyph;
+        }
+
+        private void NewAtlas()
+        {
+            var blank = Raylib.GenImageColor(AtlasSize, AtlasSize, new RColor(255, 255, 255, 0));
+            var tex = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _atlases.Add(tex);
+            _x = _y = _rowHeight = 0;
+        }
+
+        /// <summary>Takes the glyphs of an already built font (raylib's own), which stays raylib's.</summary>
+        public void Adopt(Font font)
+        {
+            _builtin = font;
+            _hasBuiltin = true;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var gi = font.Glyphs[i];
+                var rec = font.Recs[i];
+                Glyphs[gi.Value] = new Glyph
+                {
+                    Texture = font.Texture,
+                    Src = rec,
+                    OffsetX = gi.OffsetX,
+                    OffsetY = gi.OffsetY,
+                    Advance = gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX,
+                    Padding = font.GlyphPadding,
+                };
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _atlases) Raylib.UnloadTexture(t);
+            _atlases.Clear();
+            Glyphs.Clear();
+            if (_hasBuiltin) _builtin = default;
+        }
+    }
+
+    private static (string? Path, int Index) FcMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}\n%{index}\n", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return (null, 0);
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000) || !output.Wait(1000))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                Log.Warn($"fonts: fc-match '{pattern}' timed out");
+                return (null, 0);
+            }
+            var lines = output.Result.Split('\n', StringSplitOptions.TrimEntries);
+            if (lines.Length == 0 || lines[0].Length == 0) return (null, 0);
+            int index = lines.Length > 1 && int.TryParse(lines[1], out var n) ? n : 0;
+            return (lines[0], index);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"fonts: fc-match not available ({e.Message}); using raylib's built-in font");
+            return (null, 0);
+        }
+    }
+}

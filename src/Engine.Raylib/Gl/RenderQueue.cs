@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Gl;
+
+/// <summary>
+/// One frame's draw list. Opaque instances are grouped by mesh and texture into one instanced draw each; transparent
+/// ones are drawn after them, back to front, as runs of consecutive instances sharing a mesh and texture.
+/// Reuses its arrays, so a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderQueue
+{
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture);
+
+    private sealed class Bucket(GpuMesh mesh, uint texture)
+    {
+        public readonly GpuMesh Mesh = mesh;
+        public readonly uint Texture = texture;
+        public InstanceData[] Items = new InstanceData[64];
+        public int Count;
+    }
+
+    private struct TransparentItem
+    {
+        public GpuMesh Mesh;
+        public uint Texture;
+        public InstanceData Data;
+    }
+
+    private readonly Dictionary<BatchKey, Bucket> _buckets = [];
+    private readonly List<Bucket> _bucketList = [];
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private float[] _sortKeys = new float[64];
+    private int[] _order = new int[64];
+    private int _transparentCount;
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount => _transparentCount;
+
+    public void Clear()
+    {
+        foreach (var b in _bucketList) b.Count = 0;
+        _transparentCount = 0;
+        OpaqueCount = 0;
+    }
+
+    public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color) =>
+        AddOpaque(mesh, texture, new InstanceData(modelGl, color));
+
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data)
+    {
+        var key = new BatchKey(mesh, texture);
+        if (!_buckets.TryGetValue(key, out var b))
+        {
+            b = new Bucket(mesh, texture);
+            _buckets[key] = b;
+            _bucketList.Add(b);
+        }
+        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        b.Items[b.Count++] = data;
+        OpaqueCount++;
+    }
+
+    /// <param name="distance">Distance from the camera; larger is drawn first.</param>
+    public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance) =>
+        AddTransparent(mesh, texture, new InstanceData(modelGl, color), distance);
+
+    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            int n = _transparent.Length * 2;
+            Array.Resize(ref _transparent, n);
+            Array.Resize(ref _sortKeys, n);
+            Array.Resize(ref _order, n);
+        }
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, Data = data };
+        _sortKeys[_transparentCount] = -distance;
+        _order[_transparentCount] = _transparentCount;
+        _transparentCount++;
+    }
+
+    /// <summary>Draws everything queued. The caller has set up depth testing and the 3D matrices.</summary>
+    public void Draw(InstanceRenderer r, in FrameUniforms uniforms)
+    {
+        r.Clear();
+        foreach (var b in _bucketList)
+            for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
+        Array.Sort(_sortKeys, _order, 0, _transparentCount);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[_order[i]];
+            r.Add(t.Data);
+        }
+        r.Upload();
+
+        r.Begin(uniforms);
+        int at = 0;
+        foreach (var b in _bucketList)
+        {
+            r.Draw(b.Mesh, b.Texture, at, b.Count);
+            at += b.Count;
+        }
+        if (_transparentCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            int runStart = 0;
+            for (int i = 1; i <= _transparentCount; i++)
+            {
+                ref var first = ref _transparent[_order[runStart]];
+                if (i < _transparentCount)
+                {
+                    ref var t = ref _transparent[_order[i]];
+                    if (t.Mesh == first.Mesh && t.Texture == first.Texture) continue;
+                }
+                r.Draw(first.Mesh, first.Texture, at + runStart, i - runStart);
+                runStart = i;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        r.End();
+    }
+}

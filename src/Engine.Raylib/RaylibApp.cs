@@ -1,0 +1,151 @@
+using Engine.Audio;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The window and its frame loop. Typical use:
+/// <code>
+/// if (!RaylibOptions.TryParse(args, out var o, out var err)) { Console.Error.WriteLine(err); return 2; }
+/// using var app = RaylibApp.Open(o);            // null (after one line on stderr) when there is no display
+/// if (app == null) return 2;
+/// using var host = new EngineHost(new EngineOptions { Audio = app.Audio, ScreenWidth = app.Width, ScreenHeight = app.Height });
+/// ... build the first scene ...
+/// return app.Run(host);
+/// </code>
+/// </summary>
+public sealed class RaylibApp : IDisposable
+{
+    public const int NoDisplayExitCode = 2;
+    public const int SelfCheckFailedExitCode = 3;
+    public const int ScreenshotFailedExitCode = 4;
+
+    public RaylibOptions Options { get; }
+    public RaylibBackend Backend { get; }
+    /// <summary>The sound device's backend, or the silent one when there is no device.</summary>
+    public IAudioBackend Audio { get; }
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Called after each frame has been drawn, before it is shown (measurements, checks).</summary>
+    public event Action<RaylibApp>? FrameDrawn;
+
+    private bool _closed;
+
+    private RaylibApp(RaylibOptions options)
+    {
+        Options = options;
+        Backend = new RaylibBackend();
+        Audio = RaylibAudioBackend.Create();
+    }
+
+    /// <summary>Opens the window; without a display prints one line naming DISPLAY and xvfb-run and returns null.</summary>
+    public static RaylibApp? Open(RaylibOptions options)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No display: the window could not be opened on DISPLAY=" +
+                Environment.GetEnvironmentVariable("DISPLAY") + "; run under xvfb-run when there is no screen.");
+            return null;
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Log.Info($"window: {options.Width}x{options.Height}, GL {Rlgl.GetVersion()}");
+        return new RaylibApp(options);
+    }
+
+    /// <summary>Opens a window, runs the host in it and closes it. The host's audio stays whatever it was made with.</summary>
+    public static int Run(EngineHost host, RaylibOptions options)
+    {
+        using var app = Open(options);
+        return app == null ? NoDisplayExitCode : app.Run(host);
+    }
+
+    /// <summary>Runs frames until the window is closed or <see cref="RaylibOptions.Frames"/> have run, then quits the
+    /// host (focus lost and pause first, so what the game saves on focus loss is saved) and returns the exit code.</summary>
+    public int Run(EngineHost host)
+    {
+        int code = 0;
+        if (Options.SelfCheck && !SelfCheck.Handedness(this)) code = SelfCheckFailedExitCode;
+        host.MakeCurrent();
+        bool focused = true, minimized = false, everFocused = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            // Focus lost is only reported once the window had it: a window manager may never give it to us.
+            bool f = Raylib.IsWindowFocused();
+            everFocused |= f;
+            if (everFocused && f != focused)
+            {
+                focused = f;
+                host.SetFocus(f);
+            }
+            bool m = Raylib.IsWindowMinimized();
+            if (m != minimized)
+            {
+                minimized = m;
+                host.SetPause(m);
+            }
+
+            Backend.FeedInput(host);
+            float dt = FramesDrawn == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            host.Step(dt);
+            (Audio as RaylibAudioBackend)?.Update();
+
+            Raylib.BeginDrawing();
+            Backend.Draw(host);
+            FramesDrawn++;
+            FrameDrawn?.Invoke(this);
+            bool last = Options.Frames > 0 && FramesDrawn >= Options.Frames;
+            if (last && Options.ScreenshotPath != null && !SaveScreenshot(Options.ScreenshotPath))
+                code = code == 0 ? ScreenshotFailedExitCode : code;
+            Raylib.EndDrawing();
+            if (last || host.IsQuitting) break;
+        }
+        host.Quit();
+        return code;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG at an absolute path.</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot: cannot create the folder for {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot: {path}");
+        else Log.Error($"screenshot: could not write {path}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Backend.Dispose();
+        // The host normally shut the audio down already; this covers a host that was never made.
+        Audio.Shutdown();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// The application object on the first scene: kept for the whole run, it creates the long-lived managers on
+/// its own object, starts the platform services, and reacts to the player leaving and returning.
+/// </summary>
+public sealed class ApplicationScene : Component
+{
+    public static ApplicationScene? Inst;
+
+    static ApplicationScene() => Statics.Register(() => Inst = null);
+
+    /// <summary>
+    /// The long-lived managers, added to the application object in this order; each one's creation code runs
+    /// before the next is added. Each subsystem puts its manager in its slot as it lands.
+    /// </summary>
+    public static readonly Type[] Managers =
+    [
+        // typeof(AdsManager),
+        typeof(SkinManager),
+        typeof(BuffManager),
+        typeof(MapManager),
+        typeof(MissionManager),
+        // typeof(TournamentManager),
+        // typeof(VIPManager),
+        // typeof(FestivalManager),
+        // typeof(RankingManager),
+    ];
+
+    public const int TweenCapacity = 50;
+    public const int SequenceCapacity = 10;
+
+    private SceneSystem? _scenes;
+
+    protected override void Awake()
+    {
+        if (Inst.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Inst = this;
+        DontDestroyOnLoad(GameObject);
+
+        _scenes = EngineHost.Current.Scenes;
+        _scenes.SceneUnloaded += OnSceneUnloaded;
+
+        bool international = GameSetting.AppPlatform == PlatformVersion.International;
+        if (international && Prefs.GetInt("_QM_INSTALL", 0) == 0) GameData.SetABInitVersion();
+        GameData.SetUserABTest(international);
+        GameData.InitABType();
+
+        int quality = GameData.GetSettingQuality();
+        if (quality < 0)
+        {
+            quality = Common.IsHighPerformanceDevice() ? 2 : 0;
+            GameData.SetSettingQuality(quality);
+        }
+        QualitySettings.Level = quality;
+
+        Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
+
+        foreach (var manager in Managers) GameObject.AddComponent(manager);
+
+        CreateUIRoot();
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Inst != this) return;
+        if (_scenes != null) _scenes.SceneUnloaded -= OnSceneUnloaded;
+        Inst = null;
+    }
+
+    // The window manager's root: "UI/UIRoot" is instantiated here when no UIManager exists yet.
+    private static void CreateUIRoot() { }
+
+    private void Initialize()
+    {
+        SettingAsset.Instance.SetLanguageFromDevice(GameBoot.DeviceLanguage());
+        QxUtils.Start();
+        GameObject.AddComponent<QxSound2D>();
+
+        GamesService.InitializeInstance();
+        GamesService.SetDebugLog(true);
+        GamesService.Activate();
+        GamesService.Authenticate(success => Log.Info("*** Authenticate: success = " + (success ? "True" : "False")));
+
+        GameData.SetLogin();
+        GameData.Track_AF_Lv();
+        QxUtils.SetPellamNativeAndroidVersion(2);
+    }
+
+    /// <summary>Assets nothing references any more are released after every scene unload.</summary>
+    private static void OnSceneUnloaded(Scene scene)
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (Inst != this) return;
+        if (hasFocus) OnFocusGained();
+        else OnFocusLost();
+    }
+
+    private static void OnFocusGained()
+    {
+        GameData.SetLogin();
+        GameData.AddQMBackgroundRanking(true);
+        GameData.AddQMBackgroundSurvive(true);
+        QxUtils.ClearAllLocalNotifications();
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "ApplicationScene--------进入前台 {0}", Clock.LocalNow));
+    }
+
+    private static void OnFocusLost()
+    {
+        QxUtils.ClearAllLocalNotifications();
+        QxUtils.AddCommonLocalNotifications(
+            MessageTemplate.Tem("notify:nextday")?.Text ?? "",
+            MessageTemplate.Tem("notify:thirdday")?.Text ?? "",
+            MessageTemplate.Tem("notify:fourthday")?.Text ?? "");
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "ApplicationScene--------进入后台 {0}", Clock.LocalNow));
+        SaveOnFocusLost();
+    }
+
+    // Owned skins and maps are written here; boosts, ranking totals and missions save themselves on the
+    // same focus change.
+    private static void SaveOnFocusLost()
+    {
+        SkinManager.Instance?.Save();
+        MapManager.Instance?.Save();
+    }
+}

@@ -1,0 +1,57 @@
+namespace Game;
+
+/// <summary>What a ranking request came back with: the body, or why there is none.</summary>
+public sealed record RankingReply(byte[]? Body, string? Error)
+{
+    public bool IsOk => Error == null;
+}
+
+/// <summary>
+/// The ranking server's wire: an HTTP PUT of a message to a host and path, plain HTTP, with a time-out.
+/// Failures come back as a reply with an error text, never as an exception.
+/// </summary>
+public static class RankingTransport
+{
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// "http://" + host + path, or null when the host is not a bare host name with an optional port
+    /// (hosts may come from the server, so nothing in them may add a path, a query or credentials).
+    /// </summary>
+    public static Uri? BuildUrl(string? host, string path)
+    {
+        if (string.IsNullOrWhiteSpace(host) || host.IndexOfAny(['/', '\\', '?', '#', '@', ' ']) >= 0) return null;
+        if (!Uri.TryCreate("http://" + host + path, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp || uri.AbsolutePath != path || uri.Query.Length > 0 || uri.UserInfo.Length > 0)
+            return null;
+        return uri;
+    }
+
+    public static Task<RankingReply> PutAsync(string host, string path, byte[] body) =>
+        PutAsync(host, path, body, RankingSetting.RequestTimeout);
+
+    public static async Task<RankingReply> PutAsync(string host, string path, byte[] body, TimeSpan timeout)
+    {
+        var url = BuildUrl(host, path);
+        if (url == null) return new RankingReply(null, $"not a server host: \"{host}\"");
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var content = new ByteArrayContent(body);
+            using var request = new HttpRequestMessage(HttpMethod.Put, url) { Content = content };
+            using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return new RankingReply(null, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+            return new RankingReply(bytes, null);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return new RankingReply(null, $"no answer within {timeout.TotalSeconds:0.#} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            return new RankingReply(null, e.Message);
+        }
+    }
+}
