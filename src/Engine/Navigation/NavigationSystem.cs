@@ -64,7 +64,7 @@ public sealed class NavigationSystem : IEngineModule
             if (!go.ActiveInHierarchy) continue;
             foreach (var c in go.Components)
                 if (c is GroundCollider g && g.Enabled && !g.IsTrigger)
-                    _pieces.Add(new GroundPiece(g.Transform.LocalToWorldMatrix, g.Center, g.Size, [.. g.Holes]));
+                    _pieces.Add(new GroundPiece(g.Transform.LocalToWorldMatrix, g.ShapeCenter, g.Size, [.. g.Holes]));
         }
         _grid = NavGrid.Build(_pieces, CellSize, Clearance);
         foreach (var o in _obstacles) o.Stamped = false;
