@@ -115,12 +115,43 @@ public sealed class NavigationSystem : IEngineModule
     }
 }
 
-/// <summary>Nearest walkable point queries of the current host.</summary>
+/// <summary>Answer of a nearest-walkable-point query.</summary>
+public struct NavHit
+{
+    public bool Hit;
+    public Vector3 Position;
+    public float Distance;
+}
+
+/// <summary>A planned path: its corners, the last one the (possibly partial) end.</summary>
+public sealed class NavPath
+{
+    public readonly List<Vector3> Corners = new();
+    public bool IsPartial { get; internal set; }
+}
+
+/// <summary>Walkable-grid queries of the current host.</summary>
 public static class Nav
 {
     /// <summary>The walkable point nearest to position within maxDistance; false when there is none.</summary>
     public static bool SamplePosition(Vector3 position, float maxDistance, out Vector3 result) =>
         NavigationSystem.Current.SamplePosition(position, maxDistance, out result);
+
+    public static bool SamplePosition(Vector3 position, out NavHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!NavigationSystem.Current.SamplePosition(position, maxDistance, out var p)) return false;
+        hit = new NavHit { Hit = true, Position = p, Distance = Vector3.Distance(position, p) };
+        return true;
+    }
+
+    /// <summary>Plans a path without moving anything; false when the start is off the walkable area.</summary>
+    public static bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        bool ok = NavigationSystem.Current.Grid.FindPath(from, to, path.Corners, out bool partial);
+        path.IsPartial = partial;
+        return ok;
+    }
 }
 
 /// <summary>Marks an object the grid keeps agents away from (a wall, a hazard). Its colliders' bounds give its footprint.</summary>

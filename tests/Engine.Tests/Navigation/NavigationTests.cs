@@ -91,6 +91,12 @@ public class NavigationTests
         Assert.True(Nav.SamplePosition(Vector3.Zero, 20, out var near));
         Assert.InRange(new Vector2(near.X, near.Z).Length(), 5f, 7.5f); // on the rim, outside the opening and its margin
         Assert.False(Nav.SamplePosition(new Vector3(500, 0, 0), 10, out _));
+        Assert.True(Nav.SamplePosition(Vector3.Zero, out NavHit hit, 20));
+        Assert.Equal(near, hit.Position);
+        var path = new NavPath();
+        Assert.True(Nav.CalculatePath(new Vector3(-15, 0, 0), new Vector3(15, 0, 0), path));
+        Assert.True(path.Corners.Count >= 2, "goes round the opening");
+        Assert.False(path.IsPartial);
 
         agent.SetDestination(new Vector3(15, 0, 0));
         host.RunFrames(10);
