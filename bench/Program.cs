@@ -6,6 +6,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
 {
     ("core", CoreBench.Run, false),
     ("render", RenderBench.Run, true),
+    ("physics", PhysicsBench.Run, false),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {
