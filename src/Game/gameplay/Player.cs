@@ -110,6 +110,7 @@ public sealed partial class Player : Component
                 m_VarFlee = bb.Declare("FleeDistance", 0f);
                 m_VarTarget = bb.Declare<GameObject?>("TargetPlayer", null);
             }
+            InitOpponentAI();
         }
         else
         {
@@ -148,6 +149,7 @@ public sealed partial class Player : Component
     {
         if (m_SkinRoot != null) m_SkinRoot.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
         m_Collider.Radius = r;
+        ApplyRadiusToAgent(r);
         m_Data.radius = r;
         if (m_Trail != null)
         {
@@ -170,12 +172,14 @@ public sealed partial class Player : Component
     public void Stop()
     {
         if (m_Tree != null) m_Tree.Enabled = false;
+        if (m_Agent != null) m_Agent.Enabled = false;
         m_Rigdibody.Velocity = Vector3.Zero;
     }
 
     public void EnableAI()
     {
         if (IsMaster) return;
+        if (m_Agent != null) m_Agent.Enabled = true;
         if (m_Tree != null) m_Tree.Enabled = true;
     }
 
@@ -243,8 +247,8 @@ public sealed partial class Player : Component
         }
     }
 
-    /// <summary>The velocity the opponent's mover gives it (none until opponents move).</summary>
-    public Vector3 AgentVelocity { get; set; }
+    /// <summary>The velocity the opponent's navigation agent gives it.</summary>
+    public Vector3 AgentVelocity => m_Agent?.Velocity ?? Vector3.Zero;
 
     /// <summary>Turns the visual ball about (up x velocity); bigger balls turn slower for the same speed.</summary>
     public void Roll(Vector3 velocity)

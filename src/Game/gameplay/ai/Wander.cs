@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Engine.AI;
+using Engine.Navigation;
+
+namespace Game;
+
+/// <summary>
+/// Rolls the opponent to a random open point of the map, well away from where it is, so that opponents with
+/// nothing in reach spread over the whole map instead of circling on the spot.
+/// </summary>
+public sealed class Wander : OpponentMove
+{
+    public const float MinLeg = 25f;
+    public const int Tries = 8;
+
+    public Bindable<float> patience = new(12f);
+
+    protected override NodeStatus OnStart()
+    {
+        if (!CanMove) return NodeStatus.Failure;
+        BeginMove(0.2f, 0.8f);
+        return Plan() ? NodeStatus.Running : NodeStatus.Failure;
+    }
+
+    protected override NodeStatus OnUpdate()
+    {
+        if (!CanMove) return NodeStatus.Failure;
+        ApplySpeed();
+        if (!Nav!.HasPath || ElapsedTime > patience.Value) return NodeStatus.Success;
+        if (IsStuck()) return NodeStatus.Failure;
+        return NodeStatus.Running;
+    }
+
+    private bool Plan()
+    {
+        var grid = NavigationSystem.Current.Grid;
+        var me = Position;
+        var size = new Vector2(grid.Width, grid.Depth) * grid.CellSize;
+        Vector3 fallback = default;
+        bool any = false;
+        for (int i = 0; i < Tries; i++)
+        {
+            var want = new Vector3(grid.Origin.X + Rng.Value * size.X, me.Y, grid.Origin.Y + Rng.Value * size.Y);
+            if (!grid.Sample(want, 8f, out var p)) continue;
+            if (FlatDistance(p, me) >= MinLeg) return GoTo(p);
+            fallback = p;
+            any = true;
+        }
+        return any && GoTo(fallback);
+    }
+
+    public override string ToString() => "Wander";
+}
