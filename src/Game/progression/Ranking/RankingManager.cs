@@ -65,7 +65,10 @@ public sealed class RankingManager : Component
     public RankingData m_RankDataLocal = new();
 
     /// <summary>Seconds left in the current leaderboard period; 0 until the first configuration.</summary>
-    public float TimeRemain { get; private set; }
+    public float TimeRemain => (float)m_TimeRemain;
+
+    // Counted down in double: a float at a week's seconds cannot take off one fixed step and would stand still.
+    private double m_TimeRemain;
 
     /// <summary>0-based placing of the player's country in the last period while its award waits; -1 when none.</summary>
     public int LastCountryRank { get; private set; } = -1;
@@ -174,13 +177,13 @@ public sealed class RankingManager : Component
         long d = unchecked(s - b);
         if (p > 0)
         {
-            TimeRemain = p - d % p;
+            m_TimeRemain = p - d % p;
         }
         else
         {
             // No period length (also an empty reply): nothing to divide by and no period to start, so the
             // totals stay; the countdown just runs to the base time.
-            TimeRemain = -(float)d;
+            m_TimeRemain = -(double)d;
             Log.Warn("------> GetConf: no leaderboard period (" + p.ToString(CultureInfo.InvariantCulture) + "); totals kept");
         }
 
@@ -249,10 +252,10 @@ public sealed class RankingManager : Component
     protected override void FixedUpdate()
     {
         if (!b_IsInit) return;
-        if (TimeRemain > 0)
+        if (m_TimeRemain > 0)
         {
-            TimeRemain -= StepTime.FixedUnscaledDeltaTime;
-            if (TimeRemain <= 0)
+            m_TimeRemain -= StepTime.FixedUnscaledDeltaTime;
+            if (m_TimeRemain <= 0)
             {
                 m_LastRequestTime = 0;
                 RequestServerConfig();
@@ -260,7 +263,7 @@ public sealed class RankingManager : Component
         }
         else
         {
-            TimeRemain = 0;
+            m_TimeRemain = 0;
         }
     }
 
@@ -286,7 +289,7 @@ public sealed class RankingManager : Component
 
     public IEnumerator Post_S2C_GetRank(Action<RankInfo?>? onLoaded, Action? onFail)
     {
-        if (TimeRemain <= 0) yield return Post_S2C_GetServerConfig();
+        if (m_TimeRemain <= 0) yield return Post_S2C_GetServerConfig();
 
         var request = RankingTransport.PutAsync(m_PostUrl.URL, GetRankPath, PBuffer.Serialize(DeviceKey()));
         while (!request.IsCompleted) yield return null;
