@@ -146,3 +146,6 @@ public sealed class ConditionNode(Func<bool> check) : ConditionTask
 {
     protected override bool Check() => check();
 }
+
+/// <summary>How a condition compares two numbers (the values are fixed: tasks store them).</summary>
+public enum CompareMethod { EqualTo = 0, GreaterThan = 1, LessThan = 2, GreaterOrEqualTo = 3, LessOrEqualTo = 4 }

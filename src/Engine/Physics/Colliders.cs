@@ -37,6 +37,9 @@ public abstract class Collider : Component
 
     private protected abstract SimCollider CreateShape();
 
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    internal virtual Vector3 ShapeCenter => _center;
+
     /// <summary>Sets the simulation shape's world size from the object's scale.</summary>
     private protected abstract void ApplyShape(Vector3 lossyScale);
 
@@ -91,7 +94,8 @@ public abstract class Collider : Component
     {
         var t = Transform;
         var q = t.Rotation;
-        var p = _center == Vector3.Zero ? t.Position : t.TransformPoint(_center);
+        var c = ShapeCenter;
+        var p = c == Vector3.Zero ? t.Position : t.TransformPoint(c);
         return (p, q);
     }
 
@@ -108,6 +112,7 @@ public abstract class Collider : Component
         if (_sim == null) return;
         AppliedScale = Transform.LossyScale;
         ApplyShape(AppliedScale);
+        World?.SyncColliderPose(this, true);
     }
 
     private void ApplyMaterial()
@@ -174,16 +179,16 @@ public sealed class CapsuleCollider : Collider
 }
 
 /// <summary>
-/// A slab of ground with openings that go right through it (holes a ball falls into). By default its top face
-/// lies at the object's position: size (10, 1, 10) centred 0.5 below. Openings are given in the object's local
-/// x/z plane and must lie inside the slab without overlapping each other.
+/// A slab of ground with openings that go right through it (holes a ball falls into). Its top face lies at the
+/// object's position plus Center; the slab reaches Size.y below it. Openings are given in the object's local
+/// x/z plane around Center and must lie inside the slab without overlapping each other.
 /// </summary>
 public sealed class GroundCollider : Collider
 {
     private Vector3 _size = new(10, 1, 10);
     private GroundHole[] _holes = [];
 
-    public GroundCollider() { Center = new Vector3(0, -0.5f, 0); }
+    internal override Vector3 ShapeCenter => Center - new Vector3(0, _size.Y * 0.5f, 0);
 
     public Vector3 Size { get => _size; set { _size = Vector3.Abs(value); ShapeChanged(); } }
     public IReadOnlyList<GroundHole> Holes => _holes;
@@ -194,12 +199,12 @@ public sealed class GroundCollider : Collider
     public float? SurfaceHeightAt(float x, float z)
     {
         var t = Transform;
-        var local = t.InverseTransformPoint(new Vector3(x, t.Position.Y, z)) - Center;
+        var local = t.InverseTransformPoint(new Vector3(x, t.Position.Y, z)) - ShapeCenter;
         var half = _size * 0.5f;
         if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return null;
         var p = new Vector2(local.X, local.Z);
         foreach (var h in _holes) if (h.Contains(p)) return null;
-        return t.TransformPoint(new Vector3(local.X, half.Y, local.Z) + Center).Y;
+        return t.TransformPoint(new Vector3(local.X, half.Y, local.Z) + ShapeCenter).Y;
     }
 
     private protected override SimCollider CreateShape() => SimCollider.Ground(_size, _holes);

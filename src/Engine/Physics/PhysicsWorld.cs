@@ -17,15 +17,11 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly Collision _collisionA = new(), _collisionB = new();
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
-    private readonly List<Rigidbody> _bodyScratch = new();
     // Parallel to the lists above, so the per-step scan for moved transforms reads little memory.
     private Transform[] _bodyTransforms = new Transform[64];
     private int[] _bodySeen = new int[64];
     private Transform[] _colliderTransforms = new Transform[64];
     private int[] _colliderSeen = new int[64];
-
-    [ThreadStatic] private static EngineHost? _cachedHost;
-    [ThreadStatic] private static PhysicsWorld? _cachedWorld;
 
     public PhysicsWorld(EngineHost host)
     {
@@ -34,19 +30,8 @@ public sealed class PhysicsWorld : IEngineModule
     }
 
     /// <summary>The physics of the host running on this thread.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var host = EngineHost.Current;
-            if (!ReferenceEquals(host, _cachedHost))
-            {
-                _cachedWorld = host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics");
-                _cachedHost = host;
-            }
-            return _cachedWorld!;
-        }
-    }
+    public static PhysicsWorld Current =>
+        EngineHost.Current.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics");
 
     internal static PhysicsWorld Of(GameObject go) =>
         go.World.Host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics");
@@ -70,7 +55,6 @@ public sealed class PhysicsWorld : IEngineModule
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
         SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
-        _bodyScratch.Clear();
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
             if (c.World == this) Reattach(c);
     }

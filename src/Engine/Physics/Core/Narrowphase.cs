@@ -205,7 +205,7 @@ internal static class Narrowphase
             for (int i = 0; i < m.Count; i++)
                 if (Vector3.DistanceSquared(m.Points[i].Point, on) < 1e-4f) dup = true;
             if (dup) continue;
-            if (sep < deepest) { deepest = sep; m.Normal = n; }
+            if (sep < deepest) { deepest = sep; m.Normal = -n; }
             m.Add(on + n * (sep * 0.5f), sep);
         }
     }
