@@ -43,9 +43,13 @@ public sealed class CameraManager : Component
     public static Vector3 TurnByYaw(Vector3 v) =>
         CurrentAngle == 0 ? v : Vector3.Transform(v, Quat.Euler(0, CurrentAngle, 0));
 
-    public void InitStartAngle(bool isStraight)
+    public void InitStartAngle(bool isStraight) =>
+        SetStartAngle(isStraight ? 0 : Rng.Range(0, 4) switch { 0 => 0, 1 => 90, 2 => -180, _ => -90 });
+
+    /// <summary>Looks from a given start yaw (tests pick each one in turn).</summary>
+    internal void SetStartAngle(int angle)
     {
-        CurrentAngle = isStraight ? 0 : Rng.Range(0, 4) switch { 0 => 0, 1 => 90, 2 => -180, _ => -90 };
+        CurrentAngle = angle;
         var d = Vector3.Transform(GameSetting.Instance.CameraDirect, Quat.Euler(0, CurrentAngle, 0));
         m_CurrentDir = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
     }

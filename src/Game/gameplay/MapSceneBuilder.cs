@@ -193,8 +193,8 @@ public static class MapSceneBuilder
             AddPart(go.Transform, PrimitiveMesh.Box, rim, new Vector3(0, 0.02f, 0), new Vector3(h.HalfSize.X * 2f + 0.8f, 0.04f, h.HalfSize.Y * 2f + 0.8f));
             AddPart(go.Transform, PrimitiveMesh.Box, dark, new Vector3(0, 0.05f, 0), new Vector3(h.HalfSize.X * 2f, 0.04f, h.HalfSize.Y * 2f));
         }
-        // The deadly volume sits inside the opening, deep enough that a ball only bridging a small hole survives.
-        float top = -0.6f * size, bottom = -size - 12f;
+        // The deadly volume fills the opening just below the surface: a ball that dips into the hole is lost.
+        float top = -0.05f, bottom = -size - 12f;
         var trigger = new GameObject("HoleVolume") { Tag = Player.HoleTag };
         trigger.Transform.SetParent(go.Transform, false);
         trigger.Transform.LocalPosition = new Vector3(0, (top + bottom) * 0.5f, 0);
