@@ -33,13 +33,13 @@ public sealed class SearchClosetObject : ActionTask
     {
         m_CollectObj = null;
         m_PreSelectObj = null;
-        var agent = Agent;
-        if (agent == null || m_Player == null)
+        List_Find.Clear();
+        if (m_Player == null)
         {
             SaveCloest.Value = null;
             return NodeStatus.Failure;
         }
-        OverlapSearch.Collect(agent, radius.Value, layerMask, List_Find);
+        BallSearch.Overlapping(m_Player, radius.Value, layerMask, List_Find);
 
         float limit = m_Player.Mass * GameSetting.Instance.m_RollUpMaxRatio;
         List_Find.RemoveAll(o => !o.CompareTag(PropObject.PropTag)

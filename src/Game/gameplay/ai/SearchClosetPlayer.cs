@@ -34,19 +34,18 @@ public sealed class SearchClosetPlayer : ActionTask
         var gm = GameManager.Instance;
         if (gm != null && m_Player.IsSurvivalLeader)
         {
-            var ranking = gm.List_PlayerRanking;
             // Alone on the leaderboard (the last rival just died, the match ends next frame): nothing to chase.
-            if (ranking.Count < 2)
+            if (BallSearch.LeaderTarget(gm.List_PlayerRanking) is not { } record)
             {
                 saveTarget.Value = null;
                 return NodeStatus.Failure;
             }
-            var record = ranking[Rng.Range(1, ranking.Count)];
             saveTarget.Value = gm.Dic_Player.TryGetValue(record, out var ball) && ball.IsAlive() ? ball.GameObject : null;
             return NodeStatus.Success;
         }
 
-        OverlapSearch.Collect(agent, radius.Value, layerMask, _found);
+        _found.Clear();
+        BallSearch.Overlapping(m_Player, radius.Value, layerMask, _found);
         if (_found.Count == 0)
         {
             saveTarget.Value = null;
