@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.Navigation;
 
 namespace Game;
 
@@ -12,8 +11,6 @@ public sealed partial class Player
 {
     /// <summary>How fast an opponent's agent gets up to speed and turns: a ball changes direction at once.</summary>
     public const float AgentAcceleration = 80f;
-
-    public NavAgent? m_Agent;
 
     private AIConfig AiConfig => m_Data.aiConfig ??= new AIConfig();
 
@@ -44,30 +41,23 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Set-up of an opponent: its agent (off until play starts) at the row's speed, and its tree.</summary>
+    /// <summary>Set-up of an opponent: its agent (off until play starts) quick to turn, and its tree.</summary>
     private void InitOpponentAI()
     {
-        m_Agent ??= GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
-        m_Agent.Enabled = false;
-        m_Agent.Speed = AiConfig.DefaultSpeed;
-        m_Agent.Acceleration = AgentAcceleration;
-        m_Agent.AutoBraking = true;
-        m_Agent.StoppingDistance = 0.2f;
-        // The ball rolls its visual; turning the whole object would spin the roll about the vertical.
-        m_Agent.UpdateRotation = false;
-        ApplyRadiusToAgent(Radius);
+        if (m_Agent != null)
+        {
+            m_Agent.Enabled = false;
+            m_Agent.Acceleration = AgentAcceleration;
+            m_Agent.AutoBraking = true;
+            m_Agent.StoppingDistance = 0.2f;
+            // The ball rolls its visual; turning the whole object would spin the roll about the vertical.
+            m_Agent.UpdateRotation = false;
+        }
         if (m_Tree != null)
         {
             m_Tree.Enabled = false;
             m_Tree.SetTree(OpponentTree.Build);
         }
-    }
-
-    private void ApplyRadiusToAgent(float r)
-    {
-        if (m_Agent == null) return;
-        m_Agent.BaseOffset = r;
-        m_Agent.Height = 2f * r;
     }
 
     // ------------------------------------------------------------------ flee and seek cycles
