@@ -12,7 +12,7 @@ public class OpponentMatchTests(ITestOutputHelper output) : OpponentTestBase
     public void Opponents_alone_roam_the_map_and_grow(EGameType mode)
     {
         var map = PreviewMap.Make("Arena", 500, 11);
-        LoadMatch(mode, balls: 10, gameTime: 0, map: map);
+        LoadMatch(mode, balls: 10, gameTime: 0, map: map, opponentsThink: true);
         var rolled = new Dictionary<PlayerData, (Player ball, Vector3 last, float path)>(ReferenceEqualityComparer.Instance);
         float start = Gm.List_PlayerRanking.Max(d => d.radius);
         for (int frame = 0; frame < 60 * 60; frame++)

@@ -8,7 +8,7 @@ public class OpponentTreeTests : OpponentTestBase
     [Fact]
     public void An_opponent_runs_from_a_bigger_ball_near_it()
     {
-        LoadMatch(balls: 2);
+        LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         me.m_Data.aiConfig = Row(seekOdds: 0, seekAIOdds: 0, fleeOdds: 100);
         Set(me, 0, 0, 1.5f);
@@ -22,7 +22,7 @@ public class OpponentTreeTests : OpponentTestBase
     [Fact]
     public void An_opponent_that_rolls_no_flee_stays_on_its_own_business()
     {
-        LoadMatch(balls: 2);
+        LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         me.m_Data.aiConfig = Row(seekOdds: 0, seekAIOdds: 0, fleeOdds: 0);
         Set(me, 0, 0, 1.5f);
@@ -35,7 +35,7 @@ public class OpponentTreeTests : OpponentTestBase
     [Fact]
     public void An_opponent_chases_and_eats_a_smaller_ball()
     {
-        LoadMatch(balls: 2);
+        LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         var row = Row(seekOdds: 100);
         row.SeekMasterTime = 10;
@@ -49,7 +49,7 @@ public class OpponentTreeTests : OpponentTestBase
     [Fact]
     public void An_opponent_goes_for_the_chest_first_then_what_it_can_roll_up()
     {
-        LoadMatch(balls: 2);
+        LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         me.m_Data.aiConfig = Row(0, 0, 0);
         Set(Ball, -70, -40, 1.5f);
@@ -70,7 +70,7 @@ public class OpponentTreeTests : OpponentTestBase
     [InlineData(-45f, 45f)]   // the spikes
     public void An_opponent_goes_round_a_hazard_to_what_lies_behind_it(float x, float z)
     {
-        LoadMatch(balls: 2);
+        LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         me.m_Data.aiConfig = Row(0, 0, 0);
         Set(Ball, -70, -40, 1.5f);
@@ -86,7 +86,7 @@ public class OpponentTreeTests : OpponentTestBase
     [Fact]
     public void A_survival_leader_left_alone_roams_on()
     {
-        LoadMatch(EGameType.Survive, balls: 3);
+        LoadMatch(EGameType.Survive, balls: 3, opponentsThink: true);
         var me = Opponent(0);
         me.m_Data.aiConfig = Row(0, 0, 0);
         Set(me, 0, 0, 4f);
