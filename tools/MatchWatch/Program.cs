@@ -12,7 +12,8 @@ namespace MatchWatch;
 /// from above (or follows the biggest opponent with --follow) and saves a picture every few seconds, printing
 /// each opponent's size and how far it has rolled.
 ///   --shots DIR   where the pictures go (default /tmp/matchwatch)
-///   --every S     seconds between pictures (default 10)
+///   --every S     seconds of play between pictures (default 10)
+///   --seconds S   stop after this many seconds of play
 ///   --map NAME, --survive   the map scene and the mode
 ///   --follow      a close view behind the biggest opponent instead of the view from above
 /// plus the window options (--frames N, --window WxH, --fps N).
@@ -45,15 +46,17 @@ public static class Program
         host.Scenes.SceneLoaded += (scene, _) => new GameObject("Watch").AddComponent<Watcher>().Follow = follow;
         MatchQuickStart.Begin(host, Arg(args, "--map"), mode);
 
-        float nextShot = every;
+        float seconds = float.Parse(Arg(args, "--seconds") ?? "0", CultureInfo.InvariantCulture);
+        float nextShot = 0f;
         int shot = 0;
         app.FrameDrawn += a =>
         {
-            if (Time.Elapsed < nextShot) return;
+            if (Watcher.MatchSeconds < nextShot) return;
             nextShot += every;
             var path = Path.Combine(shots, $"shot_{shot++:00}.png");
             RaylibApp.SaveScreenshot(path);
             Watcher.Report();
+            if (seconds > 0 && Watcher.MatchSeconds >= seconds) host.Quit();
         };
         int code = app.Run(host);
         Watcher.Report();
@@ -71,6 +74,8 @@ public static class Program
 public sealed class Watcher : Component
 {
     public bool Follow;
+    /// <summary>Seconds of play so far (loading and the count-down not counted).</summary>
+    public static float MatchSeconds;
     private readonly Dictionary<Player, GameObject> _beacons = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<PlayerData, (Vector3 last, float path)> Rolled = new(ReferenceEqualityComparer.Instance);
 
@@ -78,6 +83,7 @@ public sealed class Watcher : Component
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
+        if (!gm.IsGameOver) MatchSeconds += Time.DeltaTime;
         foreach (var (data, ball) in gm.Dic_Player)
         {
             if (!ball.IsAlive()) continue;
@@ -138,7 +144,7 @@ public sealed class Watcher : Component
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        Console.WriteLine(FormattableString.Invariant($"t={Time.Elapsed:0.0}s clock={gm.GameTime:0} balls={gm.Dic_Player.Count}"));
+        Console.WriteLine(FormattableString.Invariant($"played {MatchSeconds:0.0}s clock={gm.GameTime:0} balls={gm.Dic_Player.Count}"));
         foreach (var data in gm.List_PlayerRanking)
         {
             Rolled.TryGetValue(data, out var r);
