@@ -58,6 +58,7 @@ public sealed partial class Player
             m_Tree.Enabled = false;
             m_Tree.SetTree(OpponentTree.Build);
         }
+        HazardMargins.Ensure();
     }
 
     // ------------------------------------------------------------------ flee and seek cycles

@@ -66,17 +66,19 @@ public class OpponentTreeTests : OpponentTestBase
     }
 
     [Theory]
-    [InlineData(45f, 45f)]    // the hole
-    [InlineData(-45f, 45f)]   // the spikes
-    public void An_opponent_goes_round_a_hazard_to_what_lies_behind_it(float x, float z)
+    [InlineData(45f, 45f, 2f)]    // the hole
+    [InlineData(45f, 45f, 8f)]
+    [InlineData(-45f, 45f, 2f)]   // the spikes
+    [InlineData(-45f, 45f, 8f)]
+    public void An_opponent_goes_round_a_hazard_to_what_lies_behind_it(float x, float z, float radius)
     {
         LoadMatch(balls: 2, opponentsThink: true);
         var me = Opponent();
         me.m_Data.aiConfig = Row(0, 0, 0);
         Set(Ball, -70, -40, 1.5f);
-        Set(me, x, z - 14f, 2f);
+        Set(me, x, z - 14f - radius, radius);
         RemoveMatchChests();
-        var chest = PlaceChest(x, z + 14f);
+        var chest = PlaceChest(x, z + 14f + radius);
         var chestObject = chest.GetComponent<CollectibleObject>()!;
         bool done = Host.RunUntil(() => chestObject.IsCollected || me.IsDead || !me.IsAlive(), 8f, Dt);
         Assert.True(done && chestObject.IsCollected, "the chest behind the hazard was not reached");
