@@ -37,11 +37,14 @@ public sealed class Wander : OpponentMove
         var grid = NavigationSystem.Current.Grid;
         var me = Position;
         var size = new Vector2(grid.Width, grid.Depth) * grid.CellSize;
+        // A big ball heads for open ground, not for a point where it would bulge through the boundary.
+        var margin = Vector2.Min(new Vector2(Ball!.Radius + 2f), size * 0.25f);
+        var span = size - 2f * margin;
         Vector3 fallback = default;
         bool any = false;
         for (int i = 0; i < Tries; i++)
         {
-            var want = new Vector3(grid.Origin.X + Rng.Value * size.X, me.Y, grid.Origin.Y + Rng.Value * size.Y);
+            var want = new Vector3(grid.Origin.X + margin.X + Rng.Value * span.X, me.Y, grid.Origin.Y + margin.Y + Rng.Value * span.Y);
             if (!grid.Sample(want, 8f, out var p)) continue;
             if (FlatDistance(p, me) >= MinLeg) return GoTo(p);
             fallback = p;
