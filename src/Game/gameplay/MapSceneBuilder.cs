@@ -146,10 +146,12 @@ public static class MapSceneBuilder
         };
 
         var mats = new MaterialCache();
+        var levels = PatchLevels(def.Patches);
         for (int i = 0; i < def.Patches.Count; i++)
         {
             var p = def.Patches[i];
-            float y = 0.01f + 0.002f * (i % 8);
+            // Later patches lie on the earlier ones they overlap, a small step higher so they never flicker.
+            float y = 0.01f + 0.012f * levels[i];
             var go = new GameObject("Patch");
             go.Transform.Position = new Vector3(p.Center.X, y, p.Center.Z);
             go.Transform.Rotation = Quat.Euler(0, p.Yaw, 0);
@@ -165,6 +167,34 @@ public static class MapSceneBuilder
         var spike = new Material(new Color(0.75f, 0.76f, 0.8f)) { Name = "Spike", Emission = new Color(0.08f, 0.08f, 0.1f) };
         var plate = new Material(new Color(0.35f, 0.3f, 0.3f)) { Name = "Spike plate" };
         foreach (var s in def.Spines) PlaceSpines(s, spike, plate);
+    }
+
+    /// <summary>For each patch, one more than the highest level of the earlier patches it overlaps.</summary>
+    private static int[] PatchLevels(List<GroundPatch> patches)
+    {
+        var boxes = new (Vector2 min, Vector2 max)[patches.Count];
+        var levels = new int[patches.Count];
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            var half = p.Shape == PatchShape.Disc ? new Vector2(p.HalfSize.X) : p.HalfSize;
+            if (p.Shape != PatchShape.Disc && p.Yaw != 0)
+            {
+                float a = p.Yaw * Mathf.Deg2Rad, c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+                half = new Vector2(half.X * c + half.Y * s, half.X * s + half.Y * c);
+            }
+            var centre = new Vector2(p.Center.X, p.Center.Z);
+            boxes[i] = (centre - half, centre + half);
+            int level = 0;
+            for (int k = 0; k < i; k++)
+            {
+                var (min, max) = boxes[k];
+                if (min.X < boxes[i].max.X && boxes[i].min.X < max.X && min.Y < boxes[i].max.Y && boxes[i].min.Y < max.Y)
+                    level = Math.Max(level, levels[k] + 1);
+            }
+            levels[i] = level;
+        }
+        return levels;
     }
 
     private static Texture2D GroundTexture(Color c)
@@ -208,14 +238,21 @@ public static class MapSceneBuilder
 
     private static void PlaceSpines(HazardArea s, Material spike, Material plate)
     {
-        var go = new GameObject("Spines") { Tag = Player.SpineTag };
-        go.Transform.Position = new Vector3(s.Center.X, 0, s.Center.Z);
-        go.Transform.Rotation = Quat.Euler(0, s.Yaw, 0);
+        var pose = Quat.Euler(0, s.Yaw, 0);
+        var centre = new Vector3(s.Center.X, 0, s.Center.Z);
         var half = s.Shape == PatchShape.Disc ? new Vector2(s.HalfSize.X) : s.HalfSize;
-        var box = go.AddComponent<BoxCollider>();
+        // The hazard itself is one collider; its spikes are drawn by a separate object, so the navigation's
+        // obstacle is measured without walking the spikes.
+        var hazard = new GameObject("Spines") { Tag = Player.SpineTag };
+        hazard.Transform.Position = centre;
+        hazard.Transform.Rotation = pose;
+        var box = hazard.AddComponent<BoxCollider>();
         box.Size = new Vector3(half.X * 2f, 1.4f, half.Y * 2f);
         box.Center = new Vector3(0, 0.7f, 0);
-        go.AddComponent<NavObstacle>();
+        hazard.AddComponent<NavObstacle>();
+        var go = new GameObject("SpinesLook");
+        go.Transform.Position = centre;
+        go.Transform.Rotation = pose;
         AddPart(go.Transform, PrimitiveMesh.Box, plate, new Vector3(0, 0.1f, 0), new Vector3(half.X * 2f, 0.2f, half.Y * 2f));
         const float step = 1.1f;
         int nx = Math.Max(1, (int)(half.X * 2f / step)), nz = Math.Max(1, (int)(half.Y * 2f / step));
@@ -283,8 +320,14 @@ public static class MapSceneBuilder
         root.Layer = moves ? GameLayers.MovingCollectible : GameLayers.Collectible;
         if (moves && p.Type is ECollectType.Vehicle or ECollectType.Boat or ECollectType.Plane or ECollectType.Raft)
             root.Tag = CollectibleObject.VehicleTag;
-        var rb = root.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        // Only what moves by itself has a body (kinematic, driven by its path); objects standing still are static
+        // colliders until a ball drops them, which gives them a body.
+        Rigidbody? rb = null;
+        if (moves)
+        {
+            rb = root.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+        }
         var box = root.AddComponent<BoxCollider>();
         FitBox(box, model);
         var co = root.AddComponent<CollectibleObject>();
