@@ -70,26 +70,28 @@ public static class MatchBench
     }
 
     /// <summary>
-    /// A simple pilot: twice a second it picks the nearest object the ball can roll up and drags towards it, as a
-    /// finger would (a full-strength drag from the middle of the screen).
+    /// A simple pilot: twice a second it picks the object the ball can roll up that pays most mass for the way
+    /// there and drags towards it on the touch surface, as a finger would; when the ball makes no headway it tries
+    /// another direction for a second.
     /// </summary>
-    public sealed class Pilot(EngineHost host, CollectibleObject[] objects)
+    public sealed class Pilot : Component
     {
         private static readonly System.Numerics.Vector2 Press = new(360, 640);
-        private bool _down;
+        public CollectibleObject[] Objects = [];
         private System.Numerics.Vector3 _lastAt;
         private int _escapeUntil;
         private int _turn;
         public int Stuck;
+        private readonly CollectibleObject[] _top = new CollectibleObject[6];
+        private readonly float[] _worth = new float[6];
 
-        public void Steer(int frame)
+        protected override void Update()
         {
+            int frame = Time.FrameCount;
             var ball = Player.Instance;
             if (!ball.IsAlive() || ball!.IsDead) return;
-            if (!_down) { host.Input.PointerDown(Press); _down = true; return; }
             if (frame % 30 != 0 || frame < _escapeUntil) return;
             var at = ball.Transform.Position;
-            // Stuck against something it cannot roll up: go off sideways for a second.
             bool stuck = System.Numerics.Vector3.DistanceSquared(at, _lastAt) < 1f;
             _lastAt = at;
             if (stuck)
@@ -97,19 +99,39 @@ public static class MatchBench
                 Stuck++;
                 _turn++;
                 float a = _turn * 2.4f;
-                host.Input.PointerMove(Press + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 200f);
+                Drag(new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)));
                 _escapeUntil = frame + 60;
                 return;
             }
-            // The object that pays most mass for the way there.
-            float limit = ball.Mass * 0.25f * 0.95f, best = 0;
-            System.Numerics.Vector3 target = default;
-            foreach (var o in objects)
+            // The few objects that pay most mass for the way there; the first one not behind something too heavy.
+            float limit = ball.Mass * 0.25f * 0.95f;
+            int n = 0;
+            foreach (var o in Objects)
             {
                 if (!o.IsAlive() || o.IsCollected || o.Mass >= limit || !o.GameObject.ActiveInHierarchy) continue;
                 float d = System.Numerics.Vector3.Distance(o.Transform.Position, at);
                 float worth = o.Mass / (d + 4f * ball.Radius);
-                if (worth > best) { best = worth; target = o.Transform.Position; }
+                int i = n < _top.Length ? n++ : _top.Length - 1;
+                if (i == _top.Length - 1 && n == _top.Length && worth <= _worth[i]) continue;
+                while (i > 0 && _worth[i - 1] < worth) { _worth[i] = _worth[i - 1]; _top[i] = _top[i - 1]; i--; }
+                _worth[i] = worth;
+                _top[i] = o;
+            }
+            float best = 0;
+            System.Numerics.Vector3 target = default;
+            for (int i = 0; i < n; i++)
+            {
+                var p = _top[i].Transform.Position;
+                var from = new System.Numerics.Vector3(at.X, at.Y * 0.5f, at.Z);
+                var dir = new System.Numerics.Vector3(p.X - at.X, 0, p.Z - at.Z);
+                float dist = dir.Length();
+                if (dist < 1e-3f) continue;
+                dir /= dist;
+                if (Physics.Raycast(from, dir, out var hit, dist, (1 << GameLayers.Collectible) | (1 << GameLayers.Default), false)
+                    && hit.Collider.GameObject.GetComponent<CollectibleObject>() is { } c && c.Mass >= limit) continue;
+                best = _worth[i];
+                target = p;
+                break;
             }
             if (best == 0) return;
             var to = target - at;
@@ -117,8 +139,18 @@ public static class MatchBench
             if (to.LengthSquared() < 1e-6f) return;
             // Screen up is the camera's yaw: turn the world direction back by it.
             var local = System.Numerics.Vector3.Transform(System.Numerics.Vector3.Normalize(to), Quat.Euler(0, -CameraManager.CurrentAngle, 0));
-            host.Input.PointerMove(Press + new System.Numerics.Vector2(local.X, local.Z) * 200f);
+            Drag(new System.Numerics.Vector2(local.X, local.Z));
         }
+
+        private static void Drag(System.Numerics.Vector2 dir) => TouchSurface.RaiseDrag(Press, Press + dir * 200f);
+    }
+
+    /// <summary>Puts the pilot in the loaded match.</summary>
+    public static Pilot AddPilot()
+    {
+        var pilot = new GameObject("Pilot").AddComponent<Pilot>();
+        pilot.Objects = Component.FindObjectsOfType<CollectibleObject>(true);
+        return pilot;
     }
 
     public static Result Play(bool collectFrameTimes)
@@ -127,9 +159,8 @@ public static class MatchBench
         try
         {
             var gm = GameManager.Instance!;
-            var objects = Component.FindObjectsOfType<CollectibleObject>(true);
-            int collectibles = objects.Length;
-            var pilot = new Pilot(host, objects);
+            var pilot = AddPilot();
+            int collectibles = pilot.Objects.Length;
             var times = new List<double>(8000);
             var sw = new Stopwatch();
             // The first seconds warm the code up and fill the pools; allocation is counted after them.
@@ -139,7 +170,6 @@ public static class MatchBench
             var wall = Stopwatch.StartNew();
             while (!gm.IsMatchOver && frame < 60 * 130)
             {
-                pilot.Steer(frame);
                 if (frame == 600) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(Dt);
@@ -147,6 +177,8 @@ public static class MatchBench
                 if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
                 frame++;
                 if (frame > 600) allocFrames++;
+                if (frame % 600 == 0 && Environment.GetEnvironmentVariable("MATCH_TRACE") != null && Player.Instance.IsAlive())
+                    Console.WriteLine($"  t {frame / 60} r {Player.Instance!.Radius:0.0} at {Player.Instance.Transform.Position} input {Player.Instance.m_UserInput}");
             }
             wall.Stop();
             long allocEnd = GC.GetAllocatedBytesForCurrentThread();

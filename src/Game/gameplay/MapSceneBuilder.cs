@@ -133,33 +133,14 @@ public static class MapSceneBuilder
         }
         col.SetHoles([.. holes]);
 
+        // The streets, fields and sand are painted into the ground's own texture: one surface to draw, no
+        // overlapping slabs.
         var look = Empty(ground.Transform, "Surface");
         look.Transform.LocalScale = new Vector3(def.HalfExtents.X / 5f, 1f, def.HalfExtents.Y / 5f);
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
-        r.SharedMaterial = new Material(Color.White)
-        {
-            Name = "Ground",
-            Texture = GroundTexture(def.GroundColor),
-            TextureScale = new Vector2(def.HalfExtents.X / 8f, def.HalfExtents.Y / 8f),
-        };
-
-        var mats = new MaterialCache();
-        var levels = PatchLevels(def.Patches);
-        for (int i = 0; i < def.Patches.Count; i++)
-        {
-            var p = def.Patches[i];
-            // Later patches lie on the earlier ones they overlap, a small step higher so they never flicker.
-            float y = 0.01f + 0.012f * levels[i];
-            var go = new GameObject("Patch");
-            go.Transform.Position = new Vector3(p.Center.X, y, p.Center.Z);
-            go.Transform.Rotation = Quat.Euler(0, p.Yaw, 0);
-            if (p.Shape == PatchShape.Disc)
-                AddPart(go.Transform, PrimitiveMesh.Cylinder, mats.Get(p.Color), Vector3.Zero, new Vector3(p.HalfSize.X * 2f, 0.005f, p.HalfSize.X * 2f));
-            else
-                AddPart(go.Transform, PrimitiveMesh.Box, mats.Get(p.Color), Vector3.Zero, new Vector3(p.HalfSize.X * 2f, 0.01f, p.HalfSize.Y * 2f));
-        }
+        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.Paint(def) };
 
         var dark = new Material(new Color(0.06f, 0.05f, 0.07f)) { Name = "Hole", Unlit = true };
         var rim = new Material(new Color(0.35f, 0.33f, 0.32f)) { Name = "Hole rim" };
@@ -167,46 +148,6 @@ public static class MapSceneBuilder
         var spike = new Material(new Color(0.75f, 0.76f, 0.8f)) { Name = "Spike", Emission = new Color(0.08f, 0.08f, 0.1f) };
         var plate = new Material(new Color(0.35f, 0.3f, 0.3f)) { Name = "Spike plate" };
         foreach (var s in def.Spines) PlaceSpines(s, spike, plate);
-    }
-
-    /// <summary>For each patch, one more than the highest level of the earlier patches it overlaps.</summary>
-    private static int[] PatchLevels(List<GroundPatch> patches)
-    {
-        var boxes = new (Vector2 min, Vector2 max)[patches.Count];
-        var levels = new int[patches.Count];
-        for (int i = 0; i < patches.Count; i++)
-        {
-            var p = patches[i];
-            var half = p.Shape == PatchShape.Disc ? new Vector2(p.HalfSize.X) : p.HalfSize;
-            if (p.Shape != PatchShape.Disc && p.Yaw != 0)
-            {
-                float a = p.Yaw * Mathf.Deg2Rad, c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
-                half = new Vector2(half.X * c + half.Y * s, half.X * s + half.Y * c);
-            }
-            var centre = new Vector2(p.Center.X, p.Center.Z);
-            boxes[i] = (centre - half, centre + half);
-            int level = 0;
-            for (int k = 0; k < i; k++)
-            {
-                var (min, max) = boxes[k];
-                if (min.X < boxes[i].max.X && boxes[i].min.X < max.X && min.Y < boxes[i].max.Y && boxes[i].min.Y < max.Y)
-                    level = Math.Max(level, levels[k] + 1);
-            }
-            levels[i] = level;
-        }
-        return levels;
-    }
-
-    private static Texture2D GroundTexture(Color c)
-    {
-        var tex = new Texture2D(32, 32) { Name = "Ground tiles", Repeat = true };
-        var light = new Color(MathF.Min(1, c.R * 1.06f), MathF.Min(1, c.G * 1.06f), MathF.Min(1, c.B * 1.06f));
-        var dark = new Color(c.R * 0.94f, c.G * 0.94f, c.B * 0.94f);
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
-                tex.SetPixel(x, y, ((x / 16 + y / 16) & 1) == 0 ? light : dark);
-        tex.Apply();
-        return tex;
     }
 
     private static void PlaceHole(HazardArea h, Material dark, Material rim)
