@@ -94,6 +94,16 @@ internal static class CityMap
         k.TakeDisc(pedestalAt, 4f);
         foreach (var (x, z) in parksRanked) m.StartGroupsRanked.Add(k.StartGroup(Lot(blocks[x, z]).Center, 14, 19f, 10f));
         foreach (var (x, z) in parksSurvive) m.StartGroupsSurvive.Add(k.StartGroup(Lot(blocks[x, z]).Center, 12, 19f, 10f));
+        // the towers before the smaller points, which then find room around them
+        for (int bx = 0; bx < 8; bx++)
+            for (int bz = 0; bz < 8; bz++)
+                if ((bx, bz) != plaza && !IsPark(bx, bz))
+                {
+                    if (IsDowntown(bx, bz)) Landmark(k, Lot(blocks[bx, bz]), bx is 3 or 4 && bz is 3 or 4);
+                    else if (bx is not (0 or 7) && bz is not (0 or 7) && k.Chance(0.45f))
+                        PlaceLandmark(k, Lot(blocks[bx, bz]), new Kind(k.Chance(0.5f) ? "skyscraper_50" : "skyscraper_60", B, MinScale: 0.95f,
+                            MaxScale: 1.2f, Tints: [C(0x6FA8D6), C(0x8FB4D8), C(0x7E9CB8)]));
+                }
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));
         m.ChestPoints.AddRange(k.SpreadPoints(8, 70f, 3f));
         k.PowerUps(6);
@@ -112,6 +122,14 @@ internal static class CityMap
 
         // festival pieces before the small things, so they find room near the buildings
         Festivals(k, blocks, plaza);
+        k.AroundStarts([
+            new("flower", ECollectType.Flower, 3, 1f, 1.8f, [Pink, Red, Yellow, Purple, White]),
+            new("person_casual", ECollectType.Human, 3, 0.85f, 1.05f, [Red, Blue, Yellow, Teal, Pink]),
+            new("bench", ECollectType.Bench, 1), new("bin", ECollectType.Bin, 1), new("box", ECollectType.Box, 1.5f, 1f, 1.5f),
+            new("crate", ECollectType.Box, 1, 1f, 1.3f), new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]),
+            new("beach_ball", ECollectType.BeachBall, 0.6f, 0.8f, 1.3f), new("flower_bed", ECollectType.Flower, 1, 1f, 1.4f),
+            new("hydrant", ECollectType.Hydrant, 0.6f), new("cone", ECollectType.NoType, 0.5f, 1f, 1.5f),
+        ], 40);
         ParkedCars(k, blocks, traffic);
         for (int bx = 0; bx < 8; bx++)
             for (int bz = 0; bz < 8; bz++)
@@ -170,9 +188,11 @@ internal static class CityMap
 
     private static readonly ECollectType B = ECollectType.Building;
 
-    private static void Downtown(MapKit k, Area lot, bool core)
+    private static readonly int[] GlassRgb = [0x4F8FC6, 0x5AA7B8, 0x6C7FC0, 0x7E9CB8, 0x4C6E8E, 0x8FB4D8];
+
+    private static void Landmark(MapKit k, Area lot, bool core)
     {
-        Color[] glass = [C(0x4F8FC6), C(0x5AA7B8), C(0x6C7FC0), C(0x7E9CB8), C(0x4C6E8E), C(0x8FB4D8)];
+        var glass = GlassRgb.Select(C).ToArray();
         var landmark = k.Int(0, 4) switch
         {
             0 => new Kind("skyscraper_60", B, MinScale: core ? 1.05f : 0.95f, MaxScale: core ? 1.2f : 1.05f, Tints: glass),
@@ -181,6 +201,11 @@ internal static class CityMap
             _ => new Kind("skyscraper_60", B, MinScale: 0.95f, MaxScale: 1.1f, Tints: glass),
         };
         PlaceLandmark(k, lot, landmark);
+    }
+
+    private static void Downtown(MapKit k, Area lot, bool core)
+    {
+        var glass = GlassRgb.Select(C).ToArray();
         var list = new List<Kind>();
         if (core) list.Add(new Kind(k.Chance(0.5f) ? "skyscraper_60" : "twin_towers", B, MinScale: 0.95f, MaxScale: 1.0f, Tints: glass));
         list.Add(new Kind("skyscraper_40", B, MinScale: 0.75f, MaxScale: 0.95f, Tints: glass));
@@ -216,9 +241,6 @@ internal static class CityMap
     {
         Color[] walls = [C(0xE8A27A), C(0xD9C6A5), C(0xB8C7D9), C(0xE7D17E), C(0xC7A6D9)];
         Color[] shops = [C(0xF2B880), C(0xF5E1A4), C(0xA8D5BA), C(0xF0A5A5), C(0xA5C8F0)];
-        if (k.Chance(0.45f))
-            PlaceLandmark(k, lot, new Kind(k.Chance(0.5f) ? "skyscraper_50" : "skyscraper_60", B, MinScale: 0.95f, MaxScale: 1.2f,
-                Tints: [C(0x6FA8D6), C(0x8FB4D8), C(0x7E9CB8)]));
         var list = new List<Kind>
         {
             new("apartment", B, MinScale: 1.0f, MaxScale: 1.3f, Tints: walls),
@@ -294,7 +316,7 @@ internal static class CityMap
             new("person_tourist", ECollectType.Human, 1, 0.9f, 1f), new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]),
             new("beach_ball", ECollectType.BeachBall, 0.3f, 0.8f, 1.2f), new("box", ECollectType.Box, 0.6f, 1f, 1.5f),
             new("crate", ECollectType.Box, 0.5f, 1f, 1.35f), new("streetlight", ECollectType.Streetlight, 0.6f),
-        ], 75, () => k.InArea(lot), 10, 0.25f);
+        ], 55, () => k.InArea(lot), 10, 0.25f);
     }
 
     private static void Plaza(MapKit k, Area lot)
@@ -376,7 +398,7 @@ internal static class CityMap
             new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown, White, Dark]),
             new("bench", ECollectType.Bench, 1.2f, RightAngles: true), new("bin", ECollectType.Bin, 1.2f, Tints: [Green, Blue, Grey]),
             new("box", ECollectType.Box, 0.6f, 0.8f, 1.3f), new("cone", ECollectType.NoType, 0.5f, 1f, 1.5f),
-        ], 6, OnWalk, 8, 0.2f);
+        ], 4, OnWalk, 8, 0.2f);
     }
 
     private static void Festivals(MapKit k, Area[,] blocks, (int X, int Z) plaza)

@@ -331,6 +331,16 @@ internal sealed class MapKit
         return pts;
     }
 
+    /// <summary>Small things a start-size ball can roll up at once, spread around every start group.</summary>
+    public void AroundStarts(IReadOnlyList<Kind> kinds, int perGroup, float radius = 26f)
+    {
+        foreach (var g in Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive))
+        {
+            var c = g.Aggregate(Vector3.Zero, (a, p) => a + p) / g.Count;
+            Scatter(kinds, perGroup, () => InDisc(c, radius), 10, 0.3f);
+        }
+    }
+
     /// <summary>Every point the match uses, for keeping hazards away from them.</summary>
     public IEnumerable<Vector3> MatchPoints()
     {

@@ -95,10 +95,10 @@ public static partial class SceneModels
             case "grain_elevator":
             {
                 var body = s.Tint(C(0xD8D2C4));
-                s.Cyl(-5.2f, 0, 0, 5f, 30f, body).Cyl(0, 0, 0, 5f, 30f, body).Cyl(5.2f, 0, 0, 5f, 30f, body);
-                s.Box(0, 30f, 0, 16f, 5f, 5.4f, C(0xA84A3A));
-                s.Box(0, 35f, 0, 6f, 4f, 4f, C(0xA84A3A));
-                s.Box(0, 14f, 2.55f, 12f, 1f, 0.1f, White);
+                s.Cyl(-6.2f, 0, 0, 6f, 30f, body).Cyl(0, 0, 0, 6f, 30f, body).Cyl(6.2f, 0, 0, 6f, 30f, body);
+                s.Box(0, 30f, 0, 18f, 5f, 6.4f, C(0xA84A3A));
+                s.Box(0, 35f, 0, 7f, 4f, 5f, C(0xA84A3A));
+                s.Box(0, 14f, 3.05f, 14f, 1.2f, 0.1f, White);
                 return true;
             }
             case "windmill":
