@@ -131,10 +131,11 @@ internal static class BeachMap
                 var p = new Vector3(k.Range(-Half + 20, Half - 20), 0, k.Range(-Half + 20, -8));
                 if (k.TryPlace(g.Model, g.Type, p, 0, k.Range(g.MinScale, g.MaxScale), g.Tint(k), 2f) != null) break;
             }
+        // two liners out at sea, one off each half of the beach
         for (int t = 0; t < 200; t++)
-            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(-140, 140), 0, k.Range(130, 165)), 90, 1.15f, null, 3f) != null) break;
+            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(-150, -50), 0, k.Range(130, 165)), 90, 1.15f, null, 3f) != null) break;
         for (int t = 0; t < 200; t++)
-            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(-140, 140), 0, k.Range(125, 170)), 270, 0.85f, C(0x2E6FA8), 3f) != null) break;
+            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(50, 150), 0, k.Range(125, 170)), 270, 1.12f, C(0x2E6FA8), 3f) != null) break;
         k.Scatter([
             new("hotel", B, 1, 0.7f, 0.95f, walls), new("skyscraper_40", B, 1, 0.8f, 1.0f, glass), new("tower", B, 1, 0.8f, 1f, glass),
             new("apartment", B, 1.5f, 1f, 1.3f, walls), new("lighthouse", B, 0.3f, 1.3f, 1.8f),
@@ -194,6 +195,9 @@ internal static class BeachMap
     private static void Beach(MapKit k)
     {
         Color[] cloth = [Red, C(0x3C8FE0), Yellow, C(0x2FB3A8), C(0xF28DB2), Orange];
+        var sand = new Area(-Half + 6, RoadZ + 14, Half - 6, Shore - 2);
+        // the sand sculptures first: giant castles and towers along the beach
+        k.Scatter([new("sandcastle", B, 1, 5.5f, 8f), new("lifeguard_tower", B, 0.6f, 3.2f, 4f)], 9, () => k.InArea(sand), 40, 2f);
         for (float x = -Half + 14; x < Half - 14; x += 12f)
             for (float z = 34; z < 80; z += 11f)
                 if (k.Chance(0.55f))
@@ -204,7 +208,6 @@ internal static class BeachMap
                     k.TryPlace("lounger", ECollectType.Lounger, c + new Vector3(-1.8f, 0, -0.3f), k.Range(-10, 10), 1f, tint, 0.1f);
                     if (k.Chance(0.6f)) k.TryPlace("lounger", ECollectType.Lounger, c + new Vector3(1.8f, 0, -0.3f), k.Range(-10, 10), 1f, tint, 0.1f);
                 }
-        var sand = new Area(-Half + 6, RoadZ + 14, Half - 6, Shore - 2);
         k.Scatter([
             new("sandcastle", B, 1, 0.8f, 1.6f), new("beach_ball", ECollectType.BeachBall, 2, 0.8f, 1.6f, [Red, Yellow, C(0x3FAE5A), Pink]),
             new("sunscreen", ECollectType.Sunscreen, 1.5f, 1f, 1.8f, [Orange, White, Yellow]), new("person_swimmer", ECollectType.Human, 4, 0.85f, 1.05f, [Teal, Red, Pink, Yellow, Blue]),
@@ -213,6 +216,7 @@ internal static class BeachMap
             new("tree_palm", T, 0.8f, 0.8f, 1.6f), new("rock_small", ECollectType.Rock, 0.5f, 0.8f, 1.6f), new("leaf", ECollectType.Leaf, 0.4f, 1f, 1.5f),
             new("dog", ECollectType.Dog, 0.4f), new("box", ECollectType.Box, 0.4f),
         ], 520, () => k.InArea(sand), 10, 0.3f);
+
     }
 
     /// <summary>Swimmers, floating toys, rafts and island palms out at sea.</summary>
@@ -225,6 +229,11 @@ internal static class BeachMap
             new("raft", ECollectType.Raft, 0.6f),
         ], 150, () => k.InArea(shallows), 10, 0.4f);
         var deep = new Area(-Half + 6, Shore + 24, Half - 6, Half - 6);
+        // yachts, tall ships and a second liner first, then the small craft round them
+        k.Scatter([
+            new("boat", ECollectType.Boat, 2, 4.2f, 5.5f, [White, C(0xF2C230)]), new("sailboat", ECollectType.Boat, 2, 4.5f, 6f, [White, Navy, Red]),
+            new("ship", ECollectType.Boat, 0.4f, 0.75f, 0.85f, [C(0x2E6FA8), C(0xB8323A)]),
+        ], 14, () => k.InArea(deep), 40, 2f);
         k.Scatter([
             new("boat", ECollectType.Boat, 2, 0.9f, 1.4f, [White, Yellow, Red]), new("sailboat", ECollectType.Boat, 2, 1f, 1.6f, [Navy, White, Red]),
             new("boat", ECollectType.Boat, 1, 2f, 3.2f, [White]), new("sailboat", ECollectType.Boat, 0.6f, 2.5f, 3.5f, [White, Navy]),

@@ -70,7 +70,7 @@ internal static class SnowMap
         // match points
         var ranked = new[] { new Vector3(-20, 0, 95), new Vector3(-130, 0, -60), new Vector3(40, 0, -140), new Vector3(140, 0, 50) };
         var survive = new[] { new Vector3(-165, 0, 20), new Vector3(100, 0, 160), new Vector3(-100, 0, -165), new Vector3(170, 0, -160) };
-        m.Pedestal = square + new Vector3(0, 0, 14);
+        m.Pedestal = ranked[0] + new Vector3(6, 0, -26);
         k.TakeDisc(m.Pedestal, 4f);
         foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 19f, 10f));
         foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 18f, 10f));
