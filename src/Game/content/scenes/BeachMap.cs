@@ -21,7 +21,7 @@ internal static class BeachMap
         m.GroundColor = C(0xF0DCA0);
         m.BoundaryColor = C(0xF7F1E1);
         m.SkyColor = C(0x7FD0F5);
-        m.Ambient = new Color(0.56f, 0.56f, 0.58f);
+        m.Ambient = new Color(0.44f, 0.45f, 0.48f);
 
         // the sea, its shallows and the wet sand
         k.Rect(new Vector3(0, 0, (Shore - 8 + Half) / 2), Half, (Half - Shore + 8) / 2, C(0xE3C98C));
@@ -42,6 +42,13 @@ internal static class BeachMap
         k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 3f, C(0xD9C9A8));
         k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 0.2f, C(0xC0A880));
 
+        // the town's blocks: paving with lawns
+        foreach (var (x0, x1) in new[] { (-Half + 14, -126f), (-114f, -46f), (-34f, 34f), (46f, 114f), (126f, Half - 14) })
+            foreach (var (z0, z1) in new[] { (-Half + 4, -151f), (-139f, -76f), (-64f, RoadZ - 6) })
+            {
+                k.RectArea(new Area(x0, z0, x1, z1), C(0xD8D4CC));
+                k.RectArea(new Area(x0 + 3, z0 + 3, x1 - 3, z1 - 3), C(0x9BD17A));
+            }
         var traffic = new List<Kind>
         {
             new("car", ECollectType.Vehicle, 6, Tints: [Red, White, C(0x5AC8E0), Yellow, C(0xF28DB2), C(0x3FAE5A)]),

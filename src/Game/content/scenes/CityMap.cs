@@ -21,7 +21,7 @@ internal static class CityMap
         m.GroundColor = C(0x8FC26A);
         m.BoundaryColor = C(0xD5D9E0);
         m.SkyColor = C(0x8ECBF2);
-        m.Ambient = new Color(0.52f, 0.54f, 0.6f);
+        m.Ambient = new Color(0.44f, 0.46f, 0.52f);
 
         var road = C(0x5D626C);
         var walk = C(0xD3CFC6);
@@ -219,7 +219,7 @@ internal static class CityMap
             new("bench", ECollectType.Bench), new("person_suit", ECollectType.Human, 3, 0.9f, 1.05f),
             new("person_casual", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, Yellow, Teal]),
             new("crate", ECollectType.Box, 0.6f, 0.9f, 1.4f), new("box", ECollectType.Box, 0.8f, 0.9f, 1.5f)],
-            10, () => k.InArea(lot), 10, 0.3f);
+            16, () => k.InArea(lot), 10, 0.3f);
     }
 
     /// <summary>The block's landmark tower: tried on spots across the lot, corners first.</summary>
@@ -316,7 +316,7 @@ internal static class CityMap
             new("person_tourist", ECollectType.Human, 1, 0.9f, 1f), new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]),
             new("beach_ball", ECollectType.BeachBall, 0.3f, 0.8f, 1.2f), new("box", ECollectType.Box, 0.6f, 1f, 1.5f),
             new("crate", ECollectType.Box, 0.5f, 1f, 1.35f), new("streetlight", ECollectType.Streetlight, 0.6f),
-        ], 55, () => k.InArea(lot), 10, 0.25f);
+        ], 50, () => k.InArea(lot), 10, 0.25f);
     }
 
     private static void Plaza(MapKit k, Area lot)
@@ -336,7 +336,8 @@ internal static class CityMap
     /// <summary>Cars parked along the two quiet streets each way (the ones without traffic).</summary>
     private static void ParkedCars(MapKit k, Area[,] blocks, IReadOnlyList<Kind> traffic)
     {
-        var parked = traffic.Take(2).ToList();
+        // mostly private cars, now and then a taxi
+        var parked = new List<Kind> { traffic[0], traffic[0], traffic[0], traffic[1] };
         foreach (int i in new[] { 2, 4 })
         {
             float s = StreetAt(i);

@@ -21,7 +21,7 @@ internal static class FarmMap
         m.GroundColor = C(0x97CC62);
         m.BoundaryColor = C(0xB98A55);
         m.SkyColor = C(0x9FD6F5);
-        m.Ambient = new Color(0.54f, 0.55f, 0.56f);
+        m.Ambient = new Color(0.45f, 0.46f, 0.48f);
 
         // fields under everything else
         var fieldColors = new (Color A, Color B)[]

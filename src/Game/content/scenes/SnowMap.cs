@@ -21,7 +21,7 @@ internal static class SnowMap
         m.GroundColor = C(0xEEF3F8);
         m.BoundaryColor = C(0x8E9BAA);
         m.SkyColor = C(0xB9D9F0);
-        m.Ambient = new Color(0.6f, 0.62f, 0.68f);
+        m.Ambient = new Color(0.42f, 0.44f, 0.5f);
 
         var lake = new Vector3(95, 0, -85);
         k.Disc(lake, 44f, C(0xDCEBF5));
@@ -30,6 +30,13 @@ internal static class SnowMap
         k.TakeDisc(lake, 38f, 3.4f);
         // ski slopes in the north-west: bands of groomed snow
         for (int i = 0; i < 4; i++) k.Rect(new Vector3(-135 + i * 22, 0, 120), 8f, 58f, C(0xF8FBFE));
+        // drifts and trodden paths so the white has some shape
+        for (int i = 0; i < 18; i++) k.Disc(k.AnyPoint(30), k.Range(12, 30), C(0xE3ECF4));
+        for (int i = 0; i < 8; i++)
+        {
+            var a = k.AnyPoint(40);
+            k.Rect(a, k.Range(2f, 3f), k.Range(30, 60), C(0xDCE4EC), k.AnyYaw());
+        }
         var square = new Vector3(-15, 0, -10);
         k.Disc(square, 22f, C(0xD8DEE6));
 
@@ -118,9 +125,13 @@ internal static class SnowMap
             new("tree_pine", T, 1, 8.5f, 9.5f, [C(0x2F7D3A)]), new("rock_snow", ECollectType.Rock, 1, 6.5f, 7f), new("rock_snow", ECollectType.Rock, 1, 6.5f, 7f),
             new("clock_tower", B, 1, 2.3f, 2.4f, [Brick]), new("castle", B, 1, 0.95f, 1f),
         };
-        foreach (var g in giants)
+        // one quarter of the map after the other, so every quarter has its giants
+        for (int i = 0; i < giants.Length; i++)
             for (int t = 0; t < 300; t++)
-                if (k.TryPlace(g.Model, g.Type, k.AnyPoint(24), k.RightYaw(), k.Range(g.MinScale, g.MaxScale), g.Tint(k), 3f) != null) break;
+            {
+                var g = giants[i];
+                if (k.TryPlace(g.Model, g.Type, k.InQuarter(i % 4, 24), k.RightYaw(), k.Range(g.MinScale, g.MaxScale), g.Tint(k), 3f) != null) break;
+            }
         k.TryPlace("clock_tower", B, square + new Vector3(0, 0, -2), 0, 1.1f, Brick, 1f);
         k.Scatter([
             new("castle_tower", B, 1, 0.9f, 1.3f), new("lodge", B, 1.5f, 1.1f, 1.6f, wood), new("church", B, 0.8f, 1.2f, 1.6f, [White]),

@@ -17,15 +17,15 @@ internal static class WesternMap
     {
         var k = new MapKit("Western", Seed, new Vector2(Half, Half));
         var m = k.Map;
-        m.GroundColor = C(0xE9C68C);
+        m.GroundColor = C(0xE2B677);
         m.BoundaryColor = C(0x9A6A40);
         m.SkyColor = C(0xF3C98E);
-        m.Ambient = new Color(0.58f, 0.52f, 0.48f);
+        m.Ambient = new Color(0.46f, 0.42f, 0.4f);
 
         // red rock country in two corners, darker sand drifts elsewhere
         k.Disc(new Vector3(140, 0, 140), 60f, C(0xE0A070));
         k.Disc(new Vector3(-145, 0, -135), 58f, C(0xE0A070));
-        for (int i = 0; i < 14; i++) k.Disc(k.AnyPoint(30), k.Range(10, 24), C(0xDDB57C));
+        for (int i = 0; i < 14; i++) k.Disc(k.AnyPoint(30), k.Range(10, 24), C(0xD9AC6E));
 
         // the trail: an octagon round the town
         var trail = new List<Vector3>();
@@ -83,9 +83,10 @@ internal static class WesternMap
         k.TakeDisc(m.Pedestal, 4f);
         foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 20f, 10f));
         foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 19f, 10f));
-        // the giants before the smaller points, which then find room around them
+        // the town and the giants before the smaller points, which then find room around them
         k.TryPlace("saloon", B, new Vector3(-112, 0, 0), 90, 2.4f, C(0xA86A3A), 1f);
         k.TryPlace("church", B, new Vector3(112, 0, 0), 270, 2.1f, White, 1f);
+        Town(k);
         RockCountry(k, new Vector3(140, 0, 140), 62f);
         RockCountry(k, new Vector3(-145, 0, -135), 60f);
         Landmarks(k);
@@ -93,8 +94,7 @@ internal static class WesternMap
         m.ChestPoints.AddRange(k.SpreadPoints(8, 70f, 3f));
         k.PowerUps(6);
         k.Hazards(3, 4);
-
-        Town(k);
+        TownLife(k);
         Ranch(k, ranch);
         Oasis(k, oasis);
         BootHill(k, new Vector3(150, 0, -10));
@@ -131,7 +131,7 @@ internal static class WesternMap
             float x = -94;
             while (x < 94)
             {
-                string model = k.Int(0, 10) switch { < 4 => "saloon", < 7 => "western_store", < 9 => "house_small", _ => "water_tower" };
+                string model = k.Int(0, 10) switch { < 4 => "saloon", < 8 => "western_store", < 9 => "house_small", _ => "water_tower" };
                 float scale = model switch { "saloon" => k.Range(0.85f, 1.15f), "western_store" => k.Range(0.9f, 1.2f), "water_tower" => 1f, _ => k.Range(1f, 1.3f) };
                 var b = k.LocalBounds(model);
                 float w = b.Size.X * scale, d = b.Size.Z * scale;
@@ -145,9 +145,18 @@ internal static class WesternMap
         foreach (var a in backs)
         {
             k.Scatter([
-                new("house_small", B, 2, 1f, 1.4f, wood), new("western_store", B, 1, 0.8f, 1f, wood), new("water_tower", B, 0.4f, 0.9f, 1.3f),
+                new("house_small", B, 0.6f, 1f, 1.4f, wood), new("western_store", B, 2, 0.8f, 1f, wood), new("water_tower", B, 0.4f, 0.9f, 1.3f),
+                new("barn", B, 0.4f, 0.6f, 0.8f, [C(0x9A5A3A), C(0xB07A45)]),
                 new("saloon", B, 0.5f, 0.8f, 1.1f, wood), new("tent", ECollectType.Tent, 0.8f, 1f, 1.4f, [OffWhite, Tan]),
             ], 26, () => k.InArea(a), 20, 2f);
+        }
+    }
+
+    /// <summary>People, yards and goods round the town, once the match points have their spots.</summary>
+    private static void TownLife(MapKit k)
+    {
+        var backs = new Area[] { new(-95, StreetHalf + 22, 95, 62), new(-95, -62, 95, -StreetHalf - 22) };
+        foreach (var a in backs)
             k.Scatter([
                 new("crate", ECollectType.Box, 2, 0.8f, 1.6f), new("haybale", ECollectType.Box, 1.5f, 1f, 1.6f),
                 new("wagon", ECollectType.Vehicle, 0.7f), new("horse", ECollectType.Horse, 1, 0.95f, 1.05f, [Brown, DarkBrown, Tan]),
@@ -156,7 +165,6 @@ internal static class WesternMap
                 new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown]), new("cactus_barrel", ECollectType.Cactus, 0.8f),
                 new("bench", ECollectType.Bench, 0.6f), new("stump", ECollectType.Stump, 0.6f),
             ], 90, () => k.InArea(a), 10, 0.3f);
-        }
         // people and things on the boardwalks
         foreach (int side in new[] { 1, -1 })
             k.Scatter([
@@ -187,13 +195,23 @@ internal static class WesternMap
             new("rock_pillar", ECollectType.Rock, 1.5f, 1.4f, 2.2f, rock), new("rock_mesa", ECollectType.Rock, 1.5f, 0.9f, 1.5f, rock),
             new("water_tower", B, 1, 2f, 2.8f), new("saloon", B, 1, 1.5f, 2f, wood), new("church", B, 0.5f, 1.3f, 1.7f, [White, Cream]),
             new("windmill", B, 0.6f, 0.9f, 1.3f, [C(0xC89560)]), new("cactus", ECollectType.Cactus, 1, 8f, 10f),
-        ], 40, () => k.AnyPoint(20), 30, 3f);
+        ], 40, OutOfTown, 30, 3f);
         k.Scatter([
             new("rock_big", ECollectType.Rock, 2, 3f, 4.2f, rock), new("cactus", ECollectType.Cactus, 2, 4f, 6.5f),
             new("saloon", B, 1, 0.9f, 1.2f, wood), new("western_store", B, 1, 1f, 1.4f, wood), new("barn", B, 0.6f, 0.9f, 1.2f, [C(0x9A5A3A)]),
             new("water_tower", B, 0.6f, 1f, 1.4f), new("rock_pillar", ECollectType.Rock, 1, 0.7f, 1.1f, rock),
             new("tree_dead", ECollectType.Tree, 0.8f, 3.5f, 5f), new("trex", ECollectType.Trex, 0.3f, 1.8f, 2.6f, [Green, C(0xB5553C)]),
-        ], 110, () => k.AnyPoint(12), 20, 2f);
+        ], 110, OutOfTown, 20, 2f);
+
+        Vector3 OutOfTown()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var p = k.AnyPoint(12);
+                if (MathF.Abs(p.X) > 125 || MathF.Abs(p.Z) > 70) return p;
+            }
+            return k.AnyPoint(12);
+        }
     }
 
     private static void RockCountry(MapKit k, Vector3 c, float radius)
@@ -256,7 +274,7 @@ internal static class WesternMap
 
     private static void Camp(MapKit k, Vector3 c)
     {
-        k.Disc(c, 14f, C(0xD9B07A));
+        k.Disc(c, 14f, C(0xD6A96E));
         k.Scatter([new("tipi", ECollectType.Tent, 2, 0.9f, 1.5f, [Cream, OffWhite, C(0xE8D2A6)]), new("tent", ECollectType.Tent, 1, 1f, 1.6f, [OffWhite, Tan, Orange])],
             7, () => k.InDisc(c, 13f), 20, 1f);
         k.Scatter([new("person_cowboy", ECollectType.Human, 2), new("log", ECollectType.Stump, 1.5f, 0.8f, 1.2f),
