@@ -1,0 +1,301 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine.UI;
+
+/// <summary>Glyph metrics for laying out text. The window backend installs one reading its fonts; without a
+/// window a deterministic estimate stands in so layout works headless.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Horizontal advance of one character at a font size (pixels per em).</summary>
+    float Advance(int codepoint, float size, bool bold);
+    /// <summary>Distance between baselines of two lines at a font size.</summary>
+    float LineHeight(float size);
+}
+
+/// <summary>Estimated metrics: Latin characters 0.55 em wide, CJK (and full-width) characters 1 em, lines 1.2 em.</summary>
+public sealed class ApproxTextMeasurer : ITextMeasurer
+{
+    public float Advance(int codepoint, float size, bool bold) => size * (TextLayout.IsWide(codepoint) ? 1f : 0.55f);
+    public float LineHeight(float size) => size * 1.2f;
+}
+
+/// <summary>A stretch of text with one style.</summary>
+public readonly record struct RichSpan(string Text, float Size, Color Color, bool Bold);
+
+/// <summary>
+/// Splits rich text into styled spans. Known tags: &lt;b&gt;, &lt;size=N&gt;, &lt;color=#RRGGBB&gt; and
+/// &lt;color=#RRGGBBAA&gt; with their closing tags. Anything else that looks like a tag (unknown names, bad values,
+/// closing tags without an opening one) is kept as text.
+/// </summary>
+public static class RichText
+{
+    public static void Parse(string text, float baseSize, Color baseColor, bool baseBold, bool rich, List<RichSpan> spans)
+    {
+        spans.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        if (!rich)
+        {
+            spans.Add(new RichSpan(text, baseSize, baseColor, baseBold));
+            return;
+        }
+        var sizes = new List<float>();
+        var colors = new List<Color>();
+        int bold = 0;
+        var sb = new StringBuilder();
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            spans.Add(new RichSpan(sb.ToString(), sizes.Count > 0 ? sizes[^1] : baseSize,
+                colors.Count > 0 ? colors[^1] : baseColor, baseBold || bold > 0));
+            sb.Clear();
+        }
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (TryTag(tag, sizes, colors, ref bold, baseColor, out bool changes))
+                    {
+                        if (changes) Flush();
+                        ApplyTag(tag, sizes, colors, ref bold, baseColor);
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush();
+    }
+
+    // Whether the tag is one we understand in this state (a closing tag needs its opening one).
+    private static bool TryTag(ReadOnlySpan<char> tag, List<float> sizes, List<Color> colors, ref int bold, Color baseColor, out bool changes)
+    {
+        changes = true;
+        if (tag.SequenceEqual("b")) return true;
+        if (tag.SequenceEqual("/b")) return bold > 0;
+        if (tag.SequenceEqual("/size")) return sizes.Count > 0;
+        if (tag.SequenceEqual("/color")) return colors.Count > 0;
+        if (tag.StartsWith("size="))
+            return float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s < 1000;
+        if (tag.StartsWith("color="))
+        {
+            var v = tag[6..].Trim('"');
+            return v.Length > 0 && v[0] == '#' && (v.Length == 7 || v.Length == 9) && Color.TryParseHtml(v.ToString(), out _);
+        }
+        return false;
+    }
+
+    private static void ApplyTag(ReadOnlySpan<char> tag, List<float> sizes, List<Color> colors, ref int bold, Color baseColor)
+    {
+        if (tag.SequenceEqual("b")) bold++;
+        else if (tag.SequenceEqual("/b")) bold--;
+        else if (tag.SequenceEqual("/size")) sizes.RemoveAt(sizes.Count - 1);
+        else if (tag.SequenceEqual("/color")) colors.RemoveAt(colors.Count - 1);
+        else if (tag.StartsWith("size=")) sizes.Add(float.Parse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture));
+        else if (tag.StartsWith("color="))
+        {
+            Color.TryParseHtml(tag[6..].Trim('"').ToString(), out var c);
+            // The label's own alpha still fades tagged parts.
+            c.A *= baseColor.A;
+            colors.Add(c);
+        }
+    }
+}
+
+/// <summary>A laid-out run: a piece of one line in one style, with its top-left corner relative to the rect's top-left (y down).</summary>
+public struct TextRun
+{
+    public string Text;
+    public float X, Y;
+    public float Size;
+    public Color Color;
+    public bool Bold;
+    public float Width;
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+public struct TextSettings
+{
+    public float Size;
+    public Color Color;
+    public bool Bold;
+    public bool Rich;
+    public TextAnchor Alignment;
+    public HorizontalWrapMode Horizontal;
+    public VerticalWrapMode Vertical;
+    public float LineSpacing;
+}
+
+/// <summary>Breaks styled spans into lines (words wrap at spaces; CJK text may break between any two characters)
+/// and places them by the alignment.</summary>
+public sealed class TextLayout
+{
+    public readonly List<TextRun> Runs = new();
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public int LineCount { get; private set; }
+
+    private readonly List<RichSpan> _spans = new();
+    private readonly List<Glyph> _glyphs = new();
+    private readonly List<Line> _lines = new();
+    private readonly StringBuilder _sb = new();
+
+    private struct Glyph { public char C; public int Span; public float Advance; }
+    private struct Line { public int Start, End; public float Width, MaxSize; }
+
+    public static bool IsWide(int cp) =>
+        cp is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6;
+
+    /// <summary>Lays out the text in a box of the given width and height (canvas units).</summary>
+    public void Build(string text, in TextSettings s, float width, float height, ITextMeasurer m)
+    {
+        RichText.Parse(text, s.Size, s.Color, s.Bold, s.Rich, _spans);
+        BuildLines(s, width, m);
+        Place(s, width, height, m);
+    }
+
+    /// <summary>The size needed for the text without wrapping (or wrapped at <paramref name="wrapWidth"/>).</summary>
+    public (float W, float H) Measure(string text, in TextSettings s, float wrapWidth, ITextMeasurer m)
+    {
+        RichText.Parse(text, s.Size, s.Color, s.Bold, s.Rich, _spans);
+        BuildLines(s, wrapWidth, m);
+        float w = 0, h = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            w = MathF.Max(w, _lines[i].Width);
+            h += LineAdvance(_lines[i], s, m, i == _lines.Count - 1);
+        }
+        return (w, h);
+    }
+
+    private float LineAdvance(Line l, in TextSettings s, ITextMeasurer m, bool last) =>
+        last ? m.LineHeight(l.MaxSize) : m.LineHeight(l.MaxSize) * s.LineSpacing;
+
+    private void BuildLines(in TextSettings s, float width, ITextMeasurer m)
+    {
+        _glyphs.Clear();
+        _lines.Clear();
+        for (int si = 0; si < _spans.Count; si++)
+        {
+            var sp = _spans[si];
+            foreach (var c in sp.Text)
+            {
+                if (c == '\r') continue;
+                _glyphs.Add(new Glyph { C = c, Span = si, Advance = c == '\n' ? 0 : m.Advance(c, sp.Size, sp.Bold) });
+            }
+        }
+        bool wrap = s.Horizontal == HorizontalWrapMode.Wrap && width > 0;
+        int lineStart = 0, lastBreak = -1;
+        float lineW = 0, maxSize = 0;
+        for (int i = 0; i < _glyphs.Count; i++)
+        {
+            var g = _glyphs[i];
+            float gs = _spans[g.Span].Size;
+            if (g.C == '\n')
+            {
+                EndLine(lineStart, i, lineW, maxSize > 0 ? maxSize : gs);
+                lineStart = i + 1; lineW = 0; maxSize = 0; lastBreak = -1;
+                continue;
+            }
+            if (wrap && lineW + g.Advance > width && i > lineStart && g.C != ' ')
+            {
+                int breakAt = lastBreak >= lineStart ? lastBreak : i;
+                if (IsWide(g.C)) breakAt = i;
+                EndLine(lineStart, breakAt, Measure(lineStart, breakAt), MaxSize(lineStart, breakAt, gs));
+                lineStart = breakAt;
+                while (lineStart < _glyphs.Count && _glyphs[lineStart].C == ' ') lineStart++;
+                lineW = Measure(lineStart, i);
+                maxSize = MaxSize(lineStart, i, 0);
+                lastBreak = -1;
+            }
+            lineW += g.Advance;
+            maxSize = MathF.Max(maxSize, gs);
+            if (g.C == ' ') lastBreak = i + 1;
+            else if (IsWide(g.C)) lastBreak = i + 1;
+            else if (i + 1 < _glyphs.Count && IsWide(_glyphs[i + 1].C)) lastBreak = i + 1;
+        }
+        EndLine(lineStart, _glyphs.Count, lineW, maxSize > 0 ? maxSize : (_spans.Count > 0 ? _spans[^1].Size : s.Size));
+    }
+
+    private float Measure(int a, int b)
+    {
+        float w = 0;
+        for (int i = a; i < b; i++) w += _glyphs[i].Advance;
+        return w;
+    }
+
+    private float MaxSize(int a, int b, float fallback)
+    {
+        float m = 0;
+        for (int i = a; i < b; i++) m = MathF.Max(m, _spans[_glyphs[i].Span].Size);
+        return m > 0 ? m : fallback;
+    }
+
+    private void EndLine(int start, int end, float width, float maxSize)
+    {
+        // Trailing spaces do not count for alignment.
+        int e = end;
+        while (e > start && _glyphs[e - 1].C == ' ') { width -= _glyphs[e - 1].Advance; e--; }
+        _lines.Add(new Line { Start = start, End = e, Width = MathF.Max(0, width), MaxSize = maxSize });
+    }
+
+    private void Place(in TextSettings s, float width, float height, ITextMeasurer m)
+    {
+        Runs.Clear();
+        float total = 0;
+        int lines = _lines.Count;
+        if (s.Vertical == VerticalWrapMode.Truncate && height > 0)
+        {
+            // Lines that do not fit are dropped (the first one always shows).
+            float h = 0;
+            for (int i = 0; i < _lines.Count; i++)
+            {
+                float adv = LineAdvance(_lines[i], s, m, i == _lines.Count - 1);
+                if (i > 0 && h + m.LineHeight(_lines[i].MaxSize) > height + 0.01f) { lines = i; break; }
+                h += adv;
+            }
+        }
+        for (int i = 0; i < lines; i++) total += LineAdvance(_lines[i], s, m, i == lines - 1);
+        int va = (int)s.Alignment / 3, ha = (int)s.Alignment % 3;
+        float y = va switch { 0 => 0, 1 => (height - total) * 0.5f, _ => height - total };
+        float maxW = 0;
+        for (int li = 0; li < lines; li++)
+        {
+            var line = _lines[li];
+            float x = ha switch { 0 => 0, 1 => (width - line.Width) * 0.5f, _ => width - line.Width };
+            float lh = m.LineHeight(line.MaxSize);
+            int i = line.Start;
+            while (i < line.End)
+            {
+                int span = _glyphs[i].Span;
+                _sb.Clear();
+                float w = 0;
+                int j = i;
+                while (j < line.End && _glyphs[j].Span == span) { _sb.Append(_glyphs[j].C); w += _glyphs[j].Advance; j++; }
+                var sp = _spans[span];
+                // Smaller runs sit on the line's baseline.
+                float top = y + (lh - m.LineHeight(sp.Size)) * 0.8f;
+                Runs.Add(new TextRun { Text = _sb.ToString(), X = x, Y = top, Size = sp.Size, Color = sp.Color, Bold = sp.Bold, Width = w });
+                x += w;
+                i = j;
+            }
+            maxW = MathF.Max(maxW, line.Width);
+            y += LineAdvance(line, s, m, li == lines - 1);
+        }
+        Width = maxW;
+        Height = total;
+        LineCount = lines;
+    }
+}

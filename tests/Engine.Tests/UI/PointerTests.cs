@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class PointerTests
+{
+    // Two windows with their own canvases, each a full-screen button; which one is on top decides who gets the tap.
+    [Theory]
+    [InlineData(50, 60, false, "B")]  // higher sorting order wins
+    [InlineData(60, 50, false, "A")]
+    [InlineData(50, 50, false, "B")]  // same order: the later sibling is on top
+    [InlineData(50, 50, true, "A")]   // ... unless the siblings swap
+    public void SortingOrderThenSiblingOrderDecideDrawingAndHits(int orderA, int orderB, bool swap, string expected)
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        UiBuilder? a = null, b = null;
+        f.Root.Child("A", out a, w => w.Stretch().Canvas(orderA).Image("white").Button(() => clicks.Add("A")))
+              .Child("B", out b, w => w.Stretch().Canvas(orderB).Image("white").Button(() => clicks.Add("B")));
+        if (swap) a!.Rect.SetAsLastSibling();
+        f.Tap(new Vector2(360, 640));
+        Assert.Equal([expected], clicks);
+        var order = new List<Graphic>();
+        f.Ui.Prepare();
+        f.Ui.GetDrawOrder(order);
+        Assert.Equal(expected, order[^1].GameObject.Name);
+        var list = f.Ui.BuildDrawList();
+        Assert.Equal(2, list.Count);
+    }
+
+    [Theory]
+    [InlineData(1f, true, true, "top")]
+    [InlineData(0f, true, true, "bottom")]      // faded out: not there for the pointer
+    [InlineData(1f, false, true, "bottom")]     // does not block raycasts
+    [InlineData(1f, true, false, "none")]       // not interactable: takes the tap but does nothing
+    public void CanvasGroupsDecideWhetherAWindowTakesTheTap(float alpha, bool blocks, bool interactable, string expected)
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        f.Root.Child("Bottom", w => w.Stretch().Canvas(10).Image("white").Button(() => clicks.Add("bottom")))
+              .Child("Top", w => w.Stretch().Canvas(20).Group(out var g)
+                  .Do(_ => { g.Alpha = alpha; g.BlocksRaycasts = blocks; g.Interactable = interactable; })
+                  .Child("Panel", p => p.Anchor(Anchor.Center).Size(300, 300)
+                      .Child("Btn", bt => bt.Stretch().Image("button").Button(() => clicks.Add("top")))));
+        f.Tap(new Vector2(360, 640));
+        Assert.Equal(expected == "none" ? [] : [expected], clicks);
+    }
+
+    [Theory]
+    [InlineData(true, true, "upper")]
+    [InlineData(false, true, "")]      // a disabled button still covers the one below
+    [InlineData(true, false, "lower")] // its image is no raycast target: the tap passes through
+    public void AClickLandsOnTheTopmostButtonOnly(bool upperInteractable, bool upperRaycast, string expected)
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        Button? upper = null;
+        f.Root.Child("Lower", l => l.Anchor(Anchor.Center).Size(200, 200).Image("button").Button(() => clicks.Add("lower")))
+              .Child("Upper", u => u.Anchor(Anchor.Center).Size(200, 200).Image("button").Button(out upper, () => clicks.Add("upper")));
+        upper!.Interactable = upperInteractable;
+        upper.TargetGraphic!.RaycastTarget = upperRaycast;
+        f.Tap(new Vector2(360, 640));
+        Assert.Equal(expected.Length == 0 ? [] : [expected], clicks);
+        // Outside both: nothing.
+        f.Tap(new Vector2(10, 10));
+        Assert.Equal(expected.Length == 0 ? 0 : 1, clicks.Count);
+    }
+
+    [Fact]
+    public void ReleasingElsewhereOrDraggingCancelsTheClick()
+    {
+        using var f = new UiFixture();
+        int clicks = 0, downs = 0, ups = 0;
+        Button? btn = null;
+        f.Root.Child("B", b => b.Anchor(Anchor.Center).Size(200, 200).Image("button").Button(out btn, () => clicks++));
+        btn!.OnPointerDownEvent.AddListener(() => downs++);
+        btn.OnPointerUpEvent.AddListener(() => ups++);
+        f.Host.Input.PointerDown(new Vector2(360, 640));
+        f.Host.Step();
+        Assert.Equal(SelectionState.Pressed, btn.State);
+        f.Host.Input.PointerUp(new Vector2(10, 10));
+        f.Host.Step();
+        Assert.Equal((0, 1, 1), (clicks, downs, ups));
+        f.Tap(new Vector2(360, 640));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TheRelayBehindTheWindowsGetsWhatNoWindowTook()
+    {
+        using var f = new UiFixture();
+        var events = new List<string>();
+        PointerEventRelay? relay = null;
+        Vector2 lastDelta = default, press = default;
+        f.Root.Child("Touch", t => t.Stretch().HitArea().With(out relay))
+              .Child("Windows", w => w.Stretch().Canvas(50)
+                  .Child("Btn", b => b.Anchor(Anchor.Top).Pos(0, -100).Size(200, 100).Image("button").Button(() => events.Add("button"))));
+        relay!.PointerDown += _ => events.Add("down");
+        relay.BeginDrag += e => { events.Add("begin"); press = e.PressPosition; };
+        relay.Drag += e => lastDelta = e.Delta;
+        relay.EndDrag += _ => events.Add("end");
+        relay.PointerUp += _ => events.Add("up");
+        f.Drag(new Vector2(360, 400), new Vector2(460, 400), steps: 5);
+        Assert.Equal(["down", "begin", "up", "end"], events);
+        Assert.Equal(new Vector2(360, 400), press);
+        Assert.Equal(new Vector2(20, 0), lastDelta);
+        events.Clear();
+        f.Tap(new Vector2(360, 1280 - 150));
+        Assert.Equal(["button"], events);
+    }
+
+    [Fact]
+    public void EnterAndExitFollowThePointer()
+    {
+        using var f = new UiFixture();
+        Button? btn = null;
+        f.Root.Child("B", b => b.Anchor(Anchor.Center).Size(200, 200).Image("button").Button(out btn));
+        btn!.Colors = btn.Colors with { FadeDuration = 0 };
+        f.Host.Input.PointerMove(new Vector2(360, 640));
+        f.Host.Step();
+        Assert.Equal(SelectionState.Highlighted, btn.State);
+        f.Host.Input.PointerMove(new Vector2(5, 5));
+        f.Host.Step();
+        Assert.Equal(SelectionState.Normal, btn.State);
+        btn.Interactable = false;
+        f.Host.Step();
+        Assert.Equal(btn.Colors.Disabled, btn.TargetGraphic!.Tint);
+    }
+}

@@ -1,0 +1,98 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextTests
+{
+    private static string Render(string text)
+    {
+        var spans = new List<RichSpan>();
+        RichText.Parse(text, 30, Color.White, false, true, spans);
+        return string.Join("|", spans.Select(s =>
+            $"{s.Text}@{s.Size}{(s.Bold ? "b" : "")}{(s.Color == Color.White ? "" : "#" + Hex(s.Color))}"));
+    }
+
+    private static string Hex(Color c) =>
+        $"{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}{(int)MathF.Round(c.A * 255):X2}";
+
+    [Theory]
+    [InlineData("plain", "plain@30")]
+    [InlineData("<size=40>Eaten by Bob</size>", "Eaten by Bob@40")]
+    [InlineData("<size=80><color=#FFFFFFFF>Double kill</color></size>\n", "Double kill@80|\n@30")]
+    [InlineData("a<color=#FF0000>red</color>b", "a@30|red@30#FF0000FF|b@30")]
+    [InlineData("<color=#00FF0080>half</color>", "half@30#00FF0080")]
+    [InlineData("<b>bold</b> not", "bold@30b| not@30")]
+    [InlineData("<b><size=20>x</size></b>", "x@20b")]
+    // Never a crash: what is not a known tag in a good state stays text.
+    [InlineData("<i>it</i>", "<i>it</i>@30")]
+    [InlineData("<size=big>x</size>", "<size=big>x</size>@30")]
+    [InlineData("<color=#12>x", "<color=#12>x@30")]
+    [InlineData("</b>stray", "</b>stray@30")]
+    [InlineData("a < b > c", "a < b > c@30")]
+    [InlineData("<size=40>open", "open@40")]
+    [InlineData("<", "<@30")]
+    [InlineData("<<b>>", "<@30|>@30b")]
+    public void RichTextParsesToTheRightRuns(string text, string expected) => Assert.Equal(expected, Render(text));
+
+    [Fact]
+    public void WrappingBreaksAtSpacesAndBetweenChineseCharacters()
+    {
+        var m = new ApproxTextMeasurer();
+        var layout = new TextLayout();
+        var s = new TextSettings { Size = 20, Color = Color.White, Rich = true, LineSpacing = 1, Alignment = TextAnchor.UpperLeft };
+        // 11 px per Latin character at size 20: "hello world" is 121 wide; 70 fits one word.
+        layout.Build("hello world again", s, 70, 500, m);
+        Assert.Equal(["hello", "world", "again"], layout.Runs.Select(r => r.Text));
+        Assert.Equal(3, layout.LineCount);
+        Assert.Equal(24 * 3, layout.Height, 3);
+        // CJK at 20 px each: 70 holds three.
+        layout.Build("你好世界朋友", s, 70, 500, m);
+        Assert.Equal(["你好世", "界朋友"], layout.Runs.Select(r => r.Text));
+        // A word longer than the box breaks where it must.
+        layout.Build("abcdefghij", s, 50, 500, m);
+        Assert.Equal(["abcd", "efgh", "ij"], layout.Runs.Select(r => r.Text));
+    }
+
+    [Fact]
+    public void AlignmentLineSpacingAndBestFit()
+    {
+        using var f = new UiFixture();
+        Label? label = null;
+        f.Root.Child("L", l => l.Anchor(Anchor.Center).Size(200, 100).Label(out label, "ab", 20, Color.White, TextAnchor.MiddleRight));
+        var run = label!.Layout.Runs.Single();
+        Assert.Equal(200 - 22, run.X, 3);
+        Assert.Equal((100 - 24) / 2f, run.Y, 3);
+        label.Text = "one\ntwo";
+        label.LineSpacing = 2;
+        var runs = label.Layout.Runs;
+        Assert.Equal(48, runs[1].Y - runs[0].Y, 3);
+        // Best fit picks the largest size whose wrapped text fits the box.
+        label.LineSpacing = 1;
+        label.Text = "a long line of text that needs to shrink";
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 8;
+        label.ResizeTextMaxSize = 60;
+        var layout = label.Layout;
+        Assert.InRange(label.AppliedFontSize, 8, 59);
+        Assert.True(layout.Height <= 100.01f);
+        label.Text = "x";
+        _ = label.Layout;
+        Assert.Equal(60, label.AppliedFontSize);
+    }
+
+    [Fact]
+    public void ASteadyLabelKeepsItsLayoutAndItsRuns()
+    {
+        using var f = new UiFixture();
+        Label? label = null;
+        f.Root.Child("L", l => l.Anchor(Anchor.Center).Size(300, 100).Label(out label, "<b>Hi</b> there", 30));
+        var first = label!.Layout.Runs[0].Text;
+        f.Host.Step();
+        f.Ui.BuildDrawList();
+        Assert.Same(first, label.Layout.Runs[0].Text);
+        label.Text = "<b>Hi</b> there";   // same text: nothing to redo
+        Assert.Same(first, label.Layout.Runs[0].Text);
+        label.Text = "changed";
+        Assert.Equal("changed", label.Layout.Runs[0].Text);
+    }
+}
