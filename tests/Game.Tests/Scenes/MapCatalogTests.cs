@@ -69,7 +69,19 @@ public class MapCatalogTests : ConfigTestBase
         Assert.Contains(map.HalloweenDecorations, o => o.Type == ECollectType.Halloween_Pumpkin);
         Assert.Contains(map.ChristmasDecorations, o => o.Type == ECollectType.Christmas_Tree);
         Assert.All(map.Collectibles.Where(o => o.Path >= 0), o => Assert.InRange(o.Path, 0, map.Paths.Count - 1));
-        Assert.All(map.Paths, p => Assert.True(p.Points.Count >= 2));
+        foreach (var path in map.Paths)
+        {
+            Assert.True(path.Points.Count >= 2);
+            // waypoints close together, so a mover heading for the one after the nearest stays on its loop
+            for (int i = 0; i < path.Points.Count; i++)
+                Assert.True(Vector3.Distance(path.Points[i], path.Points[(i + 1) % path.Points.Count]) <= 8.01f, $"{scene}: a long step in a path");
+        }
+        // every mover stands on its loop
+        foreach (var o in map.Collectibles.Where(o => o.Path >= 0))
+        {
+            var pts = map.Paths[o.Path].Points;
+            Assert.True(pts.Min(p => Vector3.Distance(p, o.Position)) <= 4.01f, $"{scene}: {o.Model} at {o.Position} is off its path");
+        }
         var pedestalToStart = map.StartGroupsRanked.Concat(map.StartGroupsSurvive).SelectMany(g => g).Min(p => Vector3.Distance(p, map.Pedestal));
         Assert.InRange(pedestalToStart, 4f, 40f);
     }

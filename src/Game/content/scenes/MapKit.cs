@@ -229,11 +229,24 @@ internal sealed class MapKit
 
     // ---- paths ----
 
-    /// <summary>Adds a closed loop and returns its index.</summary>
+    /// <summary>Longest step between two waypoints of a loop.</summary>
+    public const float PathStep = 8f;
+
+    /// <summary>
+    /// Adds a closed loop and returns its index. Long sides get extra waypoints, so a mover that sets off towards
+    /// the waypoint after the nearest one keeps to its lane wherever it stands.
+    /// </summary>
     public int Loop(IEnumerable<Vector3> points)
     {
+        var corners = points.Select(p => new Vector3(p.X, 0, p.Z)).ToList();
         var path = new MovePath();
-        foreach (var p in points) path.Points.Add(new Vector3(p.X, 0, p.Z));
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Count];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / PathStep));
+            for (int s = 0; s < steps; s++) path.Points.Add(Vector3.Lerp(a, b, s / (float)steps));
+        }
         Map.Paths.Add(path);
         return Map.Paths.Count - 1;
     }
