@@ -94,7 +94,10 @@ internal static class CityMap
         k.TakeDisc(pedestalAt, 4f);
         foreach (var (x, z) in parksRanked) m.StartGroupsRanked.Add(k.StartGroup(Lot(blocks[x, z]).Center, 14, 19f, 10f));
         foreach (var (x, z) in parksSurvive) m.StartGroupsSurvive.Add(k.StartGroup(Lot(blocks[x, z]).Center, 12, 19f, 10f));
-        // the towers before the smaller points, which then find room around them
+        // the plaza's big Christmas tree, then the towers, before the smaller points, which then find room around them
+        var plazaLot = Lot(blocks[plaza.Item1, plaza.Item2]);
+        foreach (var spot in new[] { new Vector3(0, 0, 10.5f), new Vector3(10.5f, 0, 0), new Vector3(0, 0, -10.5f), new Vector3(-10.5f, 0, 0) })
+            if (k.TryPlace("xmas_tree", ECollectType.Christmas_Tree, plazaLot.Center + spot, 0, 3.5f, into: m.ChristmasDecorations) != null) break;
         for (int bx = 0; bx < 8; bx++)
             for (int bz = 0; bz < 8; bz++)
                 if ((bx, bz) != plaza && !IsPark(bx, bz))
@@ -121,7 +124,7 @@ internal static class CityMap
             }
 
         // festival pieces before the small things, so they find room near the buildings
-        Festivals(k, blocks, plaza);
+        Festivals(k, blocks);
         k.AroundStarts([
             new("flower", ECollectType.Flower, 3, 1f, 1.8f, [Pink, Red, Yellow, Purple, White]),
             new("person_casual", ECollectType.Human, 3, 0.85f, 1.05f, [Red, Blue, Yellow, Teal, Pink]),
@@ -402,12 +405,8 @@ internal static class CityMap
         ], 4, OnWalk, 8, 0.2f);
     }
 
-    private static void Festivals(MapKit k, Area[,] blocks, (int X, int Z) plaza)
+    private static void Festivals(MapKit k, Area[,] blocks)
     {
-        var m = k.Map;
-        var centre = Lot(blocks[plaza.X, plaza.Z]);
-        var tree = k.TryPlace("xmas_tree", ECollectType.Christmas_Tree, centre.Center + new Vector3(0, 0, 11f), 0, 3.5f, into: m.ChristmasDecorations);
-        _ = tree;
         Vector3 AnyLot()
         {
             int bx = k.Int(0, 8), bz = k.Int(0, 8);
