@@ -241,6 +241,8 @@ internal static class BeachMap
             new("boat", ECollectType.Boat, 2, 4.2f, 5.5f, [White, C(0xF2C230)]), new("sailboat", ECollectType.Boat, 2, 4.5f, 6f, [White, Navy, Red]),
             new("ship", ECollectType.Boat, 0.4f, 0.75f, 0.85f, [C(0x2E6FA8), C(0xB8323A)]),
         ], 14, () => k.InArea(deep), 40, 2f);
+        // seaplanes moored off the beach
+        k.Scatter([new("plane", ECollectType.Plane, 1, 0.8f, 1f, [Red, Yellow, C(0x2FB3A8)])], 4, () => k.InArea(deep), 40, 2f);
         k.Scatter([
             new("boat", ECollectType.Boat, 2, 0.9f, 1.4f, [White, Yellow, Red]), new("sailboat", ECollectType.Boat, 2, 1f, 1.6f, [Navy, White, Red]),
             new("boat", ECollectType.Boat, 1, 2f, 3.2f, [White]), new("sailboat", ECollectType.Boat, 0.6f, 2.5f, 3.5f, [White, Navy]),

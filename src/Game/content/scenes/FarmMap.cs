@@ -95,6 +95,7 @@ internal static class FarmMap
         Farmyard(k, new Vector3(-150, 0, 150), 0);
         Farmyard(k, new Vector3(-150, 0, -150), 270);
         Farmyard(k, new Vector3(160, 0, -160), 90);
+        Airstrip(k, new Vector3(165, 0, 62));
         Landmarks(k);
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));
         m.ChestPoints.AddRange(k.SpreadPoints(8, 70f, 3f));
@@ -205,6 +206,18 @@ internal static class FarmMap
             new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]), new("pig", ECollectType.NoType, 2, 0.9f, 1.2f),
             new("sheep", ECollectType.NoType, 1.5f, 0.9f, 1.2f), new("cow", ECollectType.Cow, 1, 0.9f, 1.1f),
         ], 40, () => k.InDisc(c, 20f), 10, 0.3f);
+    }
+
+    /// <summary>A grass strip with crop-dusting planes and their hangar.</summary>
+    private static void Airstrip(MapKit k, Vector3 c)
+    {
+        k.Rect(c, 9f, 40f, C(0xB9C79A));
+        k.Rect(c, 0.4f, 36f, White);
+        k.TryPlace("barn", B, c + new Vector3(-4, 0, 46), 180, 1.3f, C(0x8E98A4), 1f);
+        for (int i = 0; i < 3; i++)
+            k.TryPlace("plane", ECollectType.Plane, c + new Vector3(0, 0, -26 + i * 18), 0, k.Range(0.65f, 0.85f),
+                k.Pick(new[] { Yellow, Red, C(0x3C7FD0) }), 0.5f);
+        k.TryPlace("truck", ECollectType.Vehicle, c + new Vector3(-14, 0, 30), 0, 1f, C(0xD8453A), 0.5f);
     }
 
     private static void Forest(MapKit k)

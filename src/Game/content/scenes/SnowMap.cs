@@ -115,8 +115,8 @@ internal static class SnowMap
     private static void Landmarks(MapKit k, Vector3 square)
     {
         var wood = WoodRgb.Select(C).ToArray();
-        k.Disc(new Vector3(70, 0, 125), 40f, C(0xE2E9F0));
-        k.TryPlace("castle", B, new Vector3(70, 0, 128), 180, 1.25f, null, 2f);
+        k.Disc(new Vector3(60, 0, 112), 40f, C(0xE2E9F0));
+        k.TryPlace("castle", B, new Vector3(60, 0, 114), 180, 1.25f, null, 2f);
         var giants = new Kind[]
         {
             new("castle_tower", B, 1, 1.65f, 1.7f), new("castle_tower", B, 1, 1.65f, 1.7f), new("lodge", B, 1, 2f, 2.2f, wood),
