@@ -103,7 +103,11 @@ public class MapCatalogTests : ConfigTestBase
                 Assert.False(Overlaps(b, h, 1f), $"{scene}: {o.Model} at {o.Position} stands in a hazard at {h.Center}");
         }
         foreach (var p in map.Paths.SelectMany(p => p.Points))
+        {
             Assert.True(MathF.Abs(p.X) < half.X && MathF.Abs(p.Z) < half.Y, $"{scene}: path point {p}");
+            // nothing drives or walks through a hazard
+            Assert.All(map.Holes.Concat(map.Spines), h => Assert.True(DistanceToHazard(p, h) >= 3f, $"{scene}: path point {p} by the hazard at {h.Center}"));
+        }
     }
 
     [Theory]

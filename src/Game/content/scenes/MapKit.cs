@@ -393,13 +393,14 @@ internal sealed class MapKit
     }
 
     /// <summary>
-    /// Holes and spike strips on free ground far from every match point; each keeps a ring around it clear so
-    /// nothing stands in or at the edge of a hazard.
+    /// Holes and spike strips on free ground far from every match point and every path; each keeps a ring around
+    /// it clear so nothing stands in or at the edge of a hazard.
     /// </summary>
     public void Hazards(int holes, int spines, Func<Vector3>? where = null, float fromStarts = 40f, float fromPoints = 15f)
     {
         var starts = Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive).SelectMany(g => g).ToList();
         var points = MatchPoints().ToList();
+        var paths = Map.Paths.SelectMany(p => p.Points).ToList();
         for (int i = 0; i < holes + spines; i++)
         {
             bool hole = i < holes;
@@ -411,7 +412,9 @@ internal sealed class MapKit
                 float yaw = hole ? 0 : RightYaw();
                 var area = yaw % 180 == 0 ? Area.Around(c, hx, hz) : Area.Around(c, hz, hx);
                 float reach = MathF.Max(hx, hz);
-                if (!Inside(area, EdgeMargin + 8) || !IsFree(area, 0, 3f)) continue;
+                // no keep-out lets a hazard in, not even one that lets small things stand in it
+                if (!Inside(area, EdgeMargin + 8) || !IsFree(area, float.MaxValue, 3f)) continue;
+                if (paths.Any(p => Vector3.Distance(p, c) < reach + 6f)) continue;
                 if (starts.Any(p => Vector3.Distance(p, c) < fromStarts + reach)) continue;
                 if (points.Any(p => Vector3.Distance(p, c) < fromPoints + reach)) continue;
                 var h = new HazardArea { Shape = hole ? PatchShape.Disc : PatchShape.Rectangle, Center = c, HalfSize = new Vector2(hx, hz), Yaw = yaw };
