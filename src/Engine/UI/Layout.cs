@@ -19,8 +19,6 @@ public sealed class LayoutElement : Component
     /// <summary>Negative: not set.</summary>
     public float PreferredWidth { get; set; } = -1;
     public float PreferredHeight { get; set; } = -1;
-    public float FlexibleWidth { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
 }
 
 /// <summary>Places the active children of its rect transform.</summary>
