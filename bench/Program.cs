@@ -5,6 +5,7 @@ var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
 var groups = new (string name, Action run, bool needsDisplay)[]
 {
     ("core", CoreBench.Run, false),
+    ("physics", PhysicsBench.Run, false),
     ("render", RenderBench.Run, true),
     ("ui", UiBench.Run, false),
 };

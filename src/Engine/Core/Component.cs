@@ -68,6 +68,21 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationQuit() { }
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 
+    // Physics callbacks: collisions go to the components of the body's object (or of a static collider's object);
+    // triggers to the trigger's object and to the other collider's body object.
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    internal void CallCollisionEnter(Collision c) => OnCollisionEnter(c);
+    protected virtual void OnCollisionStay(Collision collision) { }
+    internal void CallCollisionStay(Collision c) => OnCollisionStay(c);
+    protected virtual void OnCollisionExit(Collision collision) { }
+    internal void CallCollisionExit(Collision c) => OnCollisionExit(c);
+    protected virtual void OnTriggerEnter(Collider other) { }
+    internal void CallTriggerEnter(Collider c) => OnTriggerEnter(c);
+    protected virtual void OnTriggerStay(Collider other) { }
+    internal void CallTriggerStay(Collider c) => OnTriggerStay(c);
+    protected virtual void OnTriggerExit(Collider other) { }
+    internal void CallTriggerExit(Collider c) => OnTriggerExit(c);
+
     /// <summary>Called on the copy after <see cref="Instantiate(GameObject, Transform?)"/> cloned this component, before its Awake.</summary>
     protected virtual void OnCloned(Component original) { }
     internal void CallOnCloned(Component original) => OnCloned(original);
@@ -120,6 +135,7 @@ internal sealed class ComponentTypeInfo
     private static readonly object Gate = new();
 
     public bool HasUpdate, HasFixedUpdate, HasLateUpdate, HasStart, HasFocus, HasPause, HasQuit;
+    public bool HasCollisionEnter, HasCollisionStay, HasCollisionExit, HasTriggerEnter, HasTriggerStay, HasTriggerExit;
 
     public static ComponentTypeInfo Get(Type t)
     {
@@ -135,16 +151,22 @@ internal sealed class ComponentTypeInfo
                 HasFocus = Overrides(t, "OnApplicationFocus"),
                 HasPause = Overrides(t, "OnApplicationPause"),
                 HasQuit = Overrides(t, "OnApplicationQuit"),
+                HasCollisionEnter = Overrides(t, "OnCollisionEnter", typeof(Collision)),
+                HasCollisionStay = Overrides(t, "OnCollisionStay", typeof(Collision)),
+                HasCollisionExit = Overrides(t, "OnCollisionExit", typeof(Collision)),
+                HasTriggerEnter = Overrides(t, "OnTriggerEnter", typeof(Collider)),
+                HasTriggerStay = Overrides(t, "OnTriggerStay", typeof(Collider)),
+                HasTriggerExit = Overrides(t, "OnTriggerExit", typeof(Collider)),
             };
             Cache[t] = info;
             return info;
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, Type? arg = null)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            null, method is "OnApplicationFocus" or "OnApplicationPause" ? [typeof(bool)] : Type.EmptyTypes, null);
+            null, arg != null ? [arg] : method is "OnApplicationFocus" or "OnApplicationPause" ? [typeof(bool)] : Type.EmptyTypes, null);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -75,6 +75,7 @@ public sealed class EngineHost : IDisposable
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         AddModule(Audio);
+        AddModule(new PhysicsWorld(this));
     }
 
     /// <summary>Makes this host the one the static facades (Time, Input, Prefs...) read on this thread.</summary>

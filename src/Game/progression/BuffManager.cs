@@ -168,7 +168,7 @@ public sealed class BuffManager : Component
 
     private IEnumerator Co_GetServerTime(Action<long>? callback)
     {
-        var hosts = RankingSetting.DEFAULT_URL;
+        var hosts = RankingManager.DEFAULT_URL;
         if (hosts.Length == 0)
         {
             Log.Error("------> Network Error GetServerTime: no server host");

@@ -7,6 +7,8 @@ public class StartUpAndQuitTests : ProgressionTestBase
     private GameObject Boot()
     {
         GameBoot.Register(Host);
+        RankingSetting.DEFAULT_URL = [];
+        InternetTimeManager.Address = "";
         GameBoot.Start(Host);
         return ApplicationScene.Inst!.GameObject;
     }

@@ -36,11 +36,12 @@ public sealed class RecordingNativeBridge : INativeBridge
 {
     public readonly List<string> Calls = [];
     public string CountryCode = "";
+    public string DeviceId = "";
     public string VersionAnswer = "";
 
     public IEnumerable<string> Notifications => Calls.Where(c => c.StartsWith("notify ", StringComparison.Ordinal)).Select(c => c[7..]);
 
-    public string GetDeviceUID() => "";
+    public string GetDeviceUID() => DeviceId;
     public string GetLocaleCountryCode() => CountryCode;
     public string GetDeviceType() => "";
     public void RegisterNotification() => Calls.Add("register");
@@ -54,7 +55,7 @@ public sealed class RecordingNativeBridge : INativeBridge
 
 /// <summary>
 /// The real game in a headless host: a store in a temp folder, a hand-set wall clock in a zone 8 hours east
-/// of UTC, recording audio and native sides. <see cref="Restart"/> starts a new run on the same profile.
+/// of UTC, recording audio and native sides, no ranking or internet-time server. <see cref="Restart"/> starts a new run on the same profile.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -98,6 +99,10 @@ public sealed class GameTestHost : IDisposable
             Seed = 1,
         });
         GameBoot.Register(Host);
+        // No network unless a test points the game at its local server: requests fail at once, the time
+        // falls back to the device clock.
+        RankingSetting.DEFAULT_URL = [];
+        InternetTimeManager.Address = "";
         QxUtils.Native = Native;
         GameBoot.DeviceLanguage = () => Language;
         beforeStart?.Invoke(this);

@@ -17,7 +17,9 @@ public sealed class ApplicationScene : Component
 
     /// <summary>
     /// The long-lived managers, added to the application object in this order; each one's creation code runs
-    /// before the next is added. Each subsystem puts its manager in its slot as it lands.
+    /// before the next is added. Each subsystem puts its manager in its slot as it lands. The tournament, daily
+    /// award and festival managers subscribe to the ranking client's server time in this order, before the
+    /// ranking client sends its first request.
     /// </summary>
     public static readonly Type[] Managers =
     [
@@ -26,10 +28,10 @@ public sealed class ApplicationScene : Component
         typeof(BuffManager),
         typeof(MapManager),
         typeof(MissionManager),
-        // typeof(TournamentManager),
-        // typeof(VIPManager),
-        // typeof(FestivalManager),
-        // typeof(RankingManager),
+        typeof(TournamentManager),
+        typeof(VIPManager),
+        typeof(FestivalManager),
+        typeof(RankingManager),
     ];
 
     public const int TweenCapacity = 50;

@@ -13,11 +13,11 @@ public static class RankingSetting
     public static string[] DEFAULT_URL = [.. BuiltInHosts];
 
     /// <summary>A request that has no answer by then fails like a network error.</summary>
-    public static TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+    public static TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
     static RankingSetting() => Statics.Register(() =>
     {
         DEFAULT_URL = [.. BuiltInHosts];
-        RequestTimeout = TimeSpan.FromSeconds(10);
+        RequestTimeout = TimeSpan.FromSeconds(5);
     });
 }

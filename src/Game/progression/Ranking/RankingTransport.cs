@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
 namespace Game;
 
 /// <summary>What a ranking request came back with: the body, or why there is none.</summary>
@@ -20,11 +23,49 @@ public static class RankingTransport
     /// </summary>
     public static Uri? BuildUrl(string? host, string path)
     {
-        if (string.IsNullOrWhiteSpace(host) || host.IndexOfAny(['/', '\\', '?', '#', '@', ' ']) >= 0) return null;
+        if (!IsServerHost(host)) return null;
         if (!Uri.TryCreate("http://" + host + path, UriKind.Absolute, out var uri)) return null;
         if (uri.Scheme != Uri.UriSchemeHttp || uri.AbsolutePath != path || uri.Query.Length > 0 || uri.UserInfo.Length > 0)
             return null;
         return uri;
+    }
+
+    /// <summary>
+    /// A host name, an IPv4 address or a bracketed IPv6 address, with an optional port from 1 to 65535; no
+    /// scheme, path, query, credentials, spaces or control characters.
+    /// </summary>
+    public static bool IsServerHost([NotNullWhen(true)] string? host)
+    {
+        if (string.IsNullOrEmpty(host) || host.Length > 300) return false;
+        string name = host;
+        string? port = null;
+        if (host[0] == '[')
+        {
+            int close = host.IndexOf(']');
+            if (close < 0) return false;
+            name = host[1..close];
+            var rest = host[(close + 1)..];
+            if (rest.Length > 0)
+            {
+                if (rest[0] != ':') return false;
+                port = rest[1..];
+            }
+            if (Uri.CheckHostName(name) != UriHostNameType.IPv6 || name.Contains('%')) return false;
+        }
+        else
+        {
+            int colon = host.IndexOf(':');
+            if (colon >= 0)
+            {
+                if (host.IndexOf(':', colon + 1) >= 0) return false;
+                name = host[..colon];
+                port = host[(colon + 1)..];
+            }
+            if (Uri.CheckHostName(name) is not (UriHostNameType.Dns or UriHostNameType.IPv4)) return false;
+        }
+        if (port == null) return true;
+        return port.Length is > 0 and <= 5 && port.All(char.IsAsciiDigit)
+            && int.Parse(port, CultureInfo.InvariantCulture) is >= 1 and <= 65535;
     }
 
     public static Task<RankingReply> PutAsync(string host, string path, byte[] body) =>

@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Engine.Dynamics;
+
+/// <summary>
+/// Uniform grid over the ground plane (x/z), stored sparsely in an open-addressing table. An item sits in every
+/// cell its box covers; items covering too many cells go to a short list that every query checks. Cells are
+/// never freed, so a world in steady state inserts and moves items without allocating.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private const int MaxCellsPerItem = 256;
+
+    private readonly float _cellSize;
+    private readonly float _inv;
+
+    private long[] _keys = new long[1024];
+    private int[] _cellOfKey = new int[1024];
+    private int _used;
+
+    private int[][] _cellItems = new int[256][];
+    private int[] _cellCounts = new int[256];
+    private int _cellCount;
+
+    // Per item: covered cell range, or oversize.
+    private int[] _minX = new int[256], _minZ = new int[256], _maxX = new int[256], _maxZ = new int[256];
+    private bool[] _present = new bool[256];
+    private bool[] _oversize = new bool[256];
+    private readonly List<int> _oversizeItems = new();
+
+    public SpatialHash(float cellSize)
+    {
+        _cellSize = cellSize;
+        _inv = 1f / cellSize;
+        Array.Fill(_keys, long.MinValue);
+    }
+
+    public float CellSize => _cellSize;
+
+    private void EnsureItem(int id)
+    {
+        if (id < _present.Length) return;
+        int n = Math.Max(id + 1, _present.Length * 2);
+        Array.Resize(ref _minX, n); Array.Resize(ref _minZ, n); Array.Resize(ref _maxX, n); Array.Resize(ref _maxZ, n);
+        Array.Resize(ref _present, n); Array.Resize(ref _oversize, n);
+    }
+
+    private int CellCoord(float v) => (int)MathF.Floor(v * _inv);
+
+    public void Insert(int id, in Aabb box)
+    {
+        EnsureItem(id);
+        int x0 = CellCoord(box.Min.X), z0 = CellCoord(box.Min.Z), x1 = CellCoord(box.Max.X), z1 = CellCoord(box.Max.Z);
+        _present[id] = true;
+        _minX[id] = x0; _minZ[id] = z0; _maxX[id] = x1; _maxZ[id] = z1;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
+        {
+            _oversize[id] = true;
+            _oversizeItems.Add(id);
+            return;
+        }
+        _oversize[id] = false;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                AddToCell(GetOrCreateCell(x, z), id);
+    }
+
+    public void Remove(int id)
+    {
+        if (id >= _present.Length || !_present[id]) return;
+        _present[id] = false;
+        if (_oversize[id])
+        {
+            _oversizeItems.Remove(id);
+            return;
+        }
+        for (int x = _minX[id]; x <= _maxX[id]; x++)
+            for (int z = _minZ[id]; z <= _maxZ[id]; z++)
+                RemoveFromCell(FindCell(x, z), id);
+    }
+
+    public void Update(int id, in Aabb box)
+    {
+        if (id >= _present.Length || !_present[id]) { Insert(id, box); return; }
+        int x0 = CellCoord(box.Min.X), z0 = CellCoord(box.Min.Z), x1 = CellCoord(box.Max.X), z1 = CellCoord(box.Max.Z);
+        if (x0 == _minX[id] && z0 == _minZ[id] && x1 == _maxX[id] && z1 == _maxZ[id]) return;
+        bool nowOversize = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem;
+        if (nowOversize || _oversize[id])
+        {
+            Remove(id);
+            Insert(id, box);
+            return;
+        }
+        int ox0 = _minX[id], oz0 = _minZ[id], ox1 = _maxX[id], oz1 = _maxZ[id];
+        for (int x = ox0; x <= ox1; x++)
+            for (int z = oz0; z <= oz1; z++)
+                if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(FindCell(x, z), id);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (x < ox0 || x > ox1 || z < oz0 || z > oz1) AddToCell(GetOrCreateCell(x, z), id);
+        _minX[id] = x0; _minZ[id] = z0; _maxX[id] = x1; _maxZ[id] = z1;
+    }
+
+    /// <summary>Number of cells a query over this box would visit.</summary>
+    public long CellsCovered(in Aabb box) =>
+        (long)(CellCoord(box.Max.X) - CellCoord(box.Min.X) + 1) * (CellCoord(box.Max.Z) - CellCoord(box.Min.Z) + 1);
+
+    /// <summary>Calls the visitor for each item whose cells meet the box (an item may come more than once).</summary>
+    public void Query<TV>(in Aabb box, ref TV visitor) where TV : struct, IItemVisitor
+    {
+        int x0 = CellCoord(box.Min.X), z0 = CellCoord(box.Min.Z), x1 = CellCoord(box.Max.X), z1 = CellCoord(box.Max.Z);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int c = FindCell(x, z);
+                if (c < 0) continue;
+                var items = _cellItems[c];
+                int n = _cellCounts[c];
+                for (int i = 0; i < n; i++) visitor.Visit(items[i]);
+            }
+        foreach (var id in _oversizeItems) visitor.Visit(id);
+    }
+
+    /// <summary>Walks the cells a segment crosses (x/z), in order, calling the visitor for their items.</summary>
+    public void QueryRay<TV>(Vector3 origin, Vector3 dir, float length, ref TV visitor) where TV : struct, IItemVisitor
+    {
+        foreach (var id in _oversizeItems) visitor.Visit(id);
+        float ox = origin.X * _inv, oz = origin.Z * _inv;
+        float dx = dir.X * length * _inv, dz = dir.Z * length * _inv;
+        int x = (int)MathF.Floor(ox), z = (int)MathF.Floor(oz);
+        int xEnd = (int)MathF.Floor(ox + dx), zEnd = (int)MathF.Floor(oz + dz);
+        int sx = dx > 0 ? 1 : -1, sz = dz > 0 ? 1 : -1;
+        float tdx = MathF.Abs(dx) > 1e-9f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tdz = MathF.Abs(dz) > 1e-9f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float tmx = MathF.Abs(dx) > 1e-9f ? (dx > 0 ? (x + 1 - ox) : (ox - x)) * tdx : float.PositiveInfinity;
+        float tmz = MathF.Abs(dz) > 1e-9f ? (dz > 0 ? (z + 1 - oz) : (oz - z)) * tdz : float.PositiveInfinity;
+        int guard = Math.Abs(xEnd - x) + Math.Abs(zEnd - z) + 2;
+        while (guard-- > 0)
+        {
+            int c = FindCell(x, z);
+            if (c >= 0)
+            {
+                var items = _cellItems[c];
+                int n = _cellCounts[c];
+                for (int i = 0; i < n; i++) visitor.Visit(items[i]);
+            }
+            if (x == xEnd && z == zEnd) break;
+            if (tmx < tmz) { tmx += tdx; x += sx; }
+            else { tmz += tdz; z += sz; }
+        }
+    }
+
+    private static int Hash(int x, int z) => (int)((uint)(x * 73856093) ^ (uint)(z * 19349663)) & int.MaxValue;
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private int FindCell(int x, int z)
+    {
+        long key = Key(x, z);
+        int mask = _keys.Length - 1;
+        int i = Hash(x, z) & mask;
+        while (true)
+        {
+            long k = _keys[i];
+            if (k == key) return _cellOfKey[i];
+            if (k == long.MinValue) return -1;
+            i = (i + 1) & mask;
+        }
+    }
+
+    private int GetOrCreateCell(int x, int z)
+    {
+        int found = FindCell(x, z);
+        if (found >= 0) return found;
+        if ((_used + 1) * 2 > _keys.Length) Rehash();
+        long key = Key(x, z);
+        int mask = _keys.Length - 1;
+        int i = Hash(x, z) & mask;
+        while (_keys[i] != long.MinValue) i = (i + 1) & mask;
+        if (_cellCount == _cellItems.Length)
+        {
+            Array.Resize(ref _cellItems, _cellCount * 2);
+            Array.Resize(ref _cellCounts, _cellCount * 2);
+        }
+        int cell = _cellCount++;
+        _cellItems[cell] = new int[4];
+        _cellCounts[cell] = 0;
+        _keys[i] = key;
+        _cellOfKey[i] = cell;
+        _used++;
+        return cell;
+    }
+
+    private void Rehash()
+    {
+        var oldKeys = _keys;
+        var oldCells = _cellOfKey;
+        _keys = new long[oldKeys.Length * 2];
+        _cellOfKey = new int[oldKeys.Length * 2];
+        Array.Fill(_keys, long.MinValue);
+        int mask = _keys.Length - 1;
+        for (int j = 0; j < oldKeys.Length; j++)
+        {
+            long k = oldKeys[j];
+            if (k == long.MinValue) continue;
+            int x = (int)(k >> 32), z = (int)(uint)k;
+            int i = Hash(x, z) & mask;
+            while (_keys[i] != long.MinValue) i = (i + 1) & mask;
+            _keys[i] = k;
+            _cellOfKey[i] = oldCells[j];
+        }
+    }
+
+    private void AddToCell(int cell, int id)
+    {
+        ref var items = ref _cellItems[cell];
+        int n = _cellCounts[cell];
+        if (n == items.Length) Array.Resize(ref items, n * 2);
+        items[n] = id;
+        _cellCounts[cell] = n + 1;
+    }
+
+    private void RemoveFromCell(int cell, int id)
+    {
+        if (cell < 0) return;
+        var items = _cellItems[cell];
+        int n = _cellCounts[cell];
+        for (int i = 0; i < n; i++)
+        {
+            if (items[i] != id) continue;
+            items[i] = items[n - 1];
+            _cellCounts[cell] = n - 1;
+            return;
+        }
+    }
+}
+
+internal interface IItemVisitor
+{
+    void Visit(int id);
+}

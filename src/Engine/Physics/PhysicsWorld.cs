@@ -1,0 +1,306 @@
+using System.Numerics;
+using Engine.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// The physics of one engine host: keeps the simulation in step with the components, runs it each fixed step,
+/// copies moved bodies back to their transforms and delivers contact and trigger callbacks.
+/// Queries see the poses of the last step and every collider enabled since.
+/// </summary>
+public sealed class PhysicsWorld : IEngineModule
+{
+    internal readonly PhysicsSpace Space = new();
+    private readonly EngineHost _host;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Collision _collisionA = new(), _collisionB = new();
+    private readonly List<SimCollider> _overlapScratch = new();
+    private readonly List<RayHitData> _rayScratch = new();
+    // Parallel to the lists above, so the per-step scan for moved transforms reads little memory.
+    private Transform[] _bodyTransforms = new Transform[64];
+    private int[] _bodySeen = new int[64];
+    private Transform[] _colliderTransforms = new Transform[64];
+    private int[] _colliderSeen = new int[64];
+
+    public PhysicsWorld(EngineHost host)
+    {
+        _host = host;
+        host.World.LayerChanged += OnLayerChanged;
+    }
+
+    /// <summary>The physics of the host running on this thread.</summary>
+    public static PhysicsWorld Current =>
+        EngineHost.Current.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics");
+
+    internal static PhysicsWorld Of(GameObject go) =>
+        go.World.Host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics");
+
+    public Vector3 Gravity { get => Space.Gravity; set => Space.Gravity = value; }
+    public LayerMatrix Layers => Space.Layers;
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.Count;
+
+    // ---------------------------------------------------------------- membership
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.World != null) return;
+        rb.World = this;
+        rb.WorldSlot = _bodies.Count;
+        _bodies.Add(rb);
+        var t = rb.Transform;
+        Grow(ref _bodyTransforms, ref _bodySeen, _bodies.Count);
+        _bodyTransforms[rb.WorldSlot] = t;
+        Space.AddBody(rb.Sim, t.Position, t.Rotation);
+        SetSeen(rb, t.Version);
+        // Colliders below now belong to this body (unless a nearer body holds them).
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+            if (c.World == this) Reattach(c);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        Space.RemoveBody(rb.Sim);
+        int slot = rb.WorldSlot;
+        var last = _bodies[^1];
+        _bodies[slot] = last;
+        last.WorldSlot = slot;
+        _bodyTransforms[slot] = _bodyTransforms[_bodies.Count - 1];
+        _bodySeen[slot] = _bodySeen[_bodies.Count - 1];
+        _bodyTransforms[_bodies.Count - 1] = null!;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.WorldSlot = -1;
+        rb.World = null;
+        // Its colliders fall back to the next body up, or become static.
+        foreach (var c in _colliders)
+            if (c.Body == rb) Reattach(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World != null) return;
+        c.World = this;
+        c.WorldSlot = _colliders.Count;
+        _colliders.Add(c);
+        Grow(ref _colliderTransforms, ref _colliderSeen, _colliders.Count);
+        _colliderTransforms[c.WorldSlot] = c.Transform;
+        c.Body = ResolveBody(c);
+        c.RefreshShape(true);
+        c.Sim.Layer = c.GameObject.Layer;
+        var (p, q) = c.WorldPose();
+        Space.AddCollider(c.Sim, p, q, c.Body?.Sim);
+        SetSeen(c, c.Transform.Version);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        Space.RemoveCollider(c.Sim);
+        int slot = c.WorldSlot;
+        var last = _colliders[^1];
+        _colliders[slot] = last;
+        last.WorldSlot = slot;
+        _colliderTransforms[slot] = _colliderTransforms[_colliders.Count - 1];
+        _colliderSeen[slot] = _colliderSeen[_colliders.Count - 1];
+        _colliderTransforms[_colliders.Count - 1] = null!;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.WorldSlot = -1;
+        c.World = null;
+        // Body stays set: the end events of this step still report to the body the collider belonged to.
+    }
+
+    private Rigidbody? ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    private void Reattach(Collider c)
+    {
+        var body = ResolveBody(c);
+        if (body == c.Body && c.Sim.InSpace && c.Sim.AttachedBody == body?.Sim) return;
+        c.Body = body;
+        var (p, q) = c.WorldPose();
+        if (c.Sim.InSpace) Space.RemoveCollider(c.Sim);
+        Space.AddCollider(c.Sim, p, q, body?.Sim);
+        SetSeen(c, c.Transform.Version);
+    }
+
+    private static void Grow(ref Transform[] t, ref int[] seen, int count)
+    {
+        if (count <= t.Length) return;
+        Array.Resize(ref t, t.Length * 2);
+        Array.Resize(ref seen, seen.Length * 2);
+    }
+
+    private void SetSeen(Rigidbody rb, int v) { rb.SeenVersion = v; _bodySeen[rb.WorldSlot] = v; }
+    private void SetSeen(Collider c, int v) { c.SeenVersion = v; _colliderSeen[c.WorldSlot] = v; }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        foreach (var comp in go.Components)
+            if (comp is Collider c && c.World == this) Space.SetLayer(c.Sim, go.Layer);
+    }
+
+    // ---------------------------------------------------------------- keeping in step
+
+    internal void SyncBodyPose(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        var t = rb.Transform;
+        int v = t.Version;
+        if (v == rb.SeenVersion) return;
+        Space.SetBodyPose(rb.Sim, t.Position, t.Rotation);
+        SetSeen(rb, v);
+    }
+
+    internal void SyncColliderPose(Collider c, bool force)
+    {
+        if (c.World != this) return;
+        if (c.Body != null) SyncBodyPose(c.Body);
+        var t = c.Transform;
+        int v = t.Version;
+        if (!force && v == c.SeenVersion) return;
+        SetSeen(c, v);
+        var body = ResolveBody(c);
+        if (body != c.Body) { Reattach(c); return; }
+        c.RefreshShape(false);
+        var (p, q) = c.WorldPose();
+        Space.SetColliderPose(c.Sim, p, q);
+    }
+
+    /// <summary>Takes over every transform moved since the last step (the step does this itself).</summary>
+    public void SyncTransforms()
+    {
+        var bt = _bodyTransforms; var bs = _bodySeen;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (bt[i].Version != bs[i]) SyncBodyPose(_bodies[i]);
+        var ct = _colliderTransforms; var cs = _colliderSeen;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (ct[i].Version != cs[i]) SyncColliderPose(_colliders[i], false);
+    }
+
+    public void FixedStep(float dt)
+    {
+        SyncTransforms();
+        Space.Step(dt);
+        foreach (var sb in Space.MovedBodies)
+        {
+            var rb = (Rigidbody)sb.Owner!;
+            var t = rb.Transform;
+            t.Rotation = sb.WorldRotation;
+            t.Position = sb.WorldPosition;
+            SetSeen(rb, t.Version);
+            foreach (var sc in sb.Colliders)
+            {
+                var c = (Collider)sc.Owner!;
+                if (c.WorldSlot >= 0) SetSeen(c, _colliderTransforms[c.WorldSlot].Version);
+            }
+        }
+        Dispatch();
+    }
+
+    // ---------------------------------------------------------------- callbacks
+
+    private void Dispatch()
+    {
+        var events = Space.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e.A.Owner is not Collider a || e.B.Owner is not Collider b) continue;
+            if (e.IsTrigger)
+            {
+                var kind = e.Kind;
+                DeliverTrigger(a.GameObject, kind, b);
+                DeliverTrigger(BodyObject(b), kind, a);
+                continue;
+            }
+            var contacts = Space.ContactsOf(e);
+            _collisionA.Set(b, e.RelativeVelocity);
+            foreach (var cp in contacts) _collisionA.AddContact(new ContactPoint(cp.Point, -e.Normal, cp.Separation, a, b));
+            DeliverCollision(BodyObject(a), e.Kind, _collisionA);
+            _collisionB.Set(a, -e.RelativeVelocity);
+            foreach (var cp in contacts) _collisionB.AddContact(new ContactPoint(cp.Point, e.Normal, cp.Separation, b, a));
+            DeliverCollision(BodyObject(b), e.Kind, _collisionB);
+        }
+    }
+
+    private static GameObject BodyObject(Collider c) => c.Body != null && !c.Body.IsDestroyed ? c.Body.GameObject : c.GameObject;
+
+    private static void DeliverCollision(GameObject go, PhysicsEventKind kind, Collision collision)
+    {
+        if (go.IsDestroyed || (kind != PhysicsEventKind.ContactEnd && !go.ActiveInHierarchy)) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var ti = c.TypeInfo;
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.ContactBegin: if (ti.HasCollisionEnter) c.CallCollisionEnter(collision); break;
+                    case PhysicsEventKind.ContactStay: if (ti.HasCollisionStay) c.CallCollisionStay(collision); break;
+                    default: if (ti.HasCollisionExit) c.CallCollisionExit(collision); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"collision callback of {c}"); }
+        }
+    }
+
+    private static void DeliverTrigger(GameObject go, PhysicsEventKind kind, Collider other)
+    {
+        if (go.IsDestroyed || (kind != PhysicsEventKind.TriggerExit && !go.ActiveInHierarchy)) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var ti = c.TypeInfo;
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.TriggerEnter: if (ti.HasTriggerEnter) c.CallTriggerEnter(other); break;
+                    case PhysicsEventKind.TriggerStay: if (ti.HasTriggerStay) c.CallTriggerStay(other); break;
+                    default: if (ti.HasTriggerExit) c.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"trigger callback of {c}"); }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers, bool includeTriggers = true)
+    {
+        _overlapScratch.Clear();
+        Space.OverlapSphere(center, radius, layerMask, includeTriggers, _overlapScratch);
+        foreach (var s in _overlapScratch) if (s.Owner is Collider c) results.Add(c);
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        hit = default;
+        if (!Space.Raycast(origin, direction, maxDistance, layerMask, includeTriggers, out var h) || h.Collider.Owner is not Collider c) return false;
+        hit = new RaycastHit { Collider = c, Point = h.Point, Normal = h.Normal, Distance = h.Distance };
+        return true;
+    }
+
+    public void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        _rayScratch.Clear();
+        Space.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers, _rayScratch);
+        foreach (var h in _rayScratch)
+            if (h.Collider.Owner is Collider c)
+                results.Add(new RaycastHit { Collider = c, Point = h.Point, Normal = h.Normal, Distance = h.Distance });
+    }
+}

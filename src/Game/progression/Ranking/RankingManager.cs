@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using ProtoMessage.Ranking;
+
+namespace Game;
+
+/// <summary>
+/// The ranking server's client: the configuration with the server's clock and the leaderboard period, the
+/// leaderboards with their cache, the player's totals of the period and their upload. Every configuration, or
+/// the internet time when the server cannot be reached, is handed on as the server time through
+/// <see cref="OnUpdateServerTime"/>. Requests are frame-stepped routines waiting for asynchronous requests.
+/// </summary>
+public sealed class RankingManager : Component
+{
+    public const string RankingDataKey = "UQ_RankingData";
+    public const string GetConfPath = "/getconf";
+    public const string GetRankPath = "/getrank";
+    public const string UploadScorePath = "/uploadscore";
+
+    /// <summary>Country scores outside 0..this never reach the screens.</summary>
+    public const int MaxCountryScore = 200_000_000;
+
+    /// <summary>The built-in hosts (a setting); a configuration's hosts replace them for the run.</summary>
+    public static string[] DEFAULT_URL
+    {
+        get => RankingSetting.DEFAULT_URL;
+        set => RankingSetting.DEFAULT_URL = value;
+    }
+
+    /// <summary>The host list in use; each read of <see cref="URL"/> picks one at random.</summary>
+    public sealed class PostUrl
+    {
+        public string[] url;
+
+        public PostUrl() : this(DEFAULT_URL) { }
+
+        public PostUrl(string[] hosts) => url = [.. hosts];
+
+        /// <summary>One host at random; the empty text when there is none, which no request accepts.</summary>
+        public string URL => url.Length == 0 ? "" : url[Rng.Range(0, url.Length)];
+    }
+
+    private PostUrl m_PostUrl = new();
+
+    public static RankingManager? Instance { get; private set; }
+
+    /// <summary>Every configuration, received or fallback. Subscribers: tournament, daily award, festivals.</summary>
+    public static event Action<Conf>? OnUpdateServerTime;
+
+    /// <summary>
+    /// The main menu's country award check, run when a new period began while the menu is open and no country
+    /// award pop-up is; set by the menu while it is open.
+    /// </summary>
+    public static Action? CheckShowRankAward;
+
+    static RankingManager() => Statics.Register(() =>
+    {
+        Instance = null;
+        OnUpdateServerTime = null;
+        CheckShowRankAward = null;
+    });
+
+    /// <summary>The totals of the current period; the results window adds each match before uploading.</summary>
+    public RankingData m_RankDataLocal = new();
+
+    /// <summary>Seconds left in the current leaderboard period; 0 until the first configuration.</summary>
+    public float TimeRemain => (float)m_TimeRemain;
+
+    // Counted down in double: a float at a week's seconds cannot take off one fixed step and would stand still.
+    private double m_TimeRemain;
+
+    /// <summary>0-based placing of the player's country in the last period while its award waits; -1 when none.</summary>
+    public int LastCountryRank { get; private set; } = -1;
+
+    private long m_LastRequestTime;
+    private int m_RequestInterval = 120;
+    private Conf? m_ServerConfig;
+    private RankInfo? m_RankInfo;
+    private bool b_IsInit;
+    // One configuration request at a time: a second ask waits for the one under way.
+    private bool m_ConfInFlight;
+
+    /// <summary>The latest configuration, received or fallback; null before the first.</summary>
+    public Conf? ServerConfig => m_ServerConfig;
+
+    /// <summary>True after a configuration reply was read; false while one is asked for and after a failure.</summary>
+    public bool IsInit => b_IsInit;
+
+    /// <summary>The least seconds between two leaderboard requests.</summary>
+    public int RequestInterval => m_RequestInterval;
+
+    /// <summary>The subscribers of the server-time event, in the order they run.</summary>
+    internal static Delegate[] ServerTimeSubscribers => OnUpdateServerTime?.GetInvocationList() ?? [];
+
+    private static bool IsInternational => GameSetting.AppPlatform == PlatformVersion.International;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LastCountryRank = -1;
+        Load();
+        if (IsInternational) RequestServerConfig();
+    }
+
+    public void Load()
+    {
+        var record = SavedRecord.Read(RankingDataKey, GameData.GetRankingData(), () => new RankingData());
+        record.AwardState ??= new bool[3];
+        m_RankDataLocal = record;
+    }
+
+    public void Save() => GameData.SetRankingData(SavedRecord.ToJson(m_RankDataLocal));
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Save();
+    }
+
+    public void ResetLasRank() => LastCountryRank = -1;
+
+    /// <summary>Starts the configuration request on this client.</summary>
+    public void RequestServerConfig() => StartCoroutine(Post_S2C_GetServerConfig());
+
+    /// <summary>
+    /// The configuration request as a routine. While another one runs, it only waits for that one to end.
+    /// </summary>
+    public IEnumerator Post_S2C_GetServerConfig()
+    {
+        if (!IsInternational) yield break;
+        if (m_ConfInFlight)
+        {
+            while (m_ConfInFlight) yield return null;
+            yield break;
+        }
+        m_ConfInFlight = true;
+        try
+        {
+            b_IsInit = false;
+            var request = RankingTransport.PutAsync(m_PostUrl.URL, GetConfPath, PBuffer.Serialize(DeviceKey()));
+            while (!request.IsCompleted) yield return null;
+
+            var reply = request.Result;
+            var conf = reply.IsOk ? PBuffer.DeSerialize<Conf>(reply.Body) : null;
+            if (conf != null)
+            {
+                ApplyConfig(conf);
+                yield break;
+            }
+
+            // No configuration, also when the reply does not read as one: the server time comes from the web.
+            Log.Error("------> Network Error GetConf: " + (reply.Error ?? "the reply is not a configuration message"));
+            InternetTimeManager.InitializeTime();
+            while (!InternetTimeManager.initialized) yield return null;
+            if (OnUpdateServerTime != null)
+            {
+                var fallback = new Conf { serverTimestamp = UnixSeconds(InternetTimeManager.UtcNow) };
+                m_ServerConfig = fallback;
+                RaiseServerTime(fallback);
+            }
+        }
+        finally
+        {
+            m_ConfInFlight = false;
+        }
+    }
+
+    private void ApplyConfig(Conf conf)
+    {
+        m_ServerConfig = conf;
+        UseHosts(conf.addrs);
+        m_RequestInterval = conf.cacheSeconds;
+
+        long p = conf.leaderboardPeriod;
+        long s = conf.serverTimestamp;
+        long b = conf.leaderboardBaseTimestamp;
+        long d = unchecked(s - b);
+        if (p > 0)
+        {
+            m_TimeRemain = p - d % p;
+        }
+        else
+        {
+            // No period length (also an empty reply): nothing to divide by and no period to start, so the
+            // totals stay; the countdown just runs to the base time.
+            m_TimeRemain = -(double)d;
+            Log.Warn("------> GetConf: no leaderboard period (" + p.ToString(CultureInfo.InvariantCulture) + "); totals kept");
+        }
+
+        if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1)
+            LastCountryRank = CountryPlacing(conf.lastCountryRank, TUtility.GetCountryCodeLocal());
+
+        if (p > 0)
+        {
+            long index = d / p;
+            if (index != m_RankDataLocal.RankingIndex)
+            {
+                m_RankDataLocal = new RankingData { RankingIndex = index };
+                CheckShowRankAward?.Invoke();
+            }
+        }
+
+        b_IsInit = true;
+        RaiseServerTime(conf);
+        Log.Info("------> cacheSeconds: " + conf.cacheSeconds.ToString(CultureInfo.InvariantCulture)
+            + "===serverTimestamp: " + conf.serverTimestamp.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The hosts a configuration names replace the list for the run. They come from outside, so only bare hosts
+    /// (a name or address with an optional port) are taken; the rest are logged and left out.
+    /// </summary>
+    private void UseHosts(List<string> addrs)
+    {
+        if (addrs.Count == 0) return;
+        var hosts = new List<string>(addrs.Count);
+        foreach (var host in addrs)
+        {
+            if (RankingTransport.IsServerHost(host)) hosts.Add(host);
+            else Log.Warn($"------> GetConf: ignored server host \"{host}\"");
+        }
+        if (hosts.Count > 0) m_PostUrl = new PostUrl([.. hosts]);
+    }
+
+    /// <summary>
+    /// The 0-based place of <paramref name="code"/> in the standings; a country missing from a non-empty list
+    /// comes right after the last entry; -1 for an empty or absent list. No code (empty, or an entry without
+    /// one) matches anything.
+    /// </summary>
+    public static int CountryPlacing(CountryRank? standings, string? code)
+    {
+        int n = standings?.countries.Count ?? 0;
+        if (n == 0) return -1;
+        if (string.IsNullOrEmpty(code)) return n;
+        for (int i = 0; i < n; i++)
+            if (string.Equals(standings!.countries[i].countryCode, code, StringComparison.Ordinal)) return i;
+        return n;
+    }
+
+    private static void RaiseServerTime(Conf conf)
+    {
+        var subscribers = OnUpdateServerTime;
+        if (subscribers == null) return;
+        // One failing subscriber must not keep the time from the others.
+        foreach (var subscriber in subscribers.GetInvocationList())
+        {
+            try { ((Action<Conf>)subscriber)(conf); }
+            catch (Exception e) { Log.Exception(e, "server time subscriber " + subscriber.Method.DeclaringType?.Name); }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!b_IsInit) return;
+        if (m_TimeRemain > 0)
+        {
+            m_TimeRemain -= StepTime.FixedUnscaledDeltaTime;
+            if (m_TimeRemain <= 0)
+            {
+                m_LastRequestTime = 0;
+                RequestServerConfig();
+            }
+        }
+        else
+        {
+            m_TimeRemain = 0;
+        }
+    }
+
+    /// <summary>
+    /// The leaderboards for the ranking screen: from the cache while it is fresh, else from the server.
+    /// <paramref name="onFail"/> runs when there is no configuration yet or the request fails.
+    /// </summary>
+    public void Post_GetRankInfo(Action<RankInfo?>? onLoaded, Action? onFail)
+    {
+        if (!IsInternational) return;
+        if (m_ServerConfig == null)
+        {
+            onFail?.Invoke();
+            return;
+        }
+        if (Clock.UnixSeconds - m_LastRequestTime >= m_RequestInterval)
+        {
+            StartCoroutine(Post_S2C_GetRank(onLoaded, onFail));
+            return;
+        }
+        onLoaded?.Invoke(m_RankInfo);
+    }
+
+    public IEnumerator Post_S2C_GetRank(Action<RankInfo?>? onLoaded, Action? onFail)
+    {
+        if (m_TimeRemain <= 0) yield return Post_S2C_GetServerConfig();
+
+        var request = RankingTransport.PutAsync(m_PostUrl.URL, GetRankPath, PBuffer.Serialize(DeviceKey()));
+        while (!request.IsCompleted) yield return null;
+
+        var reply = request.Result;
+        var info = reply.IsOk ? PBuffer.DeSerialize<RankInfo>(reply.Body) : null;
+        if (info == null)
+        {
+            // A reply that does not read as leaderboards fails like a network error; the cache stays.
+            onFail?.Invoke();
+            Log.Error("------> Network Error GetRank: " + (reply.Error ?? "the reply is not a leaderboard message"));
+            yield break;
+        }
+
+        m_LastRequestTime = Clock.UnixSeconds;
+        info.countryRank?.countries.RemoveAll(c => TUtility.GetCountryType(c.countryCode) == ECountry.None
+            || c.score < 0 || c.score > MaxCountryScore);
+        m_RankInfo = info;
+        onLoaded?.Invoke(m_RankInfo);
+    }
+
+    /// <summary>Sends the period's totals; the results window calls it after adding the match.</summary>
+    public void Post_UploadScore()
+    {
+        if (!IsInternational) return;
+        var data = m_RankDataLocal;
+        var score = new PersonScore
+        {
+            key = DeviceKey(),
+            nick = GameData.GetPlayerName(),
+            countryCode = TUtility.GetCountryCodeLocal(),
+            level = GameData.GetPlayerLv(),
+            totalScore = data.TotalScore,
+            increasedScore = data.IncreasedScore,
+            totalGameDuration = data.TotalGameDuration,
+            totalWinTimes = data.TotalWinTimes,
+            totalKills = data.TotalKills,
+        };
+        StartCoroutine(Post_C2S_UploadScore(score));
+    }
+
+    public IEnumerator Post_C2S_UploadScore(PersonScore pScore)
+    {
+        var request = RankingTransport.PutAsync(m_PostUrl.URL, UploadScorePath, PBuffer.Serialize(pScore));
+        while (!request.IsCompleted) yield return null;
+        var reply = request.Result;
+        if (reply.IsOk) Log.Info("------> Ranking PersonScore Upload Success.");
+        else Log.Error("------> Network Error UploadScore: " + reply.Error);
+    }
+
+    private static Key DeviceKey() => new() { idfa = QxUtils.GetDeviceUID() };
+
+    /// <summary>Whole seconds since 1970-01-01 UTC, rounded down.</summary>
+    public static long UnixSeconds(DateTime utc)
+    {
+        long ticks = utc.Ticks - DateTime.UnixEpoch.Ticks;
+        return ticks >= 0 ? ticks / TimeSpan.TicksPerSecond : -((-ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
+    }
+}
