@@ -61,13 +61,48 @@ public class MainMenuTests
         Assert.True(m.Btn_Booster.GameObject.ActiveSelf);
         Assert.True(m.Btn_Setting.GameObject.ActiveSelf);
         Assert.True(m.Input_Name.GameObject.ActiveSelf);
-        // No tournament or festival has started without a server time; ranking and missions stay hidden.
-        Assert.False(m.Btn_Tournament.GameObject.ActiveSelf);
+        // Start-up had its server time (the device clock here, in March): the tournament runs, no festival does.
+        Assert.True(TournamentManager.Instance!.IsInit);
+        Assert.Equal(played, m.Btn_Tournament.GameObject.ActiveSelf);
         Assert.False(m.Btn_Festival_Halloween.GameObject.ActiveSelf || m.Btn_Festival_Christmas.GameObject.ActiveSelf);
         Assert.False(m.Btn_Ranking.GameObject.ActiveSelf || m.Btn_Mission.GameObject.ActiveSelf);
         Assert.False(m.Root_CHSOnly.ActiveSelf);
         // The map button wiggles until it is first pressed.
         Assert.Equal(played, m.Btn_Map.GetComponent<ClipAnimation>()!.Enabled && m.Btn_Map.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_server_time_that_arrives_while_the_menu_is_open_shows_the_tournament_and_festival_buttons()
+    {
+        using var ui = new UiGame(g =>
+        {
+            GameData.SetTotalTryTimes(3);
+        });
+        var m = ui.Menu!;
+        m.Btn_Tournament.GameObject.SetActive(false);
+        m.Btn_Tournament.GetComponent<ClipAnimation>()!.Enabled = false;
+        long halloween = new DateTimeOffset(2024, 10, 25, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+        var conf = new ProtoMessage.Ranking.Conf { serverTimestamp = halloween };
+
+        TournamentManager.Instance!.OnGetServerTime(conf);
+        FestivalManager.Instance!.OnGetServerTime(conf);
+
+        Assert.True(m.Btn_Tournament.GameObject.ActiveSelf);
+        Assert.Equal(TournamentManager.Instance.IsShowHint, m.Btn_Tournament.GetComponent<ClipAnimation>()!.Enabled);
+        Assert.True(m.Btn_Festival_Halloween.GameObject.ActiveSelf);
+        Assert.False(m.Btn_Festival_Christmas.GameObject.ActiveSelf);
+
+        // The next menu shows the festival's decorations too.
+        ui.Host.Scenes.LoadNow("City");
+        Assert.True(ui.RunUntilMenu());
+        var decor = ui.Menu!.GameObject.Transform.Find("Fes_Halloween/Decor")!.GameObject;
+        Assert.True(decor.ActiveSelf);
+        Assert.False(ui.Menu.GameObject.Transform.Find("Fes_Christmas/Decor")!.GameObject.ActiveSelf);
+        // A closed menu no longer answers.
+        ui.Manager.CloseAllWindow();
+        ui.Step();
+        Assert.Null(TournamentManager.ShowMenuTournamentButton);
+        Assert.Null(FestivalManager.ShowMenuFestivalButtons);
     }
 
     [Fact]
@@ -106,6 +141,35 @@ public class MainMenuTests
             UiGame.StandIn(g.Host, EUIName.PopRankingEvent, []);
         });
         Assert.Equal(popup == null ? ["MainMenu"] : ["MainMenu", popup], ui.OpenIds);
+    }
+
+    [Fact]
+    public void Returning_with_everything_due_shows_the_award_then_the_new_skin_then_the_tournament_event()
+    {
+        using var ui = new UiGame(g =>
+        {
+            GameData.SetTotalTryTimes(5);
+            g.Native.CountryCode = "US";
+        });
+        foreach (var id in new[] { EUIName.PopVIPAward, EUIName.SkinInfo, EUIName.PopTournamentEvent, EUIName.PopRankingEvent })
+            ui.StandIn(id);
+        Assert.True(VIPManager.Instance!.IsAwardDue);
+        SkinManager.Instance!.SkinNewUnlock = "skin-2";
+
+        ui.Host.Scenes.LoadNow("City");
+        Assert.True(ui.RunUntilMenu());
+        var order = new List<string>();
+        for (int i = 0; i < 4 && ui.Manager.Windows.Count > 1; i++)
+        {
+            var pop = (TestWindow)ui.Manager.Windows[^1];
+            order.Add(pop.GameObject.Name);
+            if (pop.GameObject.Name == "PopVIPAward") GameData.SetVIPAwardTime(VIPManager.Instance.NowTime);
+            if (pop.GameObject.Name == "SkinInfo") SkinManager.Instance.SkinNewUnlock = "";
+            pop.Close();
+        }
+
+        Assert.Equal(["PopVIPAward", "SkinInfo", "PopTournamentEvent"], order);
+        Assert.Equal(["MainMenu"], ui.OpenIds);
     }
 
     [Fact]
