@@ -51,7 +51,8 @@ public sealed class UIManager : Component
         Instance = this;
         m_RootWindow.OffsetMax = QxUtils.IsAndroidNotchSupport() ? new System.Numerics.Vector2(0, IPHONEX_OFFSET) : System.Numerics.Vector2.Zero;
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
-        VIPManager.OpenAwardPopup = OpenDailyAward;
+        // A hook put in place before start-up (a tool, a test) is kept.
+        VIPManager.OpenAwardPopup ??= OpenDailyAward;
     }
 
     // The daily award pops up over the main menu or the shop only.
