@@ -39,7 +39,7 @@ public sealed class UIGameLoading : UIWindowBase
         }
         else Root_Buff.SetActive(false);
 
-        var config = MatchLink.Config;
+        var config = UIMainMenu.CurrentLevel;
         if (config.GameType == EGameType.Survive)
         {
             Label_Target.Text = UiKit.Text("2075");
@@ -80,7 +80,8 @@ public sealed class UIGameLoading : UIWindowBase
         var manager = UIManager.Instance;
         if (manager == null) return;
         manager.CloseAllWindow();
-        manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
+        if (UIManager.HasWindowTemplate(EUIName.GamePlay)) manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
+        else Log.Info("[GameLoading] the match screen is not built yet");
     }
 
     public void ButtonEvent_BuyAddSize()

@@ -13,8 +13,8 @@ public sealed class UILevelTest : UIWindowBase
         if (configIndex < 0 || configIndex >= m_Config.Length) return;
         Close();
         UIManager.Instance?.CloseAllWindow();
-        MatchLink.StartGameOnLoadedScene = true;
-        MatchLink.SetConfigToLoadScene(m_Config[configIndex], false);
+        GameManager.StartGameOnLoadedScene = true;
+        GameManager.SetConfigToLoadScene(m_Config[configIndex], false);
     }
 
     internal static GameObject BuildTemplate()

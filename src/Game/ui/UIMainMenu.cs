@@ -95,7 +95,7 @@ public sealed class UIMainMenu : UIWindowBase
         Input_Name.SetTextWithoutNotify(GameData.GetPlayerName());
 
         int mode = GameData.GetSelectGameMode();
-        if (mode == -1) mode = (int)MatchLink.Config.GameType;
+        if (mode == -1) mode = (int)CurrentLevel.GameType;
         SetGameModeSelect((EGameType)mode);
 
         Root_CHSOnly.SetActive(false);
@@ -203,8 +203,8 @@ public sealed class UIMainMenu : UIWindowBase
     {
         var manager = Manager;
         manager.CloseAllWindow();
-        var c = MatchLink.Config;
-        bool fresh = MatchLink.IsNewScene;
+        var c = CurrentLevel;
+        bool fresh = GameManager.Instance?.IsNewScene ?? true;
         if (type == c.GameType)
         {
             if (fresh) OpenGameLoading(manager);
@@ -221,18 +221,22 @@ public sealed class UIMainMenu : UIWindowBase
         if (!fresh || n.Map?.SceneName != c.Map?.SceneName) LoadAndStart(n);
         else
         {
-            MatchLink.Config = n;
+            GameManager.m_Config = n;
             OpenGameLoading(manager);
         }
     }
+
+    /// <summary>The level of the next match (the match manager's); the first ranked level until one is chosen.</summary>
+    internal static LevelConfig CurrentLevel =>
+        GameManager.m_Config ??= LevelSetting.Instance.GetLevelConfigByIndex(EGameType.Ranking, 0);
 
     private static void OpenGameLoading(UIManager manager) =>
         manager.OpenWindow<UIGameLoading>(EUIName.GameLoading, w => w.Open());
 
     private static void LoadAndStart(LevelConfig config)
     {
-        MatchLink.StartGameOnLoadedScene = true;
-        MatchLink.SetConfigToLoadScene(config, false);
+        GameManager.StartGameOnLoadedScene = true;
+        GameManager.SetConfigToLoadScene(config, false);
     }
 
     // ---------------- daily pop-ups ----------------
