@@ -38,6 +38,7 @@ internal static class Scenarios
         "comingsoon" => () => M.ShowComingSoon(),
         "levelup" => () => M.OpenWindow<UILevelUp>(EUIName.LevelUp),
         "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
+        "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
         "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
         _ => throw new ArgumentException("no shot named " + name),
     };
