@@ -109,10 +109,10 @@ public sealed class PrivacyPolicyUpdateUI : UIWindowBase
         canvas.OverrideSorting = true;
         canvas.SortingOrder = SortingOrder;
         root.Child("Im_mask", m => m.Stretch().Image("white", new Color(0.04f, 0.05f, 0.16f, 0.7f)))
-            .Child("Panel", p => p.Anchor(Anchor.Center).Size(640, 820).Image("panel")
-                .Child("Header", h => h.Anchor(Anchor.StretchTop).Pos(0, -84).Size(-80, 96)
-                    .Label(out w._headerText, DEFAULT_HEADER, 44, Palette.Text).Bold().BestFit(24, 44))
-                .Child("Description", d => d.Stretch(48, 150, 48, 250)
+            .Child("Panel", p => p.Anchor(Anchor.Center).Size(640, 760).Image("panel")
+                .Child("Header", h => h.Anchor(Anchor.StretchTop).Pos(0, -30).Size(-80, 124)
+                    .Label(out w._headerText, DEFAULT_HEADER, 42, Palette.Text).Bold().BestFit(22, 42).LineSpacing(0.95f))
+                .Child("Description", d => d.Stretch(48, 164, 48, 246)
                     .Label(out w._descriptionText, "", 30, Palette.Text, TextAnchor.UpperLeft).BestFit(16, 30).LineSpacing(1.15f))
                 .Child("Btn_ViewPolicy", b => b.Anchor(Anchor.Bottom).Pos(0, 146).Size(440, 88).Image("pill", Palette.Blue)
                     .Child("Text", t => t.Stretch(16, 0, 16, 4).Label(out w._viewPolicyButtonText, DEFAULT_VIEW_POLICY_BUTTON, 32, Color.White)
