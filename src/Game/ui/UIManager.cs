@@ -51,12 +51,51 @@ public sealed class UIManager : Component
         Instance = this;
         m_RootWindow.OffsetMax = QxUtils.IsAndroidNotchSupport() ? new System.Numerics.Vector2(0, IPHONEX_OFFSET) : System.Numerics.Vector2.Zero;
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
+        // A hook put in place before start-up (a tool, a test) is kept.
+        VIPManager.OpenAwardPopup ??= OpenDailyAward;
+        HookMatch();
+    }
+
+    // The match opens its windows by id and steers the ball with the touch surface behind the windows.
+    private void HookMatch()
+    {
+        MatchWindows.Opener = (id, onOpen) =>
+        {
+            var name = (EUIName)id;
+            if (!HasWindowTemplate(name))
+            {
+                MatchWindows.Logged.Add(id);
+                Log.Info($"[Match] window {name} is not built yet");
+                return;
+            }
+            OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
+        };
+        MatchWindows.CloseAll = CloseAllWindow;
+        MatchWindows.SetCloseOpen = (w, next) => { if (w is UIWindowBase window) window.OnCloseOpen = next; };
+        MatchWindows.IsOpen = id => FindOpen((EUIName)id) != null;
+        m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
+        m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
+    }
+
+    // The daily award pops up over the main menu or the shop only.
+    private bool OpenDailyAward()
+    {
+        if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
+        if (!HasWindowTemplate(EUIName.PopVIPAward))
+        {
+            Log.Info("[DailyAward] the daily award is due; its pop-up is not built yet");
+            return false;
+        }
+        bool opened = false;
+        OpenWindow<UIWindowBase>(EUIName.PopVIPAward, _ => opened = true);
+        return opened;
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
+        if (VIPManager.OpenAwardPopup?.Target == this) VIPManager.OpenAwardPopup = null;
         Instance = null;
     }
 
@@ -64,9 +103,9 @@ public sealed class UIManager : Component
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (MatchLink.StartGameOnLoadedScene)
+        if (GameManager.StartGameOnLoadedScene)
         {
-            MatchLink.StartGameOnLoadedScene = false;
+            GameManager.StartGameOnLoadedScene = false;
             CloseAllWindow();
             OpenWindow<UIGameLoading>(EUIName.GameLoading, w => w.Open());
             return;

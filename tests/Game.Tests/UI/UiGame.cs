@@ -52,14 +52,15 @@ public sealed class UiGame : IDisposable
     {
         Game = new GameTestHost(localNow, language, width, height, beforeStart: g =>
         {
+            // Small maps by the real map builder under the map scene names keep the tests quick.
             foreach (var map in MapSetting.Instance.m_Configs)
-            {
-                var name = map.SceneName;
-                g.Host.Scenes.Register(name, _ => new GameObject("Fixture " + name));
-            }
+                MapScenes.RegisterMap(g.Host, Gameplay.FixtureMap.Make(map.SceneName));
             setup?.Invoke(g);
         });
-        if (toMenu) Assert.True(RunUntilMenu(), "the main menu did not open");
+        if (!toMenu) return;
+        Assert.True(RunUntilMenu(), "the main menu did not open");
+        // The splash covers the menu (and takes the taps) until it has faded out.
+        Assert.True(Host.RunUntil(() => !Component.FindObjectsOfType<UIPreloading>(true).Any(), 3f), "the splash did not go");
     }
 
     public EngineHost Host => Game.Host;

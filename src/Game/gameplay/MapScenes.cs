@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// The map scenes of the game: each map definition is registered as a scene under its scene name and built by
+/// <see cref="MapSceneBuilder"/> when it loads. Also sets what every match needs from the engine: the templates
+/// and the collision matrix.
+/// </summary>
+public static class MapScenes
+{
+    /// <summary>Definitions made so far by scene name: a map is laid out the first time its scene loads.</summary>
+    private static readonly Dictionary<string, MapDefinition> Made = new(StringComparer.Ordinal);
+
+    static MapScenes() => Statics.Register(Made.Clear);
+
+    /// <summary>The themed maps' scene names.</summary>
+    public static IReadOnlyList<string> SceneNames => MapCatalog.SceneNames;
+
+    /// <summary>Called by start-up after the first scene: templates, layers and every map scene.</summary>
+    public static void Register(EngineHost host)
+    {
+        GameLayers.Apply(host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics"));
+        MatchTemplates.Register(host.Resources);
+        foreach (var name in MapCatalog.SceneNames)
+        {
+            var scene = name;
+            RegisterMap(host, scene, () => MapCatalog.Get(scene)
+                ?? throw new InvalidOperationException($"map scene \"{scene}\" has no map yet"));
+        }
+    }
+
+    /// <summary>True when the scene has a map to build (lays it out once to find out).</summary>
+    public static bool HasMap(string sceneName)
+    {
+        if (Made.ContainsKey(sceneName)) return true;
+        var def = MapCatalog.Get(sceneName);
+        if (def == null) return false;
+        Made[sceneName] = def;
+        return true;
+    }
+
+    /// <summary>Registers one map as a scene (tests register their fixture maps this way).</summary>
+    public static int RegisterMap(EngineHost host, string sceneName, Func<MapDefinition> make)
+    {
+        Made.Remove(sceneName);
+        return host.Scenes.Register(sceneName, _ =>
+        {
+            if (!Made.TryGetValue(sceneName, out var def))
+            {
+                def = make();
+                if (string.IsNullOrEmpty(def.SceneName)) def.SceneName = sceneName;
+                Made[sceneName] = def;
+            }
+            MapSceneBuilder.Build(def);
+        });
+    }
+
+    public static int RegisterMap(EngineHost host, MapDefinition def) => RegisterMap(host, def.SceneName, () => def);
+
+    /// <summary>The definition a loaded map scene was built from, when it has been made.</summary>
+    public static MapDefinition? Definition(string sceneName) => Made.GetValueOrDefault(sceneName);
+
+    /// <summary>A scene model by id: the content's model kit, or a plain sized box for "box:WxHxD" ids.</summary>
+    public static GameObject BuildModel(string id, Color? tint)
+    {
+        try { return id.StartsWith("box:", StringComparison.Ordinal) ? FallbackModel(id, tint) : SceneModels.Build(id, tint); }
+        catch (Exception e)
+        {
+            Log.Warn($"model \"{id}\" could not be built ({e.Message}); a box stands in");
+            return FallbackModel(id, tint);
+        }
+    }
+
+    private static readonly Dictionary<Color, Material> FallbackMaterials = new();
+
+    /// <summary>A box standing on its base centre. "box:WxHxD" gives its size; anything else is a unit box.</summary>
+    public static GameObject FallbackModel(string id, Color? tint)
+    {
+        var size = Vector3.One;
+        if (id.StartsWith("box:", StringComparison.Ordinal))
+        {
+            var parts = id[4..].Split('x');
+            if (parts.Length == 3
+                && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var w)
+                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h)
+                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+                size = new Vector3(w, h, d);
+        }
+        var colour = tint ?? new Color(0.85f, 0.6f, 0.4f);
+        lock (FallbackMaterials)
+        {
+            if (!FallbackMaterials.TryGetValue(colour, out var mat))
+                FallbackMaterials[colour] = mat = new Material(colour) { Name = "Fallback" };
+            var root = new GameObject(id);
+            var part = new GameObject("Box");
+            part.Transform.SetParent(root.Transform, false);
+            part.Transform.LocalPosition = new Vector3(0, size.Y / 2, 0);
+            part.Transform.LocalScale = size;
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Box;
+            r.SharedMaterial = mat;
+            return root;
+        }
+    }
+}
