@@ -166,4 +166,21 @@ public class AdsManagerTests
 
         Assert.True(ownedAtCallback);
     }
+
+    [Fact]
+    public void The_match_asks_for_its_revive_video_through_the_ads_manager()
+    {
+        using var g = new AdsGame();
+        var results = new List<bool>();
+
+        MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, results.Add);
+        g.Settle();
+        Assert.Equal([true], results);
+
+        g.Reachability.Reachability = NetworkReachability.NotReachable;
+        MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, results.Add);
+        g.Settle();
+        Assert.Equal([true], results);
+        Assert.Equal(LocalizationSetting.Instance.GetString(AdsManager.NoNetworkTextKey), g.MessageBox!.Text_Info.Text);
+    }
 }

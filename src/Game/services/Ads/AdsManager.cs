@@ -72,6 +72,7 @@ public sealed class AdsManager : Component
         if (Instance.IsAlive() && Instance != this) return;
         Instance = this;
         VeskCore.Init();
+        MatchServices.ShowRewardAds = static (type, done) => ShowRewardAds((ERewardVideoType)type, done);
         if (PlatformServices.RewardedVideos is DesktopRewardedVideoNetwork desktop) RewardedVideoOverlay.Attach(desktop);
     }
 
