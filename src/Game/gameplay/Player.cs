@@ -15,6 +15,8 @@ public sealed partial class Player : Component
 {
     public const float SphereVolumeFactor = 4.1887903f;
     public const string PlayerTag = "Player";
+    /// <summary>Fastest upward speed the steering keeps from contacts.</summary>
+    public const float MaxRiseSpeed = 1.5f;
 
     /// <summary>The player's ball (destroyed between a death and the comeback).</summary>
     public static Player? Instance;
@@ -243,7 +245,8 @@ public sealed partial class Player : Component
             if (b_IsBounced) return;
             float s = GetCurrentSpeed(MoveMinSpeed);
             var v = m_UserInput * s;
-            v.Y = m_Rigdibody.Velocity.Y;
+            // Gravity keeps acting; a low object hit at full speed may lift the ball over it, not throw it onto roofs.
+            v.Y = MathF.Min(m_Rigdibody.Velocity.Y, MaxRiseSpeed);
             m_Rigdibody.Velocity = v;
             Roll(v);
         }

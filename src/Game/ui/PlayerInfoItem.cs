@@ -136,8 +136,15 @@ public sealed class PlayerInfoItem : Component
 
     private void UpdateCoin(int num, Vector3? startPos)
     {
-        if (!this.IsAlive() || !GameObject.ActiveInHierarchy) return;
+        if (!this.IsAlive()) return;
         if (Co_AddCoin != null) StopCoroutine(Co_AddCoin);
+        // A bar that is switched off shows the new balance when it comes back, without counting.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Co_AddCoin = null;
+            SetShownCoin(num);
+            return;
+        }
         Co_AddCoin = StartCoroutine(CountCoin(num, startPos));
         Common.PlaySoundEffect("Common:coins");
     }
