@@ -15,11 +15,11 @@ internal static class DesktopBoot
     {
         Log.Info($"profile folder: {profileFolder}");
         var version = typeof(DesktopBoot).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-        // The publisher's remote settings come from a local file beside the profile unless an address is set.
+        // The publisher's remote settings come from a local file (the profile's own, else the shipped one) unless an address is set.
         var configAddress = Environment.GetEnvironmentVariable("BALLARENA_GLOBAL_CONFIG_URL");
         PlatformServices.UseFactory(() => PlatformServiceSet.CreateDesktop("Ball Arena", version, profileFolder,
             string.IsNullOrWhiteSpace(configAddress) ? null : configAddress,
-            Path.Combine(profileFolder, "global_config.json")));
+            GlobalConfigTransports.DesktopDocument(profileFolder)));
         GameBoot.Register(host);
         UiRenderer.Install(app.Backend, host);
         GameBoot.Start(host);

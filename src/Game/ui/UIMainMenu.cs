@@ -127,8 +127,9 @@ public sealed class UIMainMenu : UIWindowBase
     /// <summary>Opens the daily award pop-up when it is due; whether it did.</summary>
     private static bool CheckDailyAward() => VIPManager.Instance?.CheckOpenAwardUI() ?? false;
 
+    // Its message callbacks leave the menu as it is.
     private static void ShowRewardVideo(int rewardType, Action<bool> onResult) =>
-        Log.Info($"[MainMenu] no rewarded video service: video {rewardType} not shown");
+        AdsManager.ShowRewardAds((AdsManager.ERewardVideoType)rewardType, onResult, static () => { }, static () => { });
 
     // While the menu is open a server time that arrives shows the tournament and festival buttons, and a new
     // leaderboard period runs the country award check.
