@@ -69,7 +69,6 @@ public static class MapSceneBuilder
 
         var gmGo = new GameObject("GameManager");
         var gm = gmGo.AddComponent<GameManager>();
-        gmGo.AddComponent<PointerDragReader>();
         gm.m_SpawnStartRoot = PointGroups(gmGo.Transform, "SpawnStart", def.StartGroupsRanked);
         gm.m_SpawnStartSurviveRoot = PointGroups(gmGo.Transform, "SpawnStartSurvive", def.StartGroupsSurvive);
         gm.m_SpawnRebirthRoot = Points(gmGo.Transform, "SpawnRebirth", def.RebirthPoints);

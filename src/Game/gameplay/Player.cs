@@ -196,8 +196,7 @@ public sealed partial class Player : Component
 
     protected override void Update()
     {
-        if (IsMaster) ReadKeys();
-        else WriteBlackboard();
+        if (!IsMaster) WriteBlackboard();
     }
 
     private void ReadKeys()
@@ -270,7 +269,13 @@ public sealed partial class Player : Component
         m_Root.Rotate(axis / axisLen, degrees, Space.World);
     }
 
-    protected override void LateUpdate() => PlaceCompanions();
+    // Keys are read after the frame's touch-surface events (the window root raises them once the updates have
+    // run), so held keys replace a drag in the frame they are held.
+    protected override void LateUpdate()
+    {
+        if (IsMaster) ReadKeys();
+        PlaceCompanions();
+    }
 
     private void PlaceCompanions()
     {
