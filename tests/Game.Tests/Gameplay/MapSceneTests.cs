@@ -38,7 +38,8 @@ public class MapSceneTests : MatchTestBase
         Assert.Equal(def.Collectibles.Count + 3, objects.Length);
         foreach (var co in objects)
         {
-            Assert.NotNull(co.m_Rigidbody);
+            // Only what moves by itself carries a body.
+            Assert.Equal(co.m_SplineMove != null, co.m_Rigidbody != null);
             Assert.True(co.m_UnCollectedCollider is BoxCollider);
             Assert.True(co.Mass > 0);
         }
@@ -55,6 +56,29 @@ public class MapSceneTests : MatchTestBase
         Assert.Equal(4, Gm.m_SpawnChestRoot!.ChildCount);
         Assert.NotNull(Camera.Main!.GetComponent<CameraManager>());
         Assert.Same(CameraManager.Instance, Camera.Main.GetComponent<CameraManager>());
+    }
+
+    public static TheoryData<string> ThemedMaps() => new(MapCatalog.SceneNames);
+
+    [Theory]
+    [MemberData(nameof(ThemedMaps))]
+    public void Every_themed_map_plays_a_ranked_match(string scene)
+    {
+        var level = LevelSetting.Instance.Ranking.First(l => l.Map?.SceneName == scene);
+        GameManager.m_Config = level;
+        Host.Scenes.LoadNow(scene);
+        Frames(1);
+        var gm = GameManager.Instance!;
+        gm.InitGame();
+        gm.StartGame();
+        Assert.Equal(level.MaxPlayerNum, gm.Dic_Player.Count);
+        int objects = Component.FindObjectsOfType<CollectibleObject>().Length;
+        Assert.InRange(objects, 1500, 3200);
+        Hold(KeyCode.W);
+        Seconds(2f);
+        Assert.True(Ball.Transform.Position.Y > 0);
+        Assert.True(Ball.Radius >= 1.5f);
+        lock (Game.Logged) Assert.DoesNotContain(Game.Logged, l => l.Level == LogLevel.Error && !l.Message.Contains("Network", StringComparison.Ordinal));
     }
 
     [Fact]

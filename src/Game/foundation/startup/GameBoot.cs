@@ -31,6 +31,8 @@ public static class GameBoot
             var clipName = name;
             host.Resources.RegisterAsset(QxSound2D.audioClipPathPrefix + clipName, () => SoundSynth.Make(clipName));
         }
+        UITemplates.Register(host);
+        PrivacyPolicyUpdateUI.Register(host.Resources);
     }
 
     /// <summary>Loads the first scene: the application object starts the game.</summary>
