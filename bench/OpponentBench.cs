@@ -18,7 +18,7 @@ public static class OpponentBench
 
     public static void Run()
     {
-        var map = Densest();
+        var map = MatchBench.Densest().scene;
         var active = new List<double>();
         var stopped = new List<double>();
         for (int run = 0; run < 3; run++)
@@ -28,19 +28,11 @@ public static class OpponentBench
         }
         double survive = FrameMicros(map, EGameType.Survive, opponentsActive: true, seed: 9);
         double a = Median(active), s = Median(stopped);
-        Measure.Print("match_frame_us_opponents_active", a, "us");
-        Measure.Print("match_frame_us_opponents_stopped", s, "us");
-        Measure.Print("match_opponents_share_us_per_opponent", (a - s) / (Balls - 1), "us");
-        Measure.Print("match_sim_seconds_per_wall_second", FrameTime * 1e6 / a, "x");
-        Measure.Print("match_sim_seconds_per_wall_second_survival", FrameTime * 1e6 / survive, "x");
-    }
-
-    /// <summary>The map with the most objects.</summary>
-    private static string Densest()
-    {
-        var best = MapCatalog.SceneNames.Select(n => (n, def: MapCatalog.Get(n))).Where(m => m.def != null)
-            .OrderByDescending(m => m.def!.Collectibles.Count).FirstOrDefault();
-        return best.n ?? "";
+        Measure.Print("opponents_frame_us_active", a, "us");
+        Measure.Print("opponents_frame_us_stopped", s, "us");
+        Measure.Print("opponents_us_per_opponent_per_frame", (a - s) / (Balls - 1), "us");
+        Measure.Print("opponents_match_sim_speed", FrameTime * 1e6 / a, "x");
+        Measure.Print("opponents_match_sim_speed_survival", FrameTime * 1e6 / survive, "x");
     }
 
     /// <summary>Median microseconds of one frame over the last 30 of 45 simulated seconds.</summary>
