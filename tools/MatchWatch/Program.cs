@@ -22,6 +22,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string profile = Path.Combine(Path.GetTempPath(), "matchwatch-profile-" + Environment.ProcessId);
+        try { return Watch(args, profile); }
+        finally
+        {
+            try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Watch(string[] args, string profile)
+    {
         if (!RaylibOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -31,7 +41,6 @@ public static class Program
         float every = float.Parse(Arg(args, "--every") ?? "10", CultureInfo.InvariantCulture);
         bool follow = args.Contains("--follow");
         var mode = args.Contains("--survive") ? EGameType.Survive : EGameType.Ranking;
-        string profile = Path.Combine(Path.GetTempPath(), "matchwatch-profile-" + Environment.ProcessId);
         Directory.CreateDirectory(profile);
         Directory.CreateDirectory(shots);
         using var sink = Log.AddSink((level, message) => { if (level >= LogLevel.Warning) Console.WriteLine(Log.Format(level, message)); });
@@ -42,6 +51,9 @@ public static class Program
         using var host = new EngineHost(new EngineOptions { Audio = app.Audio, Store = store, ScreenWidth = app.Width, ScreenHeight = app.Height });
         PlatformServices.UseFactory(() => PlatformServiceSet.CreateDesktop("Match Watch", "1.0.0", profile, null, Path.Combine(profile, "global_config.json")));
         GameBoot.Register(host);
+        // A watch needs no ranking server or internet time.
+        RankingSetting.DEFAULT_URL = [];
+        InternetTimeManager.Address = "";
         GameBoot.Start(host);
         host.Scenes.SceneLoaded += (scene, _) => new GameObject("Watch").AddComponent<Watcher>().Follow = follow;
         MatchQuickStart.Begin(host, Arg(args, "--map"), mode);
