@@ -1,9 +1,10 @@
 using Engine;
 using Engine.RaylibBackend;
+using Engine.RaylibBackend.UI;
 
 namespace Game.Desktop;
 
-/// <summary>What the desktop window runs: the game from its first scene, with the lit test scene shown until the game draws screens of its own.</summary>
+/// <summary>What the desktop window runs: the game from its first scene, its windows drawn over the 3D view.</summary>
 internal static class DesktopBoot
 {
     public static void Start(EngineHost host, RaylibApp app, string profileFolder)
@@ -16,7 +17,7 @@ internal static class DesktopBoot
             string.IsNullOrWhiteSpace(configAddress) ? null : configAddress,
             Path.Combine(profileFolder, "global_config.json")));
         GameBoot.Register(host);
+        UiRenderer.Install(app.Backend, host);
         GameBoot.Start(host);
-        TestScene.Build(host, app.Backend);
     }
 }

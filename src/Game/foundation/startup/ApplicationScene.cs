@@ -80,8 +80,13 @@ public sealed class ApplicationScene : Component
         Inst = null;
     }
 
-    // The window manager's root: "UI/UIRoot" is instantiated here when no UIManager exists yet.
-    private static void CreateUIRoot() { }
+    // The window manager's root lives for the whole run; a second start-up keeps the first one.
+    private static void CreateUIRoot()
+    {
+        if (UIManager.Instance.IsAlive()) return;
+        var root = Resources.LoadPrefab(UIManager.RootTemplatePath);
+        if (root != null) Instantiate(root);
+    }
 
     private void Initialize()
     {

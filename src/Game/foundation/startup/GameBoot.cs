@@ -30,6 +30,7 @@ public static class GameBoot
             var clipName = name;
             host.Resources.RegisterAsset(QxSound2D.audioClipPathPrefix + clipName, () => SoundSynth.Make(clipName));
         }
+        UITemplates.Register(host);
     }
 
     /// <summary>Loads the first scene: the application object starts the game.</summary>

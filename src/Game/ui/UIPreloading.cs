@@ -1,0 +1,88 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The splash of the first scene: it starts loading the map scene of the last level played and cycles a line
+/// of dots until the window manager closes it on the map scene's arrival; it then fades out over the menu.
+/// </summary>
+public sealed class UIPreloading : UIWindowBase
+{
+    /// <summary>Above the windows opened with it, so the splash fades out over the main menu.</summary>
+    public const int SplashOrder = 500;
+
+    public CanvasGroup m_Group = null!;
+    public Label Label_Txt = null!;
+    public float m_Duration = 0.1f;
+    public int m_PointMaxNum = 3;
+    public float m_CloseDutation = 2f;
+    public SceneLoadOperation? m_Opatation;
+
+    private bool m_Closing;
+
+    protected override void Start()
+    {
+        // The saved mode and index are kept inside the level table, so an index left by a longer table loads its last level.
+        var config = LevelSetting.Instance.GetLevelConfigByIndex(GameData.GetLastGameType(), GameData.GetLastConfigIndex());
+        m_Opatation = MatchLink.SetConfigToLoadScene(config, true);
+        StartCoroutine(Dots());
+    }
+
+    private IEnumerator Dots()
+    {
+        int count = 1;
+        float timer = m_Duration;
+        while (true)
+        {
+            timer -= Time.FixedDeltaTime;
+            if (timer <= 0f)
+            {
+                Label_Txt.Text = new string('.', count);
+                count++;
+                if (count > m_PointMaxNum) count = 1;
+                timer = m_Duration;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Fades out (opaque for the first second) and then closes.</summary>
+    public override void Close()
+    {
+        if (m_Closing || IsClosed) return;
+        m_Closing = true;
+        StartCoroutine(FadeAndClose());
+    }
+
+    private IEnumerator FadeAndClose()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        float timer = m_CloseDutation;
+        while (timer > 0f)
+        {
+            timer -= Time.FixedDeltaTime;
+            m_Group.Alpha = Mathf.Clamp01(timer);
+            yield return null;
+        }
+        CloseNow();
+    }
+
+    private void CloseNow() => base.Close();
+
+    internal static GameObject BuildTemplate()
+    {
+        var root = WindowRoot<UIPreloading>(EUIName.Preloading, out var w, SplashOrder);
+        w.m_Group = root.Get<CanvasGroup>();
+        root.Child("Background", b => b.Stretch().RawImage(out _, UiKit.Sky))
+            .Child("Glow", g => g.Anchor(Anchor.Center).Pos(0, 120).Size(720, 720).Image("glow", new Engine.Color(1, 1, 1, 0.35f)).NoRaycast())
+            .Child("Ball", b => b.Anchor(Anchor.Center).Pos(0, 110).Size(320, 320).Image("ball_big").PreserveAspect().NoRaycast())
+            .Child("Title", t => t.Anchor(Anchor.Center).Pos(0, 390).Size(680, 150).Caption(UiKit.Text(UiTexts.GameTitle), 96).BestFit(48, 96).NoWrap())
+            .Child("Loading", l => l.Anchor(Anchor.Bottom).Pos(-20, 200).Size(400, 60)
+                .Caption(UiKit.Text(UiTexts.Loading), 40, TextAnchor.MiddleRight).NoWrap()
+                .Child("Label_Txt", d => d.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(4, 0).Size(80, 60)
+                    .Caption(out w.Label_Txt, "", 40, TextAnchor.MiddleLeft).NoWrap()));
+        return root;
+    }
+}

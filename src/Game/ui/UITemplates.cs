@@ -1,0 +1,35 @@
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>Registers the window templates under "UI/" + id, the units, the game's sprites and the level pictures.</summary>
+public static class UITemplates
+{
+    /// <summary>Level pictures exist for level numbers 1 to this.</summary>
+    public const int LevelPictures = 99;
+
+    public static void Register(EngineHost host)
+    {
+        UiSystem.Of(host).Sprites = UiKit.Sprites;
+        var r = host.Resources;
+        r.RegisterPrefab(UIManager.RootTemplatePath, UIManager.BuildTemplate);
+        r.RegisterPrefab(UIManager.PlayerInfoTemplatePath, PlayerInfoItem.BuildTemplate);
+        r.RegisterPrefab(ExpAnimation.TemplatePath, ExpAnimation.BuildTemplate);
+        Window(r, EUIName.MessageBox, UIMessageBox.BuildTemplate);
+        Window(r, EUIName.ComingSoon, UIComingSoon.BuildTemplate);
+        Window(r, EUIName.ProgressFloating, UIProgressFloating.BuildTemplate);
+        Window(r, EUIName.Preloading, UIPreloading.BuildTemplate);
+        Window(r, EUIName.GameLoading, UIGameLoading.BuildTemplate);
+        Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
+        Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
+        Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        for (int n = 1; n <= LevelPictures; n++)
+        {
+            int level = n;
+            r.RegisterAsset(UILevelUp.PicturePath(level), () => UiKit.PaintLevelPicture(level));
+        }
+    }
+
+    public static void Window(ResourceRegistry r, EUIName id, Func<GameObject> build) => r.RegisterPrefab(UIManager.TemplatePath(id), build);
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.Support;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// A window of a screen that is not part of this work, standing in for it in tests: it writes what happens to
+/// it (creation with its depth and whether it was registered yet, first frame, closes) to a shared log.
+/// </summary>
+public sealed class TestWindow : UIWindowBase
+{
+    public List<string> Log = [];
+    public int Closes;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bool registered = UIManager.Instance!.Windows.Contains(this);
+        Log.Add($"create {GameObject.Name} depth={Depth} registered={registered}");
+    }
+
+    protected override void Start() => Log.Add("start " + GameObject.Name);
+
+    public override void Close()
+    {
+        Closes++;
+        Log.Add("close " + GameObject.Name);
+        base.Close();
+    }
+}
+
+/// <summary>A component with its own Close on a window's object (the call by name reaches it too).</summary>
+public sealed class CloseListener : Component
+{
+    public int Calls;
+    public void Close() => Calls++;
+}
+
+/// <summary>
+/// The real game on the headless backend, with small fixture scenes under the map scene names, taken to its
+/// main menu unless told otherwise; helpers press widgets through the input the way a player would.
+/// </summary>
+public sealed class UiGame : IDisposable
+{
+    public readonly GameTestHost Game;
+    public readonly List<string> Log = [];
+
+    public UiGame(Action<GameTestHost>? setup = null, SystemLanguage language = SystemLanguage.English,
+        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null)
+    {
+        Game = new GameTestHost(localNow, language, width, height, beforeStart: g =>
+        {
+            foreach (var map in MapSetting.Instance.m_Configs)
+            {
+                var name = map.SceneName;
+                g.Host.Scenes.Register(name, _ => new GameObject("Fixture " + name));
+            }
+            setup?.Invoke(g);
+        });
+        if (toMenu) Assert.True(RunUntilMenu(), "the main menu did not open");
+    }
+
+    public EngineHost Host => Game.Host;
+    public UIManager Manager => UIManager.Instance!;
+    public UIMainMenu? Menu => Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
+
+    /// <summary>Steps until a main menu has run its first frame.</summary>
+    public bool RunUntilMenu(float seconds = 5f) => Host.RunUntil(() => Menu?.PlayerInfo != null, seconds);
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    /// <summary>Registers a stand-in window under the id's template path.</summary>
+    public TestWindowTemplate StandIn(EUIName id, int? staticOrder = null) => StandIn(Host, id, Log, staticOrder);
+
+    public static TestWindowTemplate StandIn(EngineHost host, EUIName id, List<string> log, int? staticOrder = null)
+    {
+        var t = new TestWindowTemplate();
+        UITemplates.Window(host.Resources, id, () =>
+        {
+            var root = UIWindowBase.WindowRoot<TestWindow>(id, out var w, staticOrder);
+            w.Log = log;
+            root.Child("Face", f => f.Stretch(120, 400, 120, 400).Image("panel"));
+            t.Built++;
+            return root;
+        });
+        return t;
+    }
+
+    public sealed class TestWindowTemplate { public int Built; }
+
+    public T? Window<T>(EUIName id) where T : UIWindowBase => Manager.GetOpenWindow<T>(id);
+
+    public IEnumerable<string> OpenIds => Manager.Windows.Select(w => w.GameObject.Name);
+
+    /// <summary>Screen centre of a widget.</summary>
+    public static Vector2 Center(Component c)
+    {
+        var corners = ((RectTransform)c.Transform).GetWorldCorners();
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    /// <summary>A press and release on the widget's centre, a frame each.</summary>
+    public void Tap(Component c)
+    {
+        Step();
+        var p = Center(c);
+        Host.Input.PointerDown(p);
+        Step();
+        Host.Input.PointerUp(p);
+        Step();
+    }
+
+    /// <summary>Focuses a text field by tapping it, types the text and ends the edit with Return.</summary>
+    public void Type(InputField field, string text, bool clearFirst = true)
+    {
+        Tap(field);
+        if (clearFirst)
+        {
+            for (int i = field.Text.Length; i > 0; i--)
+            {
+                Host.Input.PressKey(KeyCode.Backspace);
+                Step();
+                Host.Input.ReleaseKey(KeyCode.Backspace);
+                Step();
+            }
+        }
+        foreach (var ch in text) Host.Input.TypeChar(ch);
+        Step();
+        Host.Input.PressKey(KeyCode.Return);
+        Step();
+        Host.Input.ReleaseKey(KeyCode.Return);
+        Step();
+    }
+
+    public bool Logged(string text) => Game.LoggedLine(text);
+
+    public void Dispose() => Game.Dispose();
+}
