@@ -7,7 +7,7 @@ namespace Game.Desktop;
 /// <summary>What the desktop window runs: the game from its first scene, its windows drawn over the 3D view.</summary>
 internal static class DesktopBoot
 {
-    public static void Start(EngineHost host, RaylibApp app, string profileFolder)
+    public static void Start(EngineHost host, RaylibApp app, string profileFolder, IReadOnlyList<string> args)
     {
         Log.Info($"profile folder: {profileFolder}");
         var version = typeof(DesktopBoot).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";

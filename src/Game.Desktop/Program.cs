@@ -37,7 +37,7 @@ public static class Program
             ScreenWidth = app.Width,
             ScreenHeight = app.Height,
         });
-        DesktopBoot.Start(host, app, profile);
+        DesktopBoot.Start(host, app, profile, args);
         return app.Run(host);
     }
 

@@ -1,0 +1,18 @@
+namespace Game;
+
+/// <summary>The map scenes by scene name. Each call lays the map out afresh from its fixed seed, so callers
+/// own what they get and every load gives the same map.</summary>
+public static class MapCatalog
+{
+    public static IReadOnlyList<string> SceneNames { get; } = ["City", "Farm", "Western", "Beach", "Snow"];
+
+    /// <summary>The map of a scene name, or null for a name no map has.</summary>
+    public static MapDefinition? Get(string sceneName) => sceneName switch
+    {
+        "City" => CityMap.Build(),
+        _ => null,
+    };
+
+    /// <summary>All maps, in the order of <see cref="SceneNames"/>.</summary>
+    public static IReadOnlyList<MapDefinition> All => SceneNames.Select(n => Get(n)).OfType<MapDefinition>().ToList();
+}

@@ -1,0 +1,74 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// Fades an object that stands between the camera and the ball. The camera marks it every frame it is in the way;
+/// without a mark it turns opaque again and removes itself. An object drawn in several parts fades as a whole.
+/// </summary>
+public sealed class AutoTransparent : Component
+{
+    public List<Material> oldMaterials = new();
+    public float m_TargetAlpha = 0.3f;
+    public float FadeInTimeout = 0.2f;
+    public float FadeOutTimeout = 0.3f;
+    public MeshRenderer? m_Renderer;
+    public float m_CurrentAlpha = 1f;
+    public bool shouldBeTransparent = true;
+
+    [NonCopied] private readonly List<MeshRenderer> m_Renderers = new();
+    [NonCopied] private bool m_Begun;
+
+    protected override void OnEnable()
+    {
+        if (m_Begun) return;
+        m_Begun = true;
+        m_CurrentAlpha = 1f;
+        m_Renderers.Clear();
+        GameObject.GetComponentsInChildren(m_Renderers, true);
+        m_Renderer = m_Renderers.Count > 0 ? m_Renderers[0] : null;
+        oldMaterials.Clear();
+        foreach (var r in m_Renderers)
+        {
+            oldMaterials.Add(RendererLook.BaseMaterial(r));
+            RendererLook.SetFade(r, m_CurrentAlpha);
+        }
+    }
+
+    public void BeTransparent() => shouldBeTransparent = true;
+
+    protected override void Update()
+    {
+        if (!shouldBeTransparent && m_CurrentAlpha >= 1f) Destroy(this);
+        float dt = Time.DeltaTime;
+        if (shouldBeTransparent)
+        {
+            if (m_CurrentAlpha > m_TargetAlpha) m_CurrentAlpha -= (1f - m_TargetAlpha) * dt / FadeInTimeout;
+            else m_CurrentAlpha = m_TargetAlpha;
+        }
+        else m_CurrentAlpha += (1f - m_TargetAlpha) * dt / FadeOutTimeout;
+        for (int i = 0; i < m_Renderers.Count; i++)
+            if (m_Renderers[i].IsAlive()) RendererLook.SetFade(m_Renderers[i], m_CurrentAlpha);
+        shouldBeTransparent = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var r in m_Renderers)
+            if (r.IsAlive() || r.IsDestroying) RendererLook.SetFade(r, null);
+        m_Renderers.Clear();
+    }
+
+    /// <summary>Marks an object for the coming frame, giving it the component when it has none.</summary>
+    public static void Mark(GameObject go)
+    {
+        var at = go.GetComponent<AutoTransparent>();
+        if (at == null || at.IsDestroying)
+        {
+            if (at != null) return; // it goes at the end of this frame; the next mark makes a new one
+            at = go.AddComponent<AutoTransparent>();
+        }
+        at.shouldBeTransparent = true;
+    }
+}

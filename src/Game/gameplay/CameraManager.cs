@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// The follow camera of a map scene: a fixed compass direction picked at scene start, a distance that grows with
+/// the player's ball and never shrinks, and a see-through fade of what stands between it and the ball.
+/// </summary>
+public sealed class CameraManager : Component
+{
+    private static CameraManager? s_Instance;
+
+    /// <summary>The start yaw in degrees (0, 90, -180 or -90): steering, spawning and the opponents turn by it.</summary>
+    public static int CurrentAngle { get; private set; }
+
+    static CameraManager() => Statics.Register(() => { s_Instance = null; CurrentAngle = 0; });
+
+    public Vector3 m_Direct;
+    public float m_orbitRadius;
+    public Player? m_FollowPlayer;
+    /// <summary>Unit vector from the ball towards the camera.</summary>
+    public Vector3 m_CurrentDir = Vector3.Normalize(new Vector3(0, 0.75f, -0.66f));
+    /// <summary>The see-through volume around the camera; its radius follows the distance.</summary>
+    public SphereCollider? m_Volume;
+
+    [NonCopied] private readonly List<RaycastHit> m_Hits = new(32);
+
+    public static CameraManager? Instance
+    {
+        get
+        {
+            if (s_Instance.IsAlive() && !s_Instance!.IsDestroying) return s_Instance;
+            s_Instance = null;
+            var cam = Camera.Main;
+            if (cam != null) s_Instance = cam.GameObject.GetComponentInParent<CameraManager>();
+            s_Instance ??= FindObjectOfType<CameraManager>();
+            return s_Instance;
+        }
+    }
+
+    public static Vector3 TurnByYaw(Vector3 v) =>
+        CurrentAngle == 0 ? v : Vector3.Transform(v, Quat.Euler(0, CurrentAngle, 0));
+
+    public void InitStartAngle(bool isStraight) =>
+        SetStartAngle(isStraight ? 0 : Rng.Range(0, 4) switch { 0 => 0, 1 => 90, 2 => -180, _ => -90 });
+
+    /// <summary>Looks from a given start yaw (tests pick each one in turn).</summary>
+    internal void SetStartAngle(int angle)
+    {
+        CurrentAngle = angle;
+        var d = Vector3.Transform(GameSetting.Instance.CameraDirect, Quat.Euler(0, CurrentAngle, 0));
+        m_CurrentDir = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
+    }
+
+    public void InitFollowPlayer(Player player)
+    {
+        m_FollowPlayer = player;
+        m_orbitRadius = GameSetting.Instance.CameraDistanceOffset * player.Radius;
+    }
+
+    protected override void LateUpdate()
+    {
+        var ball = m_FollowPlayer;
+        if (!ball.IsAlive() || ball!.IsDead) return;
+        var setting = GameSetting.Instance;
+        float target = setting.CameraDistanceOffset * ball.Radius;
+        if (target > m_orbitRadius)
+            m_orbitRadius += (target - m_orbitRadius) * Mathf.Clamp01(Time.DeltaTime);
+        if (m_orbitRadius < setting.CameraMinDistance) m_orbitRadius = setting.CameraMinDistance;
+
+        var ballPos = ball.Transform.Position;
+        var t = Transform;
+        t.Position = ballPos + m_orbitRadius * m_CurrentDir;
+        t.LookAt(ballPos);
+        if (m_Volume != null) m_Volume.Radius = m_orbitRadius * 0.2f;
+
+        // Everything the view ray to the ball passes through fades.
+        var from = t.Position;
+        float dist = Vector3.Distance(from, ballPos);
+        m_Hits.Clear();
+        PhysicsWorld.Current.RaycastAll(from, t.Forward, m_Hits, dist, GameLayers.AllButCarried, false);
+        for (int i = 0; i < m_Hits.Count; i++) MarkSeeThrough(m_Hits[i].Collider);
+        m_Hits.Clear();
+    }
+
+    protected override void OnTriggerStay(Collider other) => MarkSeeThrough(other);
+
+    /// <summary>The object drawn for a collider fades: its own renderer, or the model below it (never a ball's).</summary>
+    public static void MarkSeeThrough(Collider c)
+    {
+        if (c.IsTrigger) return;
+        var go = c.GameObject;
+        if (go.GetComponent<MeshRenderer>() != null) { AutoTransparent.Mark(go); return; }
+        if (go.Transform.Root.GameObject.CompareTag("Player")) return;
+        if (go.GetComponentInChildren<MeshRenderer>() != null) AutoTransparent.Mark(go);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+}

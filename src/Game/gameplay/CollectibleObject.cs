@@ -1,0 +1,145 @@
+using System.Collections;
+using Engine;
+using Engine.Animation;
+
+namespace Game;
+
+/// <summary>
+/// Something a ball can roll up: a building, a vehicle, a person, a chest. Its game mass follows from its size;
+/// a contact or a roll-up stops its own motion for good; an eaten ball drops it again.
+/// </summary>
+public sealed class CollectibleObject : Component
+{
+    public enum EMotionState
+    {
+        None = -99,
+        Dead = -1,
+        Walk = 0,
+        Run = 1,
+        Idle1 = 2,
+        Idle2 = 3,
+        Idle3 = 4,
+    }
+
+    public const string VehicleTag = "Vehicle";
+    public const string ChestTag = "AwardChest";
+
+    public ECollectType m_Type;
+    public bool IsCollected { get; set; }
+    public bool IsMove { get; set; }
+    public Rigidbody? m_Rigidbody;
+    public Collider? m_UnCollectedCollider;
+    public Collider? m_CollectedCollider;
+    public float m_Density = 10f;
+    public float m_BeEatMassFactor = 1f;
+    public Animator? m_Animator;
+    public SplineMove? m_SplineMove;
+    public EMotionState m_MotionState = EMotionState.Idle1;
+    public GameObject? Particle_Chest;
+    public bool b_IsStop;
+    public float Volume { get; set; }
+    public float Mass { get; set; }
+
+    protected override void Start()
+    {
+        if (m_Rigidbody != null) m_Rigidbody.MaxDepenetrationVelocity = 25f;
+        IsMove = false;
+        CaculateMass();
+        if (m_Animator != null)
+        {
+            bool on = GameSetting.m_Test_OpenMotion && m_MotionState != EMotionState.None;
+            m_Animator.Enabled = on;
+            if (on) m_Animator.SetInteger("motion", (int)m_MotionState);
+        }
+        if (GameSetting.m_Test_OpenMotion && m_SplineMove != null && m_SplineMove.HasPath && !b_IsStop)
+        {
+            m_SplineMove.StartMove();
+            if (CompareTag(VehicleTag)) IsMove = true;
+        }
+        if (m_Type == ECollectType.Human && m_MotionState != EMotionState.Walk)
+            Transform.Rotate(System.Numerics.Vector3.UnitY, 180f, Space.Self);
+    }
+
+    /// <summary>Size from the free collider's world bounds; the body's own mass stays 1 (game mass is for the rules).</summary>
+    public void CaculateMass()
+    {
+        if (m_UnCollectedCollider != null)
+        {
+            var size = m_UnCollectedCollider.Bounds.Size;
+            Volume = size.X * size.Y * size.Z;
+        }
+        Mass = Volume * m_Density;
+        if (m_Rigidbody != null) m_Rigidbody.Mass = 1f;
+    }
+
+    public void StopMotion()
+    {
+        if (b_IsStop) return;
+        b_IsStop = true;
+        if (m_SplineMove != null) m_SplineMove.Stop();
+        if (m_Animator != null)
+        {
+            m_Animator.SetInteger("motion", (int)EMotionState.Dead);
+            m_Animator.Enabled = false;
+        }
+        IsMove = false;
+        ChangeLayer(GameLayers.Collectible);
+        if (m_Rigidbody != null && m_Rigidbody.Enabled)
+        {
+            m_Rigidbody.Constraints = RigidbodyConstraints.None;
+            m_Rigidbody.IsKinematic = false;
+        }
+    }
+
+    public void ChangeLayer(int layer)
+    {
+        GameObject.Layer = layer;
+        if (m_UnCollectedCollider != null) m_UnCollectedCollider.GameObject.Layer = layer;
+        if (m_CollectedCollider != null) m_CollectedCollider.GameObject.Layer = layer;
+    }
+
+    /// <summary>Rolled up by a ball: no body, no colliders, on the carried layer.</summary>
+    public void Attach(Player ball)
+    {
+        IsCollected = true;
+        // The body is switched off rather than destroyed: it is the same body that comes back on a drop.
+        if (m_Rigidbody != null)
+        {
+            m_Rigidbody.IsKinematic = true;
+            m_Rigidbody.Enabled = false;
+        }
+        if (m_UnCollectedCollider != null) m_UnCollectedCollider.Enabled = false;
+        if (m_CollectedCollider != null) m_CollectedCollider.Enabled = false;
+        ChangeLayer(GameLayers.Carried);
+        if (Particle_Chest != null) Particle_Chest.SetActive(false);
+        OutlineHighlight.RemoveFrom(GameObject);
+    }
+
+    /// <summary>The carrying ball was eaten: the object flies off and can be rolled up again half a second later.</summary>
+    public void Detach(Player ball)
+    {
+        GameObject.SetActive(true);
+        Transform.SetParent(null, true);
+        ChangeLayer(GameLayers.Collectible);
+        if (m_Rigidbody == null) m_Rigidbody = GameObject.AddComponent<Rigidbody>();
+        m_Rigidbody.Enabled = true;
+        m_Rigidbody.Mass = MathF.Max(Mass, 1e-3f);
+        m_Rigidbody.Constraints = RigidbodyConstraints.None;
+        m_Rigidbody.IsKinematic = false;
+        if (m_CollectedCollider != null) m_CollectedCollider.Enabled = false;
+        if (m_UnCollectedCollider != null) m_UnCollectedCollider.Enabled = true;
+        m_Rigidbody.AddExplosionForce(Mass * GameSetting.Instance.m_ExploreFactor, ball.Transform.Position, ball.Radius, 50f);
+        if (Particle_Chest != null) Particle_Chest.SetActive(true);
+        if (CompareTag(ChestTag)) ball.ChestNum -= 1;
+        StartCoroutine(DoEnableCollect());
+    }
+
+    public IEnumerator DoEnableCollect()
+    {
+        yield return new WaitForSeconds(0.5f);
+        IsCollected = false;
+    }
+
+    public void Reset() { }
+    public void InitBinding() { }
+}

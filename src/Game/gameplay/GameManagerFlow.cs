@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The run of a match: start, clock, leaderboard, crown, deaths and returns, continue, end, reloads.</summary>
+public sealed partial class GameManager
+{
+    public void StartGame()
+    {
+        IsGameOver = false;
+        var config = m_Config!;
+        GameTime = config.GameTime > 0 ? config.GameTime : int.MaxValue;
+        foreach (var ball in Dic_Player.Values)
+            if (ball.IsAlive()) ball.EnableAI();
+        FPSCounter.Instance?.StartFPSData();
+        InvokeRepeating(CreatProp, 5f, 5f);
+    }
+
+    /// <summary>Power-ups come only from the scenes; the schedule that calls this does nothing.</summary>
+    public void CreatProp() { }
+
+    protected override void Update()
+    {
+        if (!IsGameOver) StepClock();
+        MoveCrown();
+    }
+
+    private void StepClock()
+    {
+        var config = m_Config!;
+        if (GameTime <= 0)
+        {
+            GameOver();
+            return;
+        }
+        float dt = Time.DeltaTime;
+        GameTime -= dt;
+        if (config.GameType == EGameType.Ranking) SortPlayerRanking();
+        else if (config.GameType == EGameType.Survive)
+        {
+            GameTime += dt;
+            var missions = MissionManager.Instance;
+            if (missions.IsAlive() && missions!.CheckGameType(config.GameType) && missions.NowMissionType == EMissionType.SurviveTimeSingle)
+                missions.SetMissionValue(dt, true);
+            SortPlayerRanking();
+            if (PlayerNum <= 1) GameOver();
+        }
+    }
+
+    private void MoveCrown()
+    {
+        if (Go_Crown == null || !Go_Crown.IsAlive() || List_PlayerRanking.Count == 0) return;
+        var leader = List_PlayerRanking[0];
+        bool live = Dic_Player.TryGetValue(leader, out var ball) && ball.IsAlive() && !ball.IsDestroying && !ball.IsDead;
+        bool active = live && leader.radius > (m_Config?.DefaultRadius ?? GameSetting.DefaultRadius);
+        if (Go_Crown.ActiveSelf != active) Go_Crown.SetActive(active);
+        if (!active) return;
+        float r = ball!.Radius;
+        var t = Go_Crown.Transform;
+        t.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
+        t.Rotate(Vector3.UnitY, CrownRotateSpeed * Time.DeltaTime, Space.World);
+        t.Position = ball.Transform.Position + new Vector3(0, r + CrownOffset, 0);
+    }
+
+    /// <summary>Biggest first; only a strictly smaller radius swaps, so equals keep their order.</summary>
+    public void SortPlayerRanking()
+    {
+        var list = List_PlayerRanking;
+        int n = list.Count;
+        for (int i = 0; i < n - 1; i++)
+            for (int j = 0; j < n - 1 - i; j++)
+                if (list[j].radius < list[j + 1].radius)
+                {
+                    m_PlayerRankingTemp = list[j];
+                    list[j] = list[j + 1];
+                    list[j + 1] = m_PlayerRankingTemp;
+                }
+    }
+
+    public IEnumerator RebirthPlayer(PlayerData data)
+    {
+        yield return new WaitForSeconds(1f);
+        if (IsMatchOver) yield break;
+        var ball = SpawnPlayer(data, null);
+        Dic_Player[data] = ball;
+        if (!List_PlayerRanking.Contains(data)) List_PlayerRanking.Add(data);
+        if (!IsGameOver) ball.EnableAI();
+    }
+
+    public void ReducePlayerNum(PlayerData data, bool removeData)
+    {
+        PlayerNum -= 1;
+        if (!removeData) return;
+        List_PlayerRanking.Remove(data);
+        Dic_Player.Remove(data);
+    }
+
+    public void AddKillNum()
+    {
+        KillNum += 1;
+        var missions = MissionManager.Instance;
+        if (m_Config != null && missions.IsAlive() && missions!.CheckGameType(m_Config.GameType)
+            && missions.NowMissionType is EMissionType.KillNumSingle or EMissionType.KillNumTotal)
+            missions.SetMissionValue(1, true);
+        var skins = SkinManager.Instance;
+        if (skins.IsAlive()) skins!.AddMissionValue((int)ESkinUnlockType.Mission_KillNum, 1);
+    }
+
+    public void GameOver()
+    {
+        // The end runs once: a late death, hazard or pick-up after it changes nothing.
+        if (IsMatchOver) return;
+        var config = m_Config!;
+        if (GameTime < 0) GameTime = 0;
+        IsGameOver = true;
+        foreach (var ball in Dic_Player.Values)
+            if (ball.IsAlive() && !ball.IsDestroying) ball.Stop();
+
+        if (m_ContinueNum < MaxContinueCount && config.GameType == EGameType.Survive
+            && MasterData != null && !Dic_Player.ContainsKey(MasterData) && PlayerNum >= 2)
+        {
+            m_ContinueNum += 1;
+            MatchWindows.Open(MatchWindows.GameContinue);
+            return;
+        }
+
+        IsMatchOver = true;
+        OnGameOver?.Invoke();
+        StopAllCoroutines();
+        if (config.GameType == EGameType.Survive && ShowVideoAfterOver)
+            MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
+        else ShowVideoAfterOver = false;
+        FPSCounter.Instance?.StopFPSData();
+        MatchWindows.CloseAllWindows();
+        if (GetChestNum > 0)
+            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen?.Invoke(w, () => MatchWindows.Open(MatchWindows.GameOver)));
+        else MatchWindows.Open(MatchWindows.GameOver);
+        bool survive = config.GameType == EGameType.Survive;
+        int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();
+        MatchServices.MissionCompleted(tries.ToString(System.Globalization.CultureInfo.InvariantCulture), survive ? "battle" : "classic", 1);
+    }
+
+    public void ContinueGame()
+    {
+        if (IsMatchOver) return;
+        IsGameOver = false;
+        if (MasterData != null) StartCoroutine(RebirthPlayer(MasterData));
+        foreach (var ball in Dic_Player.Values)
+            if (ball.IsAlive() && !ball.IsDestroying) ball.EnableAI();
+    }
+
+    // Members nothing calls; kept with their plain behaviour.
+    public IEnumerator GameOverCountDonw(float time)
+    {
+        b_IsGameOverCountDown = true;
+        yield return new WaitForSeconds(time);
+        GameOver();
+    }
+
+    public void AddDeadNum() => DeadNum += 1;
+    public void SetGetChest(int num, bool add) => GetChestNum = add ? GetChestNum + num : num;
+    public void SetDeadTime() => DeadTime = Time.Elapsed;
+    public void ShowInsertAds() { }
+
+    // ------------------------------------------------------------------ loading
+
+    /// <summary>Stores the match to play and loads its map scene, replacing the loaded one.</summary>
+    public static SceneLoadOperation? SetConfigToLoadScene(LevelConfig config, bool isAsync)
+    {
+        m_Config = config;
+        var scene = config.Map?.SceneName ?? throw new InvalidOperationException("the level has no map scene");
+        Log.Info("=====Load Scene: " + scene);
+        if (isAsync) return SceneManager.LoadSceneAsync(scene);
+        SceneManager.LoadScene(scene);
+        return null;
+    }
+
+    /// <summary>Loads the map scene of the current match again.</summary>
+    public static void GameRetry()
+    {
+        var scene = m_Config?.Map?.SceneName;
+        if (scene != null) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+}

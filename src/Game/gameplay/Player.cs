@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.AI;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// One ball of a match, the player's or an opponent's. The player's ball is a physics body steered by setting its
+/// velocity; an opponent's is a kinematic body that its behaviour tree moves. Size, mass and speed follow the radius.
+/// </summary>
+public sealed partial class Player : Component
+{
+    public const float SphereVolumeFactor = 4.1887903f;
+    public const string PlayerTag = "Player";
+
+    /// <summary>The player's ball (destroyed between a death and the comeback).</summary>
+    public static Player? Instance;
+
+    static Player() => Statics.Register(() => Instance = null);
+
+    public PlayerType m_Type;
+    public PlayerData m_Data { get; set; } = new();
+    public Rigidbody m_Rigdibody = null!;
+    public SphereCollider m_Collider = null!;
+    public Transform m_Root = null!;
+    public Transform m_CollectRoot = null!;
+    public BehaviourTreeOwner? m_Tree;
+    public BallTrail? m_Trail;
+    public MeshRenderer? m_MeshRenderer { get; private set; }
+    public float Volume { get; set; }
+    public float Mass { get; set; }
+    public bool IsDead { get; set; }
+    public int MultiKill { get; set; }
+    public float PropSpeed = 1f;
+    public bool CanSeek { get; set; }
+    public bool CanFlee { get; set; }
+    public bool b_IsCountSeekCD;
+    public bool b_IsCountFleeCD;
+    public bool b_IsBounced;
+    public int ChestNum;
+    [NonCopied] public List<CollectibleObject> List_Collectibles = new();
+    [NonCopied] public Dictionary<EProp, PropObject> Dic_Prop = new();
+    public Vector3 m_UserInput;
+    public Vector3 m_LastInput;
+    public GameObject? m_Arrow;
+    public GameObject? m_Circle;
+    public float m_GrowFactor = 1f;
+    public float m_EatFactor { get; set; }
+    public Coroutine? Co_ResetMultiKill;
+    public CollectOutLine? m_CollectOutLine;
+    public bool keyboardUsed;
+
+    /// <summary>The skin ball's root: it carries the size scale and the held power-ups.</summary>
+    [NonCopied] private Transform? m_SkinRoot;
+    /// <summary>The ball that ate this one (when it was eaten).</summary>
+    [NonCopied] private Player? m_EatenBy;
+    [NonCopied] private bool m_DeathDone;
+    [NonCopied] private bool m_TouchSubscribed;
+    [NonCopied] private Variable<float>? m_VarSearchPlayer, m_VarSearchObject, m_VarFlee;
+    [NonCopied] private Variable<GameObject?>? m_VarTarget;
+
+    public float Radius => m_Collider.Radius;
+    public float ShowDiameter => (Radius + Radius) * 10f;
+    public Transform RootProp => m_SkinRoot ?? m_Root;
+    public bool IsMaster => m_Type == PlayerType.Master;
+
+    private static GameSetting Setting => GameSetting.Instance;
+    private static float MoveMinSpeed => GameManager.m_Config?.MoveMinSpeed ?? 22.5f;
+
+    // ------------------------------------------------------------------ set-up
+
+    public void Init(PlayerData data)
+    {
+        m_Data = data;
+        m_Type = data.type;
+        if (IsMaster) Instance = this;
+
+        var skin = data.skin ?? SkinSetting.Instance.DefaultSkin;
+        if (skin != null)
+        {
+            var ball = SkinBall.Create(skin, m_Root);
+            m_SkinRoot = ball.Transform;
+            m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>();
+            if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;
+        }
+
+        SetRadius(data.radius);
+        MultiKill = 0;
+        m_GrowFactor = 1f;
+        m_EatFactor = Setting.m_EatBallFactor;
+        float r = Radius;
+        Volume = SphereVolumeFactor * r * r * r;
+        Mass = Setting.m_Density * Volume;
+        m_Rigdibody.Mass = Mass;
+        m_Rigdibody.MaxDepenetrationVelocity = 25f;
+
+        if (!IsMaster)
+        {
+            m_Rigdibody.IsKinematic = true;
+            m_GrowFactor = data.aiConfig?.GrowFactor ?? 1f;
+            // Only the player's ball shows which objects it could roll up.
+            if (m_CollectOutLine != null) m_CollectOutLine.GameObject.SetActive(false);
+            if (m_Tree != null)
+            {
+                var bb = m_Tree.Blackboard;
+                m_VarSearchPlayer = bb.Declare("SearchPlayerDis", 0f);
+                m_VarSearchObject = bb.Declare("SearchObjectDis", 0f);
+                m_VarFlee = bb.Declare("FleeDistance", 0f);
+                m_VarTarget = bb.Declare<GameObject?>("TargetPlayer", null);
+            }
+        }
+        else
+        {
+            TouchSurface.onDrag += OnDragEvent;
+            TouchSurface.onPointerUp += OnPointUpEvent;
+            m_TouchSubscribed = true;
+            CameraManager.Instance?.InitFollowPlayer(this);
+            m_Rigdibody.IsKinematic = false;
+            if (m_Tree != null) m_Tree.Enabled = false;
+            if (Resources.LoadPrefab(Setting.m_DirectionArrow) is { } arrow) m_Arrow = Instantiate(arrow);
+            m_LastInput = Transform.Forward;
+            if (m_CollectOutLine != null) m_CollectOutLine.Init(this);
+        }
+
+        m_Rigdibody.MaxAngularVelocity = 20f;
+        Transform.Position += new Vector3(0, r, 0);
+        m_GrowFactor *= Setting.m_AllGrowFactor;
+
+        if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
+        {
+            m_Circle = Instantiate(circle);
+            m_Circle.Name = "Circlr - " + data.name;
+            var cr = m_Circle.GetComponentInChildren<MeshRenderer>();
+            if (cr != null && skin != null)
+                cr.Material.Color = skin.BallColor.WithAlpha(cr.SharedMaterial.Color.A);
+        }
+        if (m_Trail != null && skin != null) m_Trail.TrailColor = skin.BallColor.WithAlpha(0.55f);
+
+        IsDead = false;
+        CanSeek = true;
+        CanFlee = true;
+        PlaceCompanions();
+    }
+
+    public void SetRadius(float r)
+    {
+        if (m_SkinRoot != null) m_SkinRoot.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
+        m_Collider.Radius = r;
+        m_Data.radius = r;
+        if (m_Trail != null)
+        {
+            m_Trail.PlaybackTime = 0.5f * r;
+            m_Trail.Transform.LocalScale = m_SkinRoot?.LossyScale ?? new Vector3(r / GameSetting.DefaultRadius);
+            m_Trail.Transform.LocalPosition = new Vector3(0, 0.25f - r, 0);
+        }
+    }
+
+    public void ChangeRadius(float targetRadius)
+    {
+        Volume = SphereVolumeFactor * targetRadius * targetRadius * targetRadius;
+        Mass = Setting.m_Density * Volume;
+        m_Rigdibody.Mass = Mass;
+        SetRadius(targetRadius);
+    }
+
+    public float GetCurrentSpeed(float defaultSpeed) => PropSpeed * (0.5f * Radius + defaultSpeed);
+
+    public void Stop()
+    {
+        if (m_Tree != null) m_Tree.Enabled = false;
+        m_Rigdibody.Velocity = Vector3.Zero;
+    }
+
+    public void EnableAI()
+    {
+        if (IsMaster) return;
+        if (m_Tree != null) m_Tree.Enabled = true;
+    }
+
+    // ------------------------------------------------------------------ steering
+
+    protected override void Update()
+    {
+        if (IsMaster) ReadKeys();
+        else WriteBlackboard();
+    }
+
+    private void ReadKeys()
+    {
+        float h = Input.GetAxisRaw("Horizontal"), v = Input.GetAxisRaw("Vertical");
+        float m = MathF.Sqrt(h * h + v * v);
+        if (m != 0)
+        {
+            keyboardUsed = true;
+            var dir = m <= 1e-5f ? Vector3.Zero : new Vector3(h, 0, v) / m;
+            m_UserInput = CameraManager.TurnByYaw(dir);
+            m_LastInput = m_UserInput;
+        }
+        else if (keyboardUsed)
+        {
+            keyboardUsed = false;
+            m_UserInput = Vector3.Zero;
+            m_Rigdibody.Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A drag on the touch surface: its length against the drag radius gives the strength.</summary>
+    public void OnDragEvent(Vector2 pressPosition, Vector2 position)
+    {
+        var d = position - pressPosition;
+        float len = d.Length();
+        var dir = len <= 1e-5f ? Vector2.Zero : d / len;
+        float k = Mathf.Clamp01(len / Setting.m_DragRadius);
+        var input = dir * k * Setting.m_DragFactor;
+        m_UserInput = CameraManager.TurnByYaw(new Vector3(input.X, 0, input.Y));
+        if (m_UserInput.LengthSquared() > 1e-10f) m_LastInput = m_UserInput;
+    }
+
+    public void OnPointUpEvent(Vector2 position)
+    {
+        m_UserInput = Vector3.Zero;
+        if (m_Rigdibody.IsAlive()) m_Rigdibody.Velocity = Vector3.Zero;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.IsGameOver || IsDead) return;
+        if (IsMaster)
+        {
+            if (b_IsBounced) return;
+            float s = GetCurrentSpeed(MoveMinSpeed);
+            var v = m_UserInput * s;
+            v.Y = m_Rigdibody.Velocity.Y;
+            m_Rigdibody.Velocity = v;
+            Roll(v);
+        }
+        else
+        {
+            Roll(AgentVelocity);
+        }
+    }
+
+    /// <summary>The velocity the opponent's mover gives it (none until opponents move).</summary>
+    public Vector3 AgentVelocity { get; set; }
+
+    /// <summary>Turns the visual ball about (up x velocity); bigger balls turn slower for the same speed.</summary>
+    public void Roll(Vector3 velocity)
+    {
+        float L = velocity.Length();
+        if (L <= 0) return;
+        var axis = Vector3.Cross(Vector3.UnitY, velocity);
+        // Falling straight down gives no axis: there is nothing to roll.
+        float axisLen = axis.Length();
+        if (axisLen <= 1e-6f) return;
+        float degrees = L * m_Data.defaultRadius / Radius;
+        m_Root.Rotate(axis / axisLen, degrees, Space.World);
+    }
+
+    protected override void LateUpdate() => PlaceCompanions();
+
+    private void PlaceCompanions()
+    {
+        var pos = Transform.Position;
+        float r = Radius;
+        if (m_Arrow.IsAlive())
+        {
+            var at = m_Arrow!.Transform;
+            var dir = m_LastInput.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(m_LastInput);
+            at.Position = pos + dir * (r + 0.5f);
+            if (dir != Vector3.Zero) at.Rotation = Quat.LookRotation(dir);
+            var cam = Camera.Main;
+            float scale = cam == null ? 1f : Vector3.Distance(cam.Transform.Position, pos) / Setting.CameraMinDistance;
+            at.LocalScale = new Vector3(scale);
+        }
+        if (m_Circle.IsAlive())
+        {
+            m_Circle!.Transform.Position = pos - new Vector3(0, r - 0.1f, 0);
+            m_Circle.Transform.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
+        }
+    }
+
+    private void WriteBlackboard()
+    {
+        if (m_VarSearchPlayer == null || m_Data.aiConfig is not { } cfg) return;
+        float r = Radius;
+        float searchPlayer = ClampDistance(4f * r, cfg.SearchPlayerDistance);
+        m_VarSearchPlayer.Value = searchPlayer;
+        m_VarSearchObject!.Value = ClampDistance(3.5f * r, cfg.SearchObstacleDistance);
+        var target = m_VarTarget!.Value;
+        if (target.IsAlive() && target!.GetComponent<Player>() is { } tp)
+            m_VarFlee!.Value = MathF.Max(tp.Radius + 2f * r, searchPlayer + 5f);
+    }
+
+    /// <summary>Below the lower bound gives the lower bound, else above 250 gives 250.</summary>
+    public static float ClampDistance(float v, float lower) => v < lower ? lower : v > 250f ? 250f : v;
+
+    protected override void OnDestroy()
+    {
+        if (m_Arrow != null) Destroy(m_Arrow, 0.1f);
+        if (m_Circle != null) Destroy(m_Circle);
+        if (m_TouchSubscribed)
+        {
+            TouchSurface.onDrag -= OnDragEvent;
+            TouchSurface.onPointerUp -= OnPointUpEvent;
+            m_TouchSubscribed = false;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>What a ball does when it touches something: roll up, eat, be eaten, bounce, die in a hazard.</summary>
+public sealed partial class Player
+{
+    public const string HoleTag = "Hole";
+    public const string SpineTag = "Spine";
+    public const string DieEffectPath = "Particles/die/Particles_die";
+
+    protected override void OnCollisionEnter(Collision collision) =>
+        ContactRule(collision.GameObject, collision.Collider.GameObject.Layer, collision);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.GetComponent<PropObject>() is { } prop)
+        {
+            prop.Get(this);
+            return;
+        }
+        if (other.CompareTag(HoleTag) || other.CompareTag(SpineTag)) ContactRule(other.GameObject, other.GameObject.Layer, null);
+    }
+
+    private void ContactRule(GameObject other, int layer, Collision? collision)
+    {
+        if (IsDead) return;
+        var gm = GameManager.Instance;
+        // Once the match is over nothing touches anything: no late deaths, no late pick-ups.
+        if (gm != null && gm.IsMatchOver) return;
+        if (other.CompareTag(HoleTag))
+        {
+            IsDead = true;
+            m_Collider.Enabled = false;
+            var pull = (other.Transform.Position - Transform.Position) * GetCurrentSpeed(MoveMinSpeed) * 0.8f;
+            m_Rigdibody.AddForce(pull, ForceMode.VelocityChange);
+            StartCoroutine(DeadActionDelay(null, 2f));
+            return;
+        }
+        if (other.CompareTag(SpineTag))
+        {
+            DeadAction(null);
+            return;
+        }
+        if (layer != GameLayers.Collectible && layer != GameLayers.Ball && layer != GameLayers.MovingCollectible) return;
+        if (layer == GameLayers.MovingCollectible && other.GetComponent<CollectibleObject>() is { } moving) moving.StopMotion();
+        if (gm != null && !gm.IsGameOver) OnContact(other, collision);
+    }
+
+    public void OnContact(GameObject other, Collision? collision)
+    {
+        if (!other.CompareTag(PlayerTag))
+        {
+            if (other.GetComponent<CollectibleObject>() is { } co) CollectTarget(co);
+            return;
+        }
+        var ball = other.GetComponent<Player>();
+        if (ball == null || ball == this) return;
+        // A ball eaten by a third ball earlier in this step is gone: it neither eats nor is eaten any more.
+        if (ball.IsDead && ball.m_EatenBy != this) return;
+        float R = ball.Radius, r = Radius;
+        if (r < R * m_EatFactor && !HasShield())
+        {
+            if (ball.IsDead) return;
+            for (int i = List_Collectibles.Count - 1; i >= 0; i--)
+            {
+                var c = List_Collectibles[i];
+                List_Collectibles.RemoveAt(i);
+                if (c.IsAlive()) c.Detach(this);
+            }
+            m_EatenBy = ball;
+            DeadAction(ball.m_Data.name);
+            return;
+        }
+        if (R < r * m_EatFactor && !ball.HasShield())
+        {
+            if (!IsMaster) return;
+            var gm = GameManager.Instance;
+            gm?.AddKillNum();
+            MultiKill += 1;
+            SetTrail();
+            if (Co_ResetMultiKill != null) StopCoroutine(Co_ResetMultiKill);
+            Co_ResetMultiKill = null;
+            if (MultiKill <= 5) Co_ResetMultiKill = StartCoroutine(ResetMultiKill());
+            gm?.OnKillInfo?.Invoke(ball.m_Data.name, false);
+            return;
+        }
+        if (IsMaster && !b_IsBounced && !ball.IsDead && collision != null && collision.ContactCount > 0)
+        {
+            var n = collision.GetContact(0).Normal;
+            n.Y = 0;
+            StartCoroutine(BouncedOff(n));
+        }
+    }
+
+    /// <summary>A ball holds a shield while its shield power-up lives.</summary>
+    public bool HasShield() => Dic_Prop.TryGetValue(EProp.Shield, out var p) && p.IsAlive() && !p.IsDestroying;
+
+    public bool CollectTarget(CollectibleObject collectible)
+    {
+        if (!(collectible.Mass < Mass * Setting.m_RollUpMaxRatio) || collectible.IsCollected) return false;
+        var gm = GameManager.Instance;
+        if (gm != null && gm.IsMatchOver) return false;
+        collectible.StopMotion();
+        collectible.Attach(this);
+        collectible.Transform.SetParent(m_CollectRoot, true);
+        float r0 = Radius;
+        if (!m_Data.IsControlGrow)
+        {
+            Mass += collectible.Mass * collectible.m_BeEatMassFactor * m_GrowFactor;
+            Volume = Mass / Setting.m_Density;
+            m_Rigdibody.Mass = Mass;
+            SetRadius(MathF.Cbrt(3f * Volume / (4f * MathF.PI)));
+        }
+        float gained = Radius - r0;
+        if (IsMaster) gm?.OnScoreUpdate?.Invoke(gained);
+        List_Collectibles.Add(collectible);
+        var missions = MissionManager.Instance;
+        bool missionOn = gm != null && missions.IsAlive() && GameManager.m_Config != null && missions!.CheckGameType(GameManager.m_Config.GameType);
+        if (collectible.CompareTag(CollectibleObject.ChestTag))
+        {
+            ChestNum += 1;
+            if (IsMaster && gm != null)
+            {
+                gm.GetChestNum += 1;
+                if (missionOn && missions!.NowMissionType is EMissionType.GetChestNumSingle or EMissionType.GetChestNumTotal)
+                    missions.SetMissionValue(1, true);
+            }
+        }
+        if (!IsMaster) return true;
+        gm?.CollectibleEatData.AddNum(collectible.m_Type);
+        if (missionOn)
+        {
+            switch (missions!.NowMissionType)
+            {
+                case EMissionType.BallSizeSingle: missions.SetMissionValue(20f * Radius, false); break;
+                case EMissionType.BallSizeTotal: missions.SetMissionValue(20f * gained, true); break;
+                case EMissionType.CollectNumSingle:
+                case EMissionType.CollectNumTotal: missions.SetMissionValue(1, true); break;
+            }
+        }
+        if (m_CollectOutLine != null && m_CollectOutLine.GameObject.ActiveSelf)
+        {
+            m_CollectOutLine.UpdateRadius();
+            m_CollectOutLine.CheckOutLine(collectible);
+        }
+        if (GameData.GetVibrate()) QxUtils.PlayUIImpactFeedback(1);
+        return true;
+    }
+
+    public IEnumerator DeadActionDelay(string? name, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        DeadAction(name);
+    }
+
+    public void DeadAction(string? killerName)
+    {
+        var gm = GameManager.Instance;
+        if (m_DeathDone || (gm != null && gm.IsMatchOver)) return;
+        m_DeathDone = true;
+        IsDead = true;
+        Stop();
+        Destroy(GameObject);
+        bool survive = GameManager.m_Config?.GameType == EGameType.Survive;
+        if (IsMaster && gm != null)
+        {
+            gm.DeadNum += 1;
+            if (!string.IsNullOrEmpty(killerName)) gm.OnKillInfo?.Invoke(killerName, true);
+            gm.GetChestNum = 0;
+        }
+        if (survive) gm?.ReducePlayerNum(m_Data, true);
+        PlayDeathEffect();
+        if (gm == null) return;
+        if (survive)
+        {
+            if (IsMaster) gm.GameOver();
+        }
+        else gm.StartCoroutine(gm.RebirthPlayer(m_Data));
+    }
+
+    private void PlayDeathEffect()
+    {
+        if (Resources.LoadPrefab(DieEffectPath) is not { } prefab) return;
+        var fx = Instantiate(prefab);
+        var effect = fx.GetComponent<DieEffect>();
+        effect?.SetColor(m_Data.skin?.BallColor ?? Color.White);
+        fx.Transform.Position = Transform.Position;
+        fx.Transform.LocalScale = new Vector3(Radius / GameSetting.DefaultRadius);
+        Destroy(fx, effect?.Duration ?? 1f);
+    }
+
+    private static readonly PhysicsMaterial BounceSurface = new(MatchTemplates.BounceFriction, 0f);
+
+    public IEnumerator BouncedOff(Vector3 dir)
+    {
+        b_IsBounced = true;
+        var d = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
+        m_Rigdibody.Velocity = d * GetCurrentSpeed(MoveMinSpeed);
+        var surface = m_Collider.Material;
+        m_Collider.Material = BounceSurface;
+        m_Rigdibody.Drag = MatchTemplates.BounceDrag;
+        try
+        {
+            yield return new WaitUntil(() => m_Rigdibody.Velocity.LengthSquared() <= 0.01f);
+        }
+        finally
+        {
+            m_Collider.Material = surface;
+            m_Rigdibody.Drag = 0f;
+            b_IsBounced = false;
+        }
+    }
+
+    public void SetTrail()
+    {
+        if (m_Trail == null) return;
+        if (MultiKill > 1) m_Trail.Play();
+        else m_Trail.Stop();
+    }
+
+    public IEnumerator ResetMultiKill()
+    {
+        yield return new WaitForSeconds(Setting.m_KillInterval);
+        MultiKill = 0;
+        Co_ResetMultiKill = null;
+        SetTrail();
+    }
+}

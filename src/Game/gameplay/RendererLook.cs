@@ -1,0 +1,156 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// The two temporary looks a renderer can wear in a match: the outline glow of an edible object and the camera's
+/// see-through fade. Both can be on at once and end in any order; the renderer's own material comes back when
+/// neither is left.
+/// </summary>
+public static class RendererLook
+{
+    private sealed class State
+    {
+        public Material Base = null!;
+        public bool Glow;
+        public float? Alpha;
+        public Material? Faded;
+    }
+
+    public static readonly Color GlowEmission = new(0.45f, 0.42f, 0.3f);
+
+    private static readonly Dictionary<MeshRenderer, State> States = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Material, Material> GlowVariants = new(ReferenceEqualityComparer.Instance);
+
+    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); });
+
+    public static bool IsGlowing(MeshRenderer r) => States.TryGetValue(r, out var s) && s.Glow;
+    public static float? FadeAlpha(MeshRenderer r) => States.TryGetValue(r, out var s) ? s.Alpha : null;
+
+    /// <summary>The renderer's material when it wears no temporary look.</summary>
+    public static Material BaseMaterial(MeshRenderer r) => States.TryGetValue(r, out var s) ? s.Base : r.SharedMaterial;
+
+    public static void SetGlow(MeshRenderer r, bool glow)
+    {
+        var s = Get(r, glow);
+        if (s == null || s.Glow == glow) return;
+        s.Glow = glow;
+        Apply(r, s);
+    }
+
+    /// <summary>Fades the renderer to an opacity; null ends the fade.</summary>
+    public static void SetFade(MeshRenderer r, float? alpha)
+    {
+        var s = Get(r, alpha != null);
+        if (s == null) return;
+        if (s.Alpha == alpha) return;
+        bool wasFaded = s.Alpha != null;
+        s.Alpha = alpha;
+        if (alpha is float a && wasFaded && s.Faded != null)
+        {
+            s.Faded.Color = s.Faded.Color.WithAlpha(a);
+            return;
+        }
+        Apply(r, s);
+    }
+
+    private static State? Get(MeshRenderer r, bool create)
+    {
+        if (States.TryGetValue(r, out var s)) return s;
+        if (!create) return null;
+        s = new State { Base = r.SharedMaterial };
+        States.Add(r, s);
+        return s;
+    }
+
+    private static void Apply(MeshRenderer r, State s)
+    {
+        var look = s.Glow ? Glowing(s.Base) : s.Base;
+        if (s.Alpha is float a)
+        {
+            s.Faded ??= new Material();
+            CopyLook(look, s.Faded);
+            s.Faded.Transparent = true;
+            s.Faded.Color = look.Color.WithAlpha(a);
+            r.SharedMaterial = s.Faded;
+            return;
+        }
+        r.SharedMaterial = look;
+        if (!s.Glow) States.Remove(r);
+    }
+
+    private static Material Glowing(Material m)
+    {
+        if (GlowVariants.TryGetValue(m, out var g)) return g;
+        g = m.Clone();
+        g.Name = m.Name + " (glow)";
+        g.Emission = new Color(
+            MathF.Min(1, m.Emission.R + GlowEmission.R), MathF.Min(1, m.Emission.G + GlowEmission.G), MathF.Min(1, m.Emission.B + GlowEmission.B));
+        GlowVariants.Add(m, g);
+        return g;
+    }
+
+    private static void CopyLook(Material from, Material to)
+    {
+        to.Name = from.Name + " (faded)";
+        to.Texture = from.Texture;
+        to.TextureScale = from.TextureScale;
+        to.TextureOffset = from.TextureOffset;
+        to.Unlit = from.Unlit;
+        to.Emission = from.Emission;
+    }
+}
+
+/// <summary>The outline highlight of an object the player's ball can roll up: its renderer glows while this lives.</summary>
+public sealed class OutlineHighlight : Component
+{
+    [NonCopied] private MeshRenderer? m_Renderer;
+
+    protected override void OnEnable()
+    {
+        m_Renderer = GetComponent<MeshRenderer>();
+        if (m_Renderer != null) RendererLook.SetGlow(m_Renderer, true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Renderer != null) RendererLook.SetGlow(m_Renderer, false);
+    }
+
+    private static readonly List<MeshRenderer> Scratch = new();
+    private static readonly List<OutlineHighlight> ScratchOutlines = new();
+
+    /// <summary>Outlines every renderer of an object and its children.</summary>
+    public static void AddTo(GameObject go)
+    {
+        Scratch.Clear();
+        go.GetComponentsInChildren(Scratch, true);
+        foreach (var r in Scratch)
+            if (!HasLive(r.GameObject)) r.GameObject.AddComponent<OutlineHighlight>();
+        Scratch.Clear();
+    }
+
+    private static bool HasLive(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is OutlineHighlight o && !o.IsDestroying && !o.IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>Removes every outline of an object and its children.</summary>
+    public static void RemoveFrom(GameObject go)
+    {
+        ScratchOutlines.Clear();
+        go.GetComponentsInChildren(ScratchOutlines, true);
+        foreach (var o in ScratchOutlines)
+        {
+            // Off at once so a later outline of the same object in this frame starts clean.
+            if (o.m_Renderer != null) RendererLook.SetGlow(o.m_Renderer, false);
+            o.m_Renderer = null;
+            Destroy(o);
+        }
+        ScratchOutlines.Clear();
+    }
+}
