@@ -123,6 +123,7 @@ public sealed partial class GameManager : PBase
         m_Config ??= DefaultConfigFor(GameObject.Scene.Name);
         CameraManager.Instance?.InitStartAngle(false);
         SkinManager.ShowBallOnPedestal = SetShowBall;
+        FestivalManager.CheckSceneFestivalRoot = CheckFestivalRoot;
         FPSCounter.PlayerBallSize = PlayerBallSize;
     }
 
@@ -161,6 +162,7 @@ public sealed partial class GameManager : PBase
         base.SuperDestroy();
         if (Instance == this) Instance = null;
         if (SkinManager.ShowBallOnPedestal == SetShowBall) SkinManager.ShowBallOnPedestal = null;
+        if (FestivalManager.CheckSceneFestivalRoot == CheckFestivalRoot) FestivalManager.CheckSceneFestivalRoot = null;
         FPSCounter.PlayerBallSize = static () => null;
     }
 

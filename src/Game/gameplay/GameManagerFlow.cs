@@ -24,6 +24,12 @@ public sealed partial class GameManager
     protected override void Update()
     {
         if (!IsGameOver) StepClock();
+    }
+
+    // The crown is placed after every ball has moved this frame (opponents move after the updates).
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
         MoveCrown();
     }
 
@@ -139,7 +145,7 @@ public sealed partial class GameManager
         else MatchWindows.Open(MatchWindows.GameOver);
         bool survive = config.GameType == EGameType.Survive;
         int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();
-        MatchServices.MissionCompleted(tries.ToString(System.Globalization.CultureInfo.InvariantCulture), survive ? "battle" : "classic", 1);
+        VeskAnalytics.MissionCompleted(tries.ToString(System.Globalization.CultureInfo.InvariantCulture), survive ? "battle" : "classic", 1);
     }
 
     public void ContinueGame()

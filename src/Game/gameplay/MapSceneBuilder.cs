@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Dynamics;
+using Engine.Navigation;
 using Engine.Rendering;
 
 namespace Game;
@@ -214,6 +215,7 @@ public static class MapSceneBuilder
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(half.X * 2f, 1.4f, half.Y * 2f);
         box.Center = new Vector3(0, 0.7f, 0);
+        go.AddComponent<NavObstacle>();
         AddPart(go.Transform, PrimitiveMesh.Box, plate, new Vector3(0, 0.1f, 0), new Vector3(half.X * 2f, 0.2f, half.Y * 2f));
         const float step = 1.1f;
         int nx = Math.Max(1, (int)(half.X * 2f / step)), nz = Math.Max(1, (int)(half.Y * 2f / step));
@@ -270,6 +272,7 @@ public static class MapSceneBuilder
     {
         var (root, model) = PlaceModel(p, "Scenery_" + p.Model);
         FitBox(root.AddComponent<BoxCollider>(), model);
+        root.AddComponent<NavObstacle>();
         Pose(root, p);
     }
 

@@ -12,35 +12,35 @@ namespace Game;
 /// </summary>
 public static class MapScenes
 {
-    /// <summary>The themed maps by scene name; a definition is made the first time its scene loads.</summary>
-    private static readonly List<(string name, Func<MapDefinition> make)> Catalog = [];
+    /// <summary>Definitions made so far by scene name: a map is laid out the first time its scene loads.</summary>
     private static readonly Dictionary<string, MapDefinition> Made = new(StringComparer.Ordinal);
 
-    /// <summary>Builds a scene model by id; the content's model kit plugs in here.</summary>
-    public static Func<string, Color?, GameObject> Models = FallbackModel;
+    static MapScenes() => Statics.Register(Made.Clear);
 
-    static MapScenes() => Statics.Register(() =>
-    {
-        Made.Clear();
-        Models = FallbackModel;
-    });
-
-    /// <summary>Adds a themed map to the game's scenes (the content registers its maps here).</summary>
-    public static void AddMap(string sceneName, Func<MapDefinition> make)
-    {
-        int i = Catalog.FindIndex(c => c.name == sceneName);
-        if (i >= 0) Catalog[i] = (sceneName, make);
-        else Catalog.Add((sceneName, make));
-    }
-
-    public static IReadOnlyList<string> SceneNames => Catalog.Select(c => c.name).ToList();
+    /// <summary>The themed maps' scene names.</summary>
+    public static IReadOnlyList<string> SceneNames => MapCatalog.SceneNames;
 
     /// <summary>Called by start-up after the first scene: templates, layers and every map scene.</summary>
     public static void Register(EngineHost host)
     {
         GameLayers.Apply(host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics"));
         MatchTemplates.Register(host.Resources);
-        foreach (var (name, make) in Catalog) RegisterMap(host, name, make);
+        foreach (var name in MapCatalog.SceneNames)
+        {
+            var scene = name;
+            RegisterMap(host, scene, () => MapCatalog.Get(scene)
+                ?? throw new InvalidOperationException($"map scene \"{scene}\" has no map yet"));
+        }
+    }
+
+    /// <summary>True when the scene has a map to build (lays it out once to find out).</summary>
+    public static bool HasMap(string sceneName)
+    {
+        if (Made.ContainsKey(sceneName)) return true;
+        var def = MapCatalog.Get(sceneName);
+        if (def == null) return false;
+        Made[sceneName] = def;
+        return true;
     }
 
     /// <summary>Registers one map as a scene (tests register their fixture maps this way).</summary>
@@ -64,9 +64,10 @@ public static class MapScenes
     /// <summary>The definition a loaded map scene was built from, when it has been made.</summary>
     public static MapDefinition? Definition(string sceneName) => Made.GetValueOrDefault(sceneName);
 
+    /// <summary>A scene model by id: the content's model kit, or a plain sized box for "box:WxHxD" ids.</summary>
     public static GameObject BuildModel(string id, Color? tint)
     {
-        try { return Models(id, tint); }
+        try { return id.StartsWith("box:", StringComparison.Ordinal) ? FallbackModel(id, tint) : SceneModels.Build(id, tint); }
         catch (Exception e)
         {
             Log.Warn($"model \"{id}\" could not be built ({e.Message}); a box stands in");
@@ -76,10 +77,7 @@ public static class MapScenes
 
     private static readonly Dictionary<Color, Material> FallbackMaterials = new();
 
-    /// <summary>
-    /// A box standing on its base centre. "box:WxHxD" gives its size; anything else is a unit box. Used for models
-    /// the kit does not know.
-    /// </summary>
+    /// <summary>A box standing on its base centre. "box:WxHxD" gives its size; anything else is a unit box.</summary>
     public static GameObject FallbackModel(string id, Color? tint)
     {
         var size = Vector3.One;

@@ -50,8 +50,8 @@ public static class MatchWindows
 }
 
 /// <summary>
-/// What a match asks of services that live in other subsystems (rewarded videos, analytics, festivals). Each is
-/// plugged in by its owner; the defaults answer as if the service were there but idle.
+/// What a match asks of services that live in other subsystems. Each is plugged in by its owner; the default
+/// answers as if the service were there but idle.
 /// </summary>
 public static class MatchServices
 {
@@ -60,21 +60,13 @@ public static class MatchServices
     /// <summary>Shows a rewarded video of a reward type; the callback gets whether it was earned. The default shows
     /// none (no video ready), so the callback is not called.</summary>
     public static Action<int, Action<bool>> ShowRewardAds = DefaultShowRewardAds;
-    /// <summary>Reports a completed match: mission type, mission name, mission id.</summary>
-    public static Action<string, string, int> MissionCompleted = DefaultMissionCompleted;
-    /// <summary>True while a festival is open.</summary>
-    public static Func<EFestival, bool> CheckFestivalOpen = static _ => false;
 
-    static MatchServices() => Statics.Register(() =>
-    {
-        ShowRewardAds = DefaultShowRewardAds;
-        MissionCompleted = DefaultMissionCompleted;
-        CheckFestivalOpen = static _ => false;
-    });
+    static MatchServices() => Statics.Register(() => ShowRewardAds = DefaultShowRewardAds);
 
     private static void DefaultShowRewardAds(int type, Action<bool> callback) =>
         Log.Info($"[Match] no rewarded video service: video {type} not shown");
 
-    private static void DefaultMissionCompleted(string type, string name, int id) =>
-        Log.Info($"[Match] analytics: mission completed {type} {name} {id}");
+    /// <summary>True while a festival is open (never before the festival manager has a server time).</summary>
+    public static bool CheckFestivalOpen(EFestival festival) =>
+        FestivalManager.Instance.IsAlive() && FestivalManager.Instance!.CheckFestivalOpen(festival);
 }

@@ -15,7 +15,7 @@ public static class MatchQuickStart
     public static bool Begin(EngineHost host, string? sceneName = null, EGameType mode = EGameType.Ranking)
     {
         host.MakeCurrent();
-        var maps = MapScenes.SceneNames.Where(n => host.Scenes.IndexOf(n) >= 0).ToList();
+        var maps = MapScenes.SceneNames.Where(n => host.Scenes.IndexOf(n) >= 0 && MapScenes.HasMap(n)).ToList();
         if (maps.Count == 0)
         {
             MapScenes.RegisterMap(host, PreviewSceneName, () => PreviewMap.Make(PreviewSceneName, 900, 7));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.AI;
+using Engine.Navigation;
 using Engine.Rendering;
 
 namespace Game;
@@ -105,6 +106,10 @@ public static class MatchTemplates
         sensorCol.Radius = GameSetting.DefaultRadius + 22f;
         var sensor = sensorGo.AddComponent<CollectOutLine>();
         sensor.m_Collider = sensorCol;
+        var agent = go.AddComponent<NavAgent>();
+        agent.Enabled = false;
+        agent.BaseOffset = GameSetting.DefaultRadius;
+        agent.Height = GameSetting.DefaultRadius * 2f;
         var tree = go.AddComponent<BehaviourTreeOwner>();
         tree.Enabled = false;
         var p = go.AddComponent<Player>();
@@ -113,6 +118,7 @@ public static class MatchTemplates
         p.m_Root = root.Transform;
         p.m_CollectRoot = collect.Transform;
         p.m_Trail = trail;
+        p.m_Agent = agent;
         p.m_Tree = tree;
         p.m_CollectOutLine = sensor;
         sensor.m_Player = p;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.AI;
+using Engine.Navigation;
 using Engine.Rendering;
 
 namespace Game;
@@ -26,6 +27,7 @@ public sealed partial class Player : Component
     public SphereCollider m_Collider = null!;
     public Transform m_Root = null!;
     public Transform m_CollectRoot = null!;
+    public NavAgent? m_Agent;
     public BehaviourTreeOwner? m_Tree;
     public BallTrail? m_Trail;
     public MeshRenderer? m_MeshRenderer { get; private set; }
@@ -99,6 +101,7 @@ public sealed partial class Player : Component
         if (!IsMaster)
         {
             m_Rigdibody.IsKinematic = true;
+            if (m_Agent != null) m_Agent.Speed = data.aiConfig?.DefaultSpeed ?? m_Agent.Speed;
             m_GrowFactor = data.aiConfig?.GrowFactor ?? 1f;
             // Only the player's ball shows which objects it could roll up.
             if (m_CollectOutLine != null) m_CollectOutLine.GameObject.SetActive(false);
@@ -118,6 +121,7 @@ public sealed partial class Player : Component
             m_TouchSubscribed = true;
             CameraManager.Instance?.InitFollowPlayer(this);
             m_Rigdibody.IsKinematic = false;
+            if (m_Agent != null) m_Agent.Enabled = false;
             if (m_Tree != null) m_Tree.Enabled = false;
             if (Resources.LoadPrefab(Setting.m_DirectionArrow) is { } arrow) m_Arrow = Instantiate(arrow);
             m_LastInput = Transform.Forward;
@@ -148,6 +152,11 @@ public sealed partial class Player : Component
     {
         if (m_SkinRoot != null) m_SkinRoot.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
         m_Collider.Radius = r;
+        if (m_Agent != null)
+        {
+            m_Agent.BaseOffset = r;
+            m_Agent.Height = 2f * r;
+        }
         m_Data.radius = r;
         if (m_Trail != null)
         {
@@ -170,12 +179,14 @@ public sealed partial class Player : Component
     public void Stop()
     {
         if (m_Tree != null) m_Tree.Enabled = false;
+        if (m_Agent != null) m_Agent.Enabled = false;
         m_Rigdibody.Velocity = Vector3.Zero;
     }
 
     public void EnableAI()
     {
         if (IsMaster) return;
+        if (m_Agent != null) m_Agent.Enabled = true;
         if (m_Tree != null) m_Tree.Enabled = true;
     }
 
@@ -237,14 +248,11 @@ public sealed partial class Player : Component
             m_Rigdibody.Velocity = v;
             Roll(v);
         }
-        else
+        else if (m_Agent != null)
         {
-            Roll(AgentVelocity);
+            Roll(m_Agent.Velocity);
         }
     }
-
-    /// <summary>The velocity the opponent's mover gives it (none until opponents move).</summary>
-    public Vector3 AgentVelocity { get; set; }
 
     /// <summary>Turns the visual ball about (up x velocity); bigger balls turn slower for the same speed.</summary>
     public void Roll(Vector3 velocity)

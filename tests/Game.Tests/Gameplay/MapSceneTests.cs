@@ -60,10 +60,15 @@ public class MapSceneTests : MatchTestBase
     [Fact]
     public void Festival_decorations_show_while_their_festival_is_open()
     {
-        MatchServices.CheckFestivalOpen = f => f == EFestival.Christmas;
         LoadMatch(start: false, map: Full());
+        Assert.False(Gm.Root_Festival_Christmas!.ActiveSelf);
+        // A server time inside the Christmas window arrives: the scene's decorations follow at once.
+        FestivalManager.Instance!.OnGetServerTime(new ProtoMessage.Ranking.Conf
+        {
+            serverTimestamp = new DateTimeOffset(2024, 12, 20, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(),
+        });
         Assert.False(Gm.Root_Festival_Halloween!.ActiveSelf);
-        Assert.True(Gm.Root_Festival_Christmas!.ActiveSelf);
+        Assert.True(Gm.Root_Festival_Christmas.ActiveSelf);
     }
 
     [Theory]

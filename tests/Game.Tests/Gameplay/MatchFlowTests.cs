@@ -6,7 +6,14 @@ namespace Game.Tests.Gameplay;
 public class MatchFlowTests : MatchTestBase
 {
     private int Opened(int window) => MatchWindows.Logged.Count(w => w == window);
-    private int AnalyticsReports() { lock (Game.Logged) return Game.Logged.Count(l => l.Message.Contains("mission completed", StringComparison.Ordinal)); }
+    /// <summary>Completed-match events that reached the analytics service (held ones are let through first).</summary>
+    private static int AnalyticsReports(string? name = null)
+    {
+        if (!VeskAnalytics.Scheduler.IsReady) VeskAnalytics.Scheduler.SetReady();
+        var sent = ((RecordingAnalyticsTransport)PlatformServices.Analytics).Sent;
+        return sent.Count(e => e.Name == VeskAnalytics.MissionCompletedEvent
+            && (name == null || e.Parameters.Values.Any(v => Equals(v, name))));
+    }
 
     [Fact]
     public void The_ranked_clock_ends_the_match_one_frame_after_it_runs_out()
@@ -26,8 +33,7 @@ public class MatchFlowTests : MatchTestBase
         Assert.True(Gm.IsMatchOver);
         Assert.Equal(0f, Gm.GameTime);
         Assert.Equal(1, Opened(MatchWindows.GameOver));
-        Assert.Equal(1, AnalyticsReports());
-        Assert.True(Game.LoggedLine("mission completed 0 classic 1"));
+        Assert.Equal(1, AnalyticsReports("classic"));
         Frames(30);
         Assert.Equal(1, Opened(MatchWindows.GameOver));
     }
