@@ -97,6 +97,7 @@ public sealed class UIMainMenu : UIWindowBase
         SetGameModeSelect((EGameType)mode);
 
         Root_CHSOnly.SetActive(false);
+        HookManagers();
         var skins = SkinManager.Instance;
         skins?.CheckLimitSkin();
         skins?.CheckSkinNewUnlock();
@@ -112,20 +113,52 @@ public sealed class UIMainMenu : UIWindowBase
 
     private static void OpenMainMenu() => UIManager.Instance?.OpenWindow<UIMainMenu>(EUIName.MainMenu);
 
-    // ---------------- services of other screens ----------------
-    // The tournament, festival and daily-award managers and the rewarded videos join here as they land; until
-    // then the menu sees no tournament, no festival, no award due and no video.
+    // ---------------- what other managers show on the menu ----------------
+    // Missions and rewarded videos join here as they land; until then no mission screen has been opened and no
+    // video is shown.
 
-    private static bool TournamentIsInit => false;
-    private static bool TournamentShowHint => false;
-    private static EFestival CurrentFestival => EFestival.None;
+    private static bool TournamentIsInit => TournamentManager.Instance?.IsInit ?? false;
+    private static bool TournamentShowHint => TournamentManager.Instance?.IsShowHint ?? false;
+    private static EFestival CurrentFestival => FestivalManager.Instance?.CurrentFestival ?? EFestival.None;
     private static bool MissionScreenOpened => false;
 
     /// <summary>Opens the daily award pop-up when it is due; whether it did.</summary>
-    private static bool CheckDailyAward() => false;
+    private static bool CheckDailyAward() => VIPManager.Instance?.CheckOpenAwardUI() ?? false;
 
     private static void ShowRewardVideo(int rewardType, Action<bool> onResult) =>
         Log.Info($"[MainMenu] no rewarded video service: video {rewardType} not shown");
+
+    // While the menu is open a server time that arrives shows the tournament and festival buttons, and a new
+    // leaderboard period runs the country award check.
+    private void HookManagers()
+    {
+        TournamentManager.ShowMenuTournamentButton = ShowTournamentButton;
+        FestivalManager.ShowMenuFestivalButtons = ShowFestivalButtons;
+        RankingManager.CheckShowRankAward = CheckRankAwardOnNewPeriod;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (TournamentManager.ShowMenuTournamentButton?.Target == this) TournamentManager.ShowMenuTournamentButton = null;
+        if (FestivalManager.ShowMenuFestivalButtons?.Target == this) FestivalManager.ShowMenuFestivalButtons = null;
+        if (RankingManager.CheckShowRankAward?.Target == this) RankingManager.CheckShowRankAward = null;
+    }
+
+    private void ShowTournamentButton(bool hint)
+    {
+        if (!this.IsAlive() || IsClosed) return;
+        Btn_Tournament.GameObject.SetActive(true);
+        if (hint) Wiggle(Btn_Tournament);
+    }
+
+    private void ShowFestivalButtons(bool halloween, bool christmas)
+    {
+        if (!this.IsAlive() || IsClosed) return;
+        Btn_Festival_Halloween.GameObject.SetActive(halloween);
+        Btn_Festival_Christmas.GameObject.SetActive(christmas);
+    }
+
+    private void CheckRankAwardOnNewPeriod() => CheckShow_RankAward(null);
 
     // ---------------- mode ----------------
 

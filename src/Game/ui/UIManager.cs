@@ -51,12 +51,29 @@ public sealed class UIManager : Component
         Instance = this;
         m_RootWindow.OffsetMax = QxUtils.IsAndroidNotchSupport() ? new System.Numerics.Vector2(0, IPHONEX_OFFSET) : System.Numerics.Vector2.Zero;
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
+        // A hook put in place before start-up (a tool, a test) is kept.
+        VIPManager.OpenAwardPopup ??= OpenDailyAward;
+    }
+
+    // The daily award pops up over the main menu or the shop only.
+    private bool OpenDailyAward()
+    {
+        if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
+        if (!HasWindowTemplate(EUIName.PopVIPAward))
+        {
+            Log.Info("[DailyAward] the daily award is due; its pop-up is not built yet");
+            return false;
+        }
+        bool opened = false;
+        OpenWindow<UIWindowBase>(EUIName.PopVIPAward, _ => opened = true);
+        return opened;
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
+        if (VIPManager.OpenAwardPopup?.Target == this) VIPManager.OpenAwardPopup = null;
         Instance = null;
     }
 

@@ -59,7 +59,10 @@ public sealed class UiGame : IDisposable
             }
             setup?.Invoke(g);
         });
-        if (toMenu) Assert.True(RunUntilMenu(), "the main menu did not open");
+        if (!toMenu) return;
+        Assert.True(RunUntilMenu(), "the main menu did not open");
+        // The splash covers the menu (and takes the taps) until it has faded out.
+        Assert.True(Host.RunUntil(() => !Component.FindObjectsOfType<UIPreloading>(true).Any(), 3f), "the splash did not go");
     }
 
     public EngineHost Host => Game.Host;

@@ -11,8 +11,7 @@ public class WindowManagerTests
     {
         var ui = new UiGame();
         ui.Manager.CloseAllWindow();
-        // The splash fades out over two seconds before it is gone.
-        ui.Host.RunSeconds(2.5f);
+        ui.Step(2);
         ui.Log.Clear();
         return ui;
     }

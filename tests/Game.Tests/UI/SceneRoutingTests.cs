@@ -1,0 +1,114 @@
+using Engine;
+
+namespace Game.Tests.UI;
+
+[Collection("Game")]
+public class SceneRoutingTests
+{
+    [Fact]
+    public void Start_up_shows_the_splash_which_loads_the_last_map_and_fades_out_over_the_menu()
+    {
+        using var ui = new UiGame(toMenu: false);
+        var splash = ui.Window<UIPreloading>(EUIName.Preloading);
+        Assert.NotNull(splash);
+        Assert.Equal(0, ui.Host.Scenes.ActiveScene.BuildIndex);
+
+        Assert.True(ui.RunUntilMenu());
+        Assert.Equal("City", ui.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(["MainMenu"], ui.OpenIds);
+        // The menu was opened by a scene load and has run its pop-up checks.
+        Assert.False(UIMainMenu.IsCheckPopWin);
+        // The splash sorts above the menu and stays opaque for a second before it fades.
+        Assert.True(splash!.IsAlive());
+        Assert.True(splash.Depth > ui.Menu!.Depth);
+        ui.Host.RunSeconds(0.8f);
+        Assert.Equal(1f, splash.m_Group.Alpha);
+        ui.Host.RunSeconds(0.6f);
+        Assert.InRange(splash.m_Group.Alpha, 0.05f, 0.95f);
+        ui.Host.RunSeconds(1f);
+        Assert.False(splash.IsAlive());
+        Assert.True(ui.Menu.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(EGameType.Ranking, 0, "City")]
+    [InlineData(EGameType.Ranking, 3, "Beach")]
+    [InlineData(EGameType.Survive, 1, "Farm")]
+    [InlineData(EGameType.Ranking, 99, "Snow")]
+    public void The_splash_loads_the_saved_level_and_an_index_past_the_table_loads_its_last_level(EGameType type, int index, string scene)
+    {
+        using var ui = new UiGame(g => GameData.SetLastPlay(type, index));
+        Assert.Equal(scene, ui.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(type, MatchLink.Config.GameType);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 120f)]
+    public void The_dots_step_by_fixed_steps_not_by_frame_time(float dt)
+    {
+        using var ui = new UiGame(toMenu: false);
+        ui.Host.Step(dt);
+        var splash = ui.Window<UIPreloading>(EUIName.Preloading)!;
+        // Hold the map scene back so the splash stays.
+        ui.Host.Scenes.LoadScene(0).AllowSceneActivation = false;
+        var seen = new List<(int Frame, string Text)>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            ui.Host.Step(dt);
+            var text = splash.Label_Txt.Text;
+            if (seen.Count == 0 || seen[^1].Text != text) seen.Add((frame, text));
+        }
+        var texts = seen.Select(s => s.Text).Where(t => t.Length > 0).Take(4).ToArray();
+        Assert.Equal([".", "..", "...", "."], texts);
+        var gaps = seen.Skip(2).Zip(seen.Skip(1), (a, b) => a.Frame - b.Frame).ToArray();
+        Assert.All(gaps, g => Assert.InRange(g, 5, 6));
+    }
+
+    [Fact]
+    public void A_map_scene_load_replaces_every_window_with_a_menu_unless_the_map_choice_is_open()
+    {
+        using var ui = new UiGame();
+        ui.StandIn(EUIName.Shop);
+        ui.StandIn(EUIName.Map);
+        ui.Manager.OpenWindow<TestWindow>(EUIName.Shop);
+        var firstMenu = ui.Menu!;
+
+        ui.Host.Scenes.LoadNow("Farm");
+        Assert.Equal(["MainMenu"], ui.OpenIds);
+        Assert.NotSame(firstMenu, ui.Menu);
+        Assert.True(UIMainMenu.IsCheckPopWin);
+        ui.Step();
+        Assert.False(UIMainMenu.IsCheckPopWin);
+
+        ui.Manager.OpenWindow<TestWindow>(EUIName.Map);
+        var before = ui.OpenIds.ToArray();
+        ui.Host.Scenes.LoadNow("Beach");
+        Assert.Equal(before, ui.OpenIds);
+        Assert.Equal(["MainMenu", "Map"], before);
+    }
+
+    [Theory]
+    [InlineData("Farm")]
+    [InlineData(GameBoot.BootSceneName)]
+    public void A_pending_match_opens_the_loading_card_on_any_scene(string scene)
+    {
+        using var ui = new UiGame();
+        ui.StandIn(EUIName.Map);
+        ui.Manager.OpenWindow<TestWindow>(EUIName.Map);
+        MatchLink.StartGameOnLoadedScene = true;
+
+        ui.Host.Scenes.LoadNow(scene);
+
+        Assert.False(MatchLink.StartGameOnLoadedScene);
+        Assert.Equal(["GameLoading"], ui.OpenIds);
+    }
+
+    [Fact]
+    public void The_first_scene_again_brings_the_splash_back()
+    {
+        using var ui = new UiGame();
+        ui.Host.Scenes.LoadNow(0);
+        Assert.Equal(["Preloading"], ui.OpenIds);
+    }
+}
