@@ -18,8 +18,11 @@ public sealed class UIGameContinue : UIWindowBase
     public float CurrentTime;
     public bool b_IsCountDown = true;
 
-    /// <summary>The whole seconds left, inside the ring (a template part).</summary>
+    // Template parts: the seconds left inside the ring and the three answers.
     public Label Label_Second = null!;
+    public Button Btn_UseCoin = null!;
+    public Button Btn_WatchVideo = null!;
+    public Button Btn_NoThanks = null!;
 
     // One answer per offer: after a revive, a decline or the time running out, nothing else of it acts.
     private bool m_Answered;
@@ -134,14 +137,14 @@ public sealed class UIGameContinue : UIWindowBase
                 .Child("Hint", h => h.Anchor(Anchor.Top).Pos(0, -440).Size(540, 50)
                     .Label(UiKit.Text(HudTexts.ContinueHint), 28, UiKit.TextSoft).BestFit(16, 28))
                 .Child("Btn_UseCoin", b => b.Anchor(Anchor.Top).Pos(0, -510).Size(440, 110)
-                    .WideButton(out _, "button_green", UiKit.Text(HudTexts.Revive), 40, w.ButtonEvent_UseCoin, "coin")
+                    .WideButton(out w.Btn_UseCoin, "button_green", UiKit.Text(HudTexts.Revive), 40, w.ButtonEvent_UseCoin, "coin")
                     .Child("Price", pr => pr.Anchor(Anchor.Right).Pos(-26, 4).Size(110, 60)
                         .Caption(ReviveCoins.ToString(CultureInfo.InvariantCulture), 36, TextAnchor.MiddleRight).NoWrap()))
                 .Child("Btn_WatchVideo", b => b.Anchor(Anchor.Top).Pos(0, -636).Size(440, 110)
-                    .WideButton(out _, "button_purple", UiKit.Text(HudTexts.Free), 40, w.ButtonEvent_WatchVideo, "video")))
-            .Child("Btn_NoThanks", b => b.Anchor(Anchor.Bottom).Pos(0, 90).Size(360, 80)
-                .Label(UiKit.Text(HudTexts.NoThanks), 36, new Color(1, 1, 1, 0.85f)).Outline(UiKit.Ink, 2)
-                .Button(out _, w.ButtonEvent_NoThanks));
+                    .WideButton(out w.Btn_WatchVideo, "button_purple", UiKit.Text(HudTexts.Free), 40, w.ButtonEvent_WatchVideo, "video")))
+            .Child("Btn_NoThanks", b => b.Anchor(Anchor.Bottom).Pos(0, 90).Size(360, 80).HitArea()
+                .Child("Text", t => t.Stretch().Label(UiKit.Text(HudTexts.NoThanks), 36, new Color(1, 1, 1, 0.85f)).Outline(UiKit.Ink, 2))
+                .Button(out w.Btn_NoThanks, w.ButtonEvent_NoThanks));
         return root;
     }
 }

@@ -72,6 +72,8 @@ public sealed class UIGamePlay : UIWindowBase
     private long m_ShownSeconds = -1;
     private int m_ShownKills = -1;
     private int m_ShownAlive = -1;
+    private int m_PanelRows = -1;
+    private const float RankingRowHeight = 44f;
 
     /// <summary>The open match screen, if any.</summary>
     public static UIGamePlay? Current => UIManager.Instance?.GetOpenWindow<UIGamePlay>(EUIName.GamePlay);
@@ -236,6 +238,7 @@ public sealed class UIGamePlay : UIWindowBase
             if (me >= 3) m_Ranking[3].Init(me, ranking[me], first);
             else m_Ranking[3].Hide();
         }
+        FitRankingPanel(Math.Min(ranking.Count, 3) + (me >= 3 ? 1 : 0));
         if (GameManager.m_Config?.GameType == EGameType.Survive)
         {
             UpdateTimeCount_Survive();
@@ -251,6 +254,15 @@ public sealed class UIGamePlay : UIWindowBase
             m_ShownKills = gm.KillNum;
             Text_KillNum.Text = gm.KillNum.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    // The leaderboard's plate holds the rows on show and no more.
+    private void FitRankingPanel(int rows)
+    {
+        if (rows == m_PanelRows || Root_Ranking == null) return;
+        m_PanelRows = rows;
+        var rect = (RectTransform)Root_Ranking.Transform;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, rows == 0 ? 0 : RankingRowHeight * rows + (rows > 3 ? 4 : 0) + 20);
     }
 
     public void UpdateTimeCount_Ranking()

@@ -93,6 +93,14 @@ public sealed class HudGame : IDisposable
         }
     }
 
+    /// <summary>Events of that name that reached the analytics service (held ones are let through first).</summary>
+    public static List<IReadOnlyDictionary<string, object?>> Analytics(string eventName)
+    {
+        if (!VeskAnalytics.Scheduler.IsReady) VeskAnalytics.Scheduler.SetReady();
+        var sent = ((RecordingAnalyticsTransport)PlatformServices.Analytics).Sent;
+        return sent.Where(e => e.Name == eventName).Select(e => e.Parameters).ToList();
+    }
+
     public void Step(int frames = 1) => Host.RunFrames(frames, Dt);
     public void Seconds(float s) => Host.RunSeconds(s, Dt);
 
@@ -101,7 +109,8 @@ public sealed class HudGame : IDisposable
     {
         Assert.True(Host.RunUntil(() => Results != null, seconds, Dt), "the results did not open");
         var r = Results!;
-        Assert.True(Host.RunUntil(() => r.Btn_Continue.GameObject.ActiveSelf, seconds, Dt), "the results never showed continue");
+        Assert.True(Host.RunUntil(() => r.Placing >= 0 && r.Btn_Continue.GameObject.ActiveSelf, seconds, Dt),
+            "the results never showed continue: " + string.Join(" | ", Game.Logged.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message)));
         return r;
     }
 
