@@ -114,6 +114,13 @@ public sealed class HudGame : IDisposable
         return r;
     }
 
+    /// <summary>Closes the level-up window the results' experience may have opened over them.</summary>
+    public void ClosePopups()
+    {
+        while (Manager.GetOpenWindow<UIWindowBase>(EUIName.LevelUp) != null) Manager.CloseWindow<UIWindowBase>(EUIName.LevelUp);
+        Step();
+    }
+
     public static Vector2 Center(Component c)
     {
         var corners = ((RectTransform)c.Transform).GetWorldCorners();
