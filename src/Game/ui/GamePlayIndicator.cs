@@ -31,6 +31,8 @@ public sealed class GamePlayIndicator : IndicatorBase
         Im_Arrow.Color = color;
         Label_ArrowName.Color = color;
         Label_HeadName.Color = color;
+        Label_ArrowName.OutlineColor = HudArt.OutlineFor(color);
+        Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
         Label_ArrowName.Text = data.name;
         Label_HeadName.Text = data.name;
         Im_Lv.Sprite = LevelIcon(data.lv);

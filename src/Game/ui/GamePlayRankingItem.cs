@@ -32,6 +32,10 @@ public sealed class GamePlayRankingItem : Component
         Label_Name.Color = textColor;
         Label_Score.Color = textColor;
         Label_Ranking.Color = textColor;
+        var outline = HudArt.OutlineFor(textColor);
+        Label_Name.OutlineColor = outline;
+        Label_Score.OutlineColor = outline;
+        Label_Ranking.OutlineColor = outline;
         if (ranking != _shownRanking) Label_Ranking.Text = (ranking + 1).ToString(CultureInfo.InvariantCulture) + " - ";
         if (!ReferenceEquals(data, _shownData)) Label_Name.Text = data.name;
         if (data.radius != _shownRadius || ranking != _shownRanking || !ReferenceEquals(data, _shownData))

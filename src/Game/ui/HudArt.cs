@@ -16,6 +16,10 @@ public static class HudArt
     public static readonly Color Danger = Color.FromBytes(255, 70, 80);
     public static readonly Color Exp = Color.FromBytes(120, 220, 255);
 
+    /// <summary>The outline that keeps a text of that colour readable over the scene: light around dark colours.</summary>
+    public static Color OutlineFor(Color text) =>
+        0.299f * text.R + 0.587f * text.G + 0.114f * text.B < 0.42f ? new Color(1f, 1f, 1f, 0.92f) : UiKit.Ink;
+
     private static readonly Lazy<SpriteLibrary> s_Sprites = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>These sprites, falling back to the game's shared ones.</summary>

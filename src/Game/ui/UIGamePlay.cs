@@ -483,9 +483,9 @@ public sealed class UIGamePlay : UIWindowBase
                     fader.Target = w.Label_KillInfo;
                     fader.Group = killGroup;
                 }))
-            .Child("Root_CountDown", c => c.Anchor(Anchor.Center).Pos(0, 200).Size(700, 380)
+            .Child("Root_CountDown", c => c.Anchor(Anchor.Center).Pos(0, 240).Size(680, 320)
                 .Child("Text_CountDown", t => t.Stretch().Label(out w.Text_CountDown, "", 160, Color.White).Outline(UiKit.Ink, 7).Bold()
-                    .BestFit(40, 160).LineSpacing(1f))
+                    .BestFit(40, 160).NoWrap().LineSpacing(1f))
                 .Do(b => { w.Root_CountDown = b.Go; HudMotion.Pop(b.Go, 0.25f, 1.35f); }))
             .Child("Root_ReadyStart", r => r.Stretch().Group(out var readyGroup)
                 .Do(b => { w.Root_ReadyStart = b.Go; w.m_AnimationReadyStart = HudMotion.FadeOut(b.Go, readyGroup, 0.6f); })
@@ -560,10 +560,10 @@ public sealed class UIGamePlay : UIWindowBase
     // The pointer's pivot is its round head: the head sits on the edge line, the tip points past it.
     private static readonly Vector2 PointerPivot = new(0.5f, 1f - 44f / 112f);
     // From the rect's centre up to the head's centre.
-    private const float HeadLift = (0.5f - 44f / 112f) * 77f;
+    private const float HeadLift = (0.5f - 44f / 112f) * 65f;
 
     private static UiBuilder PointerArt(UiBuilder b, out Image arrow, Color tint) =>
-        b.Anchor(Anchor.Center).Size(66, 77).Pivot(PointerPivot.X, PointerPivot.Y).Art(out arrow, "hud_pointer", tint);
+        b.Anchor(Anchor.Center).Size(56, 65).Pivot(PointerPivot.X, PointerPivot.Y).Art(out arrow, "hud_pointer", tint);
 
     private static void BuildBallIndicator(UiBuilder i, out GamePlayIndicator ind)
     {
@@ -573,9 +573,9 @@ public sealed class UIGamePlay : UIWindowBase
         c.m_RT = i.Rect;
         c.m_CanvasGroup = group;
         i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, Color.White)
-                .Child("Im_CheckArrow", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(38, 38).Image(out c.Im_CheckArrow, "chest").Active(false))
-                .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 78 + HeadLift).Size(200, 64)
-                    .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 22, Color.White).Outline(UiKit.Ink, 2).Bold().NoWrap())))
+                .Child("Im_CheckArrow", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(32, 32).Image(out c.Im_CheckArrow, "chest").Active(false))
+                .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 66 + HeadLift).Size(200, 56)
+                    .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 20, Color.White).Outline(UiKit.Ink, 2).Bold().NoWrap())))
             .Child("Label_HeadName", h => h.Anchor(Anchor.Center).Pivot(0.5f, 0f).Size(200, 40)
                 .Label(out c.Label_HeadName, "", 26, Color.White).Outline(UiKit.Ink, 3).Bold().NoWrap().Fit(true, false)
                 .Child("Lv", lv => lv.Anchor(Anchor.Left).Pivot(1f, 0.5f).Pos(-4, 0).Size(96, 96).Scale(0.42f)
@@ -594,8 +594,8 @@ public sealed class UIGamePlay : UIWindowBase
         ind = c;
         c.m_RT = i.Rect;
         i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, UiKit.Gold)
-            .Child("Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(42, 42).Image("chest"))
-            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 66 + HeadLift).Size(160, 34)
+            .Child("Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(34, 34).Image("chest"))
+            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 56 + HeadLift).Size(160, 30)
                 .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 22, UiKit.Gold).Outline(UiKit.Ink, 2).Bold().NoWrap())));
         c.Im_Arrow.GameObject.SetActive(false);
     }
@@ -608,8 +608,8 @@ public sealed class UIGamePlay : UIWindowBase
         c.m_RT = i.Rect;
         var tint = Color.FromBytes(150, 240, 140);
         i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, tint)
-            .Child("Im_Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(40, 40).Image(out c.Im_Icon, "star").PreserveAspect())
-            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 66 + HeadLift).Size(160, 34)
+            .Child("Im_Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(32, 32).Image(out c.Im_Icon, "star").PreserveAspect())
+            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 56 + HeadLift).Size(160, 30)
                 .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 22, tint).Outline(UiKit.Ink, 2).Bold().NoWrap())));
         c.Im_Arrow.GameObject.SetActive(false);
     }
