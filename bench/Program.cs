@@ -8,6 +8,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("physics", PhysicsBench.Run, false),
     ("render", RenderBench.Run, true),
     ("ui", UiBench.Run, false),
+    ("match", MatchBench.Run, false),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {

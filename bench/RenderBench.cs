@@ -21,6 +21,42 @@ public static class RenderBench
     {
         var fps = Measure();
         if (fps is double f) Console.WriteLine($"render_fps_3000_boxes {f:F1} fps");
+        var match = MeasureMatch();
+        if (match is double m) Console.WriteLine($"render_fps_densest_map {m:F1} fps");
+    }
+
+    /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map.</summary>
+    public static double? MeasureMatch()
+    {
+        var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
+        using var app = RaylibApp.Open(options);
+        if (app == null) return null;
+        var (host, folder) = MatchBench.Boot(app.Width, app.Height, app.Audio);
+        try
+        {
+            MatchBench.AddPilot();
+            var frameTimes = new List<double>(4096);
+            double start = Raylib.GetTime(), last = start;
+            app.FrameDrawn += a =>
+            {
+                double now = Raylib.GetTime();
+                if (now - start > WarmUpSeconds) frameTimes.Add(now - last);
+                last = now;
+                if (now - start > WarmUpSeconds + MeasureSeconds * 2) host.Quit();
+                if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null && a.FramesDrawn % 60 == 0)
+                    Console.WriteLine($"  frame {a.FramesDrawn} drawn {a.Backend.Scene.Drawn} culled {a.Backend.Scene.Culled} calls {a.Backend.Scene.DrawCalls} r {Game.Player.Instance?.Radius:0.0} ms {(frameTimes.Count > 0 ? frameTimes[^1] * 1000 : 0):0.0}");
+            };
+            app.Run(host);
+            if (frameTimes.Count == 0) return null;
+            frameTimes.Sort();
+            return 1.0 / frameTimes[frameTimes.Count / 2];
+        }
+        finally
+        {
+            host.Dispose();
+            Game.Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Median frames per second over a few seconds, or null without a display.</summary>

@@ -33,7 +33,7 @@ internal sealed class GalleryDriver : Component
         _camera.Far = 2000;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(55, -35, 0);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        sun.AddComponent<Light>().Intensity = 0.7f;
         Labels.Camera = _camera;
 
         if (Settings.Map != null) BuildMap();

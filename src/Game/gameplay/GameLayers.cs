@@ -40,8 +40,10 @@ public static class GameLayers
             }
             if (i != Default && i != Collectible && i != MovingCollectible) m.Ignore(CameraVolume, i);
         }
-        // Vehicles keep to their roads: they pass through what stands beside them and through each other.
+        // Vehicles and walkers keep to their paths: they need no ground under them and pass through what stands
+        // beside them and through each other. Once stopped they are free objects (layer 8) and meet all again.
         m.Ignore(MovingCollectible, MovingCollectible);
         m.Ignore(MovingCollectible, Collectible);
+        m.Ignore(MovingCollectible, Default);
     }
 }

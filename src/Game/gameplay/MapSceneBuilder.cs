@@ -69,7 +69,6 @@ public static class MapSceneBuilder
 
         var gmGo = new GameObject("GameManager");
         var gm = gmGo.AddComponent<GameManager>();
-        gmGo.AddComponent<PointerDragReader>();
         gm.m_SpawnStartRoot = PointGroups(gmGo.Transform, "SpawnStart", def.StartGroupsRanked);
         gm.m_SpawnStartSurviveRoot = PointGroups(gmGo.Transform, "SpawnStartSurvive", def.StartGroupsSurvive);
         gm.m_SpawnRebirthRoot = Points(gmGo.Transform, "SpawnRebirth", def.RebirthPoints);
@@ -133,31 +132,14 @@ public static class MapSceneBuilder
         }
         col.SetHoles([.. holes]);
 
+        // The streets, fields and sand are painted into the ground's own texture: one surface to draw, no
+        // overlapping slabs.
         var look = Empty(ground.Transform, "Surface");
         look.Transform.LocalScale = new Vector3(def.HalfExtents.X / 5f, 1f, def.HalfExtents.Y / 5f);
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
-        r.SharedMaterial = new Material(Color.White)
-        {
-            Name = "Ground",
-            Texture = GroundTexture(def.GroundColor),
-            TextureScale = new Vector2(def.HalfExtents.X / 8f, def.HalfExtents.Y / 8f),
-        };
-
-        var mats = new MaterialCache();
-        for (int i = 0; i < def.Patches.Count; i++)
-        {
-            var p = def.Patches[i];
-            float y = 0.01f + 0.002f * (i % 8);
-            var go = new GameObject("Patch");
-            go.Transform.Position = new Vector3(p.Center.X, y, p.Center.Z);
-            go.Transform.Rotation = Quat.Euler(0, p.Yaw, 0);
-            if (p.Shape == PatchShape.Disc)
-                AddPart(go.Transform, PrimitiveMesh.Cylinder, mats.Get(p.Color), Vector3.Zero, new Vector3(p.HalfSize.X * 2f, 0.005f, p.HalfSize.X * 2f));
-            else
-                AddPart(go.Transform, PrimitiveMesh.Box, mats.Get(p.Color), Vector3.Zero, new Vector3(p.HalfSize.X * 2f, 0.01f, p.HalfSize.Y * 2f));
-        }
+        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.Paint(def) };
 
         var dark = new Material(new Color(0.06f, 0.05f, 0.07f)) { Name = "Hole", Unlit = true };
         var rim = new Material(new Color(0.35f, 0.33f, 0.32f)) { Name = "Hole rim" };
@@ -165,18 +147,6 @@ public static class MapSceneBuilder
         var spike = new Material(new Color(0.75f, 0.76f, 0.8f)) { Name = "Spike", Emission = new Color(0.08f, 0.08f, 0.1f) };
         var plate = new Material(new Color(0.35f, 0.3f, 0.3f)) { Name = "Spike plate" };
         foreach (var s in def.Spines) PlaceSpines(s, spike, plate);
-    }
-
-    private static Texture2D GroundTexture(Color c)
-    {
-        var tex = new Texture2D(32, 32) { Name = "Ground tiles", Repeat = true };
-        var light = new Color(MathF.Min(1, c.R * 1.06f), MathF.Min(1, c.G * 1.06f), MathF.Min(1, c.B * 1.06f));
-        var dark = new Color(c.R * 0.94f, c.G * 0.94f, c.B * 0.94f);
-        for (int y = 0; y < 32; y++)
-            for (int x = 0; x < 32; x++)
-                tex.SetPixel(x, y, ((x / 16 + y / 16) & 1) == 0 ? light : dark);
-        tex.Apply();
-        return tex;
     }
 
     private static void PlaceHole(HazardArea h, Material dark, Material rim)
@@ -208,14 +178,21 @@ public static class MapSceneBuilder
 
     private static void PlaceSpines(HazardArea s, Material spike, Material plate)
     {
-        var go = new GameObject("Spines") { Tag = Player.SpineTag };
-        go.Transform.Position = new Vector3(s.Center.X, 0, s.Center.Z);
-        go.Transform.Rotation = Quat.Euler(0, s.Yaw, 0);
+        var pose = Quat.Euler(0, s.Yaw, 0);
+        var centre = new Vector3(s.Center.X, 0, s.Center.Z);
         var half = s.Shape == PatchShape.Disc ? new Vector2(s.HalfSize.X) : s.HalfSize;
-        var box = go.AddComponent<BoxCollider>();
+        // The hazard itself is one collider; its spikes are drawn by a separate object, so the navigation's
+        // obstacle is measured without walking the spikes.
+        var hazard = new GameObject("Spines") { Tag = Player.SpineTag };
+        hazard.Transform.Position = centre;
+        hazard.Transform.Rotation = pose;
+        var box = hazard.AddComponent<BoxCollider>();
         box.Size = new Vector3(half.X * 2f, 1.4f, half.Y * 2f);
         box.Center = new Vector3(0, 0.7f, 0);
-        go.AddComponent<NavObstacle>();
+        hazard.AddComponent<NavObstacle>();
+        var go = new GameObject("SpinesLook");
+        go.Transform.Position = centre;
+        go.Transform.Rotation = pose;
         AddPart(go.Transform, PrimitiveMesh.Box, plate, new Vector3(0, 0.1f, 0), new Vector3(half.X * 2f, 0.2f, half.Y * 2f));
         const float step = 1.1f;
         int nx = Math.Max(1, (int)(half.X * 2f / step)), nz = Math.Max(1, (int)(half.Y * 2f / step));
@@ -283,8 +260,14 @@ public static class MapSceneBuilder
         root.Layer = moves ? GameLayers.MovingCollectible : GameLayers.Collectible;
         if (moves && p.Type is ECollectType.Vehicle or ECollectType.Boat or ECollectType.Plane or ECollectType.Raft)
             root.Tag = CollectibleObject.VehicleTag;
-        var rb = root.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        // Only what moves by itself has a body (kinematic, driven by its path); objects standing still are static
+        // colliders until a ball drops them, which gives them a body.
+        Rigidbody? rb = null;
+        if (moves)
+        {
+            rb = root.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+        }
         var box = root.AddComponent<BoxCollider>();
         FitBox(box, model);
         var co = root.AddComponent<CollectibleObject>();

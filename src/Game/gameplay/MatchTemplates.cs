@@ -164,8 +164,6 @@ public static class MatchTemplates
         Child(model.Transform, "Band L", PrimitiveMesh.Box, gold, new Vector3(-0.5f, 0.55f, 0), new Vector3(0.12f, 1.12f, 1.1f));
         Child(model.Transform, "Band R", PrimitiveMesh.Box, gold, new Vector3(0.5f, 0.55f, 0), new Vector3(0.12f, 1.12f, 1.1f));
         Child(model.Transform, "Lock", PrimitiveMesh.Box, gold, new Vector3(0, 0.75f, -0.53f), new Vector3(0.25f, 0.3f, 0.08f));
-        var rb = go.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
         var box = go.AddComponent<BoxCollider>();
         MapSceneBuilder.FitBox(box, model);
         var glowGo = Empty(go.Transform, "Glow");
@@ -175,7 +173,6 @@ public static class MatchTemplates
         glowGo.AddComponent<AutoRotate>().speed = new Vector3(0, 90, 0);
         var co = go.AddComponent<CollectibleObject>();
         co.m_Type = ECollectType.Box;
-        co.m_Rigidbody = rb;
         co.m_UnCollectedCollider = box;
         co.m_MotionState = CollectibleObject.EMotionState.None;
         co.Particle_Chest = glowGo;

@@ -15,6 +15,8 @@ public sealed partial class Player : Component
 {
     public const float SphereVolumeFactor = 4.1887903f;
     public const string PlayerTag = "Player";
+    /// <summary>Fastest upward speed the steering keeps from contacts.</summary>
+    public const float MaxRiseSpeed = 1.5f;
 
     /// <summary>The player's ball (destroyed between a death and the comeback).</summary>
     public static Player? Instance;
@@ -194,8 +196,7 @@ public sealed partial class Player : Component
 
     protected override void Update()
     {
-        if (IsMaster) ReadKeys();
-        else WriteBlackboard();
+        if (!IsMaster) WriteBlackboard();
     }
 
     private void ReadKeys()
@@ -244,7 +245,8 @@ public sealed partial class Player : Component
             if (b_IsBounced) return;
             float s = GetCurrentSpeed(MoveMinSpeed);
             var v = m_UserInput * s;
-            v.Y = m_Rigdibody.Velocity.Y;
+            // Gravity keeps acting; a low object hit at full speed may lift the ball over it, not throw it onto roofs.
+            v.Y = MathF.Min(m_Rigdibody.Velocity.Y, MaxRiseSpeed);
             m_Rigdibody.Velocity = v;
             Roll(v);
         }
@@ -267,7 +269,13 @@ public sealed partial class Player : Component
         m_Root.Rotate(axis / axisLen, degrees, Space.World);
     }
 
-    protected override void LateUpdate() => PlaceCompanions();
+    // Keys are read after the frame's touch-surface events (the window root raises them once the updates have
+    // run), so held keys replace a drag in the frame they are held.
+    protected override void LateUpdate()
+    {
+        if (IsMaster) ReadKeys();
+        PlaceCompanions();
+    }
 
     private void PlaceCompanions()
     {

@@ -42,7 +42,11 @@ public sealed class PropObject : Component
             if (Root_Show[i] != null) Root_Show[i].SetActive(i == index);
     }
 
-    protected override void Update() => Transform.Rotation = Quaternion.Identity;
+    // Held power-ups ride on a rolling ball; they stay upright. On the ground nothing turns them.
+    protected override void Update()
+    {
+        if (b_IsGet) Transform.Rotation = Quaternion.Identity;
+    }
 
     public void Get(Player p)
     {

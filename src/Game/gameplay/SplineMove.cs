@@ -14,6 +14,7 @@ public sealed class SplineMove : Component
     /// <summary>Index of the waypoint it heads for.</summary>
     public int m_Next = 1;
     public bool IsMoving { get; private set; }
+    [NonCopied] private bool m_Turned;
 
     public bool HasPath => Waypoints.Length >= 2;
 
@@ -30,6 +31,7 @@ public sealed class SplineMove : Component
             if (d < bestD) { bestD = d; best = i; }
         }
         m_Next = (best + 1) % Waypoints.Length;
+        m_Turned = false;
         IsMoving = true;
         Enabled = true;
     }
@@ -57,14 +59,21 @@ public sealed class SplineMove : Component
             {
                 p += to / d * step;
                 step = 0;
-                var dir = to / d;
-                t.Rotation = Quat.LookRotation(dir);
                 break;
             }
             p = target;
             step -= d;
             m_Next = (m_Next + 1) % Waypoints.Length;
+            m_Turned = false;
         }
         t.Position = p;
+        // The heading changes only at a waypoint: turn once per leg, not every step.
+        if (!m_Turned)
+        {
+            var ahead = Waypoints[m_Next] - p;
+            ahead.Y = 0;
+            if (ahead.LengthSquared() > 1e-8f) t.Rotation = Quat.LookRotation(Vector3.Normalize(ahead));
+            m_Turned = true;
+        }
     }
 }

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The full-screen touch surface behind the windows, as the ball sees it: drags (press and current position, in
-/// screen pixels) and releases. Until the window root's pointer relay exists, <see cref="PointerDragReader"/>
-/// feeds it from the mouse; the relay will raise the same two events.
+/// screen pixels) and releases. The window root's pointer relay raises them for what no window takes; where there
+/// are no windows (the desktop's quick match) <see cref="PointerDragReader"/> feeds them from the mouse.
 /// </summary>
 public static class TouchSurface
 {

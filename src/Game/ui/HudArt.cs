@@ -15,6 +15,7 @@ public static class HudArt
     public static readonly Color SelfRow = Color.FromBytes(255, 208, 64);
     public static readonly Color Danger = Color.FromBytes(255, 70, 80);
     public static readonly Color Exp = Color.FromBytes(120, 220, 255);
+    public static readonly Color TextSoft = Color.FromBytes(112, 110, 140);
 
     /// <summary>The outline that keeps a text of that colour readable over the scene: light around dark colours.</summary>
     public static Color OutlineFor(Color text) =>

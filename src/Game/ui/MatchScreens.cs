@@ -3,24 +3,42 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Plugs the match screens into the match manager's window hook: the continue, chest and results windows open
-/// through the window manager, the results at most once per open window, and the HUD makes the power-up
-/// indicators.
+/// Registers the match screens and keeps the match manager's window hook to their rules, whatever opener the
+/// window manager puts in it: every window the match asks for is recorded, the results follow at once while the
+/// chest window is not built, and the results are not opened twice. The HUD makes the power-up indicators.
 /// </summary>
 public static class MatchScreens
 {
+    private static Action<int, Action<object>?>? s_Inner;
+
+    static MatchScreens() => Statics.Register(() => s_Inner = null);
+
     public static void Register(EngineHost host)
     {
         var r = host.Resources;
         UITemplates.Window(r, EUIName.GamePlay, UIGamePlay.BuildTemplate);
         UITemplates.Window(r, EUIName.GameContinue, UIGameContinue.BuildTemplate);
         UITemplates.Window(r, EUIName.GameOver, UIGameOver.BuildTemplate);
-
-        MatchWindows.Opener = Open;
-        MatchWindows.CloseAll = () => UIManager.Instance?.CloseAllWindow();
-        MatchWindows.SetCloseOpen = (w, a) => { if (w is UIWindowBase win) win.OnCloseOpen += a; };
-        MatchWindows.IsOpen = id => UIManager.Instance?.GetOpenWindow<UIWindowBase>((EUIName)id) != null;
         MatchWindows.CreatePropIndicator = prop => UIGamePlay.Current?.CreatPropIndicator(prop);
+        // The window root hooks the match when it is created; after each scene load ours goes on top of it.
+        host.Scenes.SceneLoaded += (_, _) => Wrap();
+        Wrap();
+    }
+
+    private static void Wrap()
+    {
+        var current = MatchWindows.Opener;
+        // Only the window manager's opener (or none) is taken over; one put in place by a tool or test stays.
+        if (current != null && !IsWindowManagers(current.Method.DeclaringType)) return;
+        s_Inner = current;
+        MatchWindows.Opener = Open;
+    }
+
+    private static bool IsWindowManagers(Type? t)
+    {
+        for (; t != null; t = t.DeclaringType)
+            if (t == typeof(UIManager)) return true;
+        return false;
     }
 
     private static void Open(int id, Action<object>? onOpen)
@@ -46,7 +64,8 @@ public static class MatchScreens
             Log.Warn("[Match] the results are already open; they are not opened twice");
             return;
         }
-        ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
+        if (s_Inner != null) s_Inner((int)name, onOpen);
+        else ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
     }
 }
 

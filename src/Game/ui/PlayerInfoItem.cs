@@ -136,8 +136,15 @@ public sealed class PlayerInfoItem : Component
 
     private void UpdateCoin(int num, Vector3? startPos)
     {
-        if (!this.IsAlive() || !GameObject.ActiveInHierarchy) return;
+        if (!this.IsAlive()) return;
         if (Co_AddCoin != null) StopCoroutine(Co_AddCoin);
+        // A bar that is switched off shows the new balance when it comes back, without counting.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Co_AddCoin = null;
+            SetShownCoin(num);
+            return;
+        }
         Co_AddCoin = StartCoroutine(CountCoin(num, startPos));
         Common.PlaySoundEffect("Common:coins");
     }
@@ -168,6 +175,9 @@ public sealed class PlayerInfoItem : Component
 
     private void SpawnCoin(Vector3 worldStart)
     {
+        // Flying coins pass over the rest of the screen the bar is on, under any window opened above it.
+        if (Root_CoinAnime.GetComponent<Canvas>() is { } layer && GetComponentInParent<UIWindowBase>() is { } screen)
+            layer.SortingOrder = screen.Depth + UIWindowBase.DepthStep / 2;
         var coin = Instantiate(Obj_CoinAnime, Root_CoinAnime);
         coin.GameObject.SetActive(true);
         var from = Root_CoinAnime.InverseTransformPoint(worldStart);
@@ -212,7 +222,7 @@ public sealed class PlayerInfoItem : Component
                 .Child("Label_Coin", t => t.Stretch(78, 0, 64, 4).Caption(out item.Label_Coin, "0", 36).BestFit(18, 36).NoWrap())
                 .Child("Btn_Coin", b => b.Anchor(Anchor.Right).Pos(-6, 0).Size(64, 64).Image(out item.Im_Add, "plus")
                     .Button(out item.Btn_Coin, item.ButtonEvent_CoinAdd)))
-            .Child("Root_CoinAnime", r => r.Stretch()
+            .Child("Root_CoinAnime", r => r.Stretch().Canvas(0)
                 .Child("Obj_CoinAnime", c => c.Anchor(Anchor.Center).Size(64, 64).Image("coin").NoRaycast()
                     .With(out item.Obj_CoinAnime).Active(false))
                 .Do(b => item.Root_CoinAnime = b.Rect));

@@ -135,7 +135,7 @@ public sealed class UIGameContinue : UIWindowBase
                     .Child("Ball", b => b.Anchor(Anchor.Center).Pos(0, 34).Size(120, 120).Image("ball").PreserveAspect())
                     .Child("Label_Second", t => t.Anchor(Anchor.Center).Pos(0, -62).Size(160, 80).Caption(out w.Label_Second, "5", 64).NoWrap()))
                 .Child("Hint", h => h.Anchor(Anchor.Top).Pos(0, -440).Size(540, 50)
-                    .Label(UiKit.Text(HudTexts.ContinueHint), 28, UiKit.TextSoft).BestFit(16, 28))
+                    .Label(UiKit.Text(HudTexts.ContinueHint), 28, HudArt.TextSoft).BestFit(16, 28))
                 .Child("Btn_UseCoin", b => b.Anchor(Anchor.Top).Pos(0, -510).Size(440, 110)
                     .WideButton(out w.Btn_UseCoin, "button_green", UiKit.Text(HudTexts.Revive), 40, w.ButtonEvent_UseCoin, "coin")
                     .Child("Price", pr => pr.Anchor(Anchor.Right).Pos(-26, 4).Size(110, 60)

@@ -39,7 +39,7 @@ public sealed class UIGameLoading : UIWindowBase
         }
         else Root_Buff.SetActive(false);
 
-        var config = MatchLink.Config;
+        var config = UIMainMenu.CurrentLevel;
         if (config.GameType == EGameType.Survive)
         {
             Label_Target.Text = UiKit.Text("2075");
@@ -80,7 +80,8 @@ public sealed class UIGameLoading : UIWindowBase
         var manager = UIManager.Instance;
         if (manager == null) return;
         manager.CloseAllWindow();
-        manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
+        if (UIManager.HasWindowTemplate(EUIName.GamePlay)) manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
+        else Log.Info("[GameLoading] the match screen is not built yet");
     }
 
     public void ButtonEvent_BuyAddSize()
@@ -99,11 +100,11 @@ public sealed class UIGameLoading : UIWindowBase
     internal static GameObject BuildTemplate()
     {
         var root = WindowRoot<UIGameLoading>(EUIName.GameLoading, out var w);
-        root.Child("RT_BG", b => b.Stretch().Image("white", new Color(0.05f, 0.08f, 0.22f, 0.82f)).Do(x => w.RT_BG = x.Rect))
+        root.Child("RT_BG", b => b.Stretch().Image(null, new Color(0.05f, 0.08f, 0.22f, 0.82f)).Do(x => w.RT_BG = x.Rect))
             .Child("Label_LevelNum", t => t.Anchor(Anchor.Top).Pos(0, -120).Size(600, 70).Caption(out w.Label_LevelNum, "", 48))
             .Child("Target", g => g.Anchor(Anchor.Center).Pos(0, 250).Size(660, 420)
                 .Child("Im_Clock", i => i.Anchor(Anchor.Top).Pos(0, 40).Size(120, 120).Image(out w.Im_Clock, "clock").PreserveAspect().NoRaycast())
-                .Child("Label_Target", t => t.Stretch(0, 80, 0, 0).Caption(out w.Label_Target, "", 44).LineSpacing(1.05f)))
+                .Child("Label_Target", t => t.Stretch(0, 80, 0, 0).Caption(out w.Label_Target, "", 38).LineSpacing(1.05f)))
             .Child("Root_Buff", r => r.Anchor(Anchor.Center).Pos(0, -150).Size(600, 230).Image("panel")
                 .Child("Icon", i => i.Anchor(Anchor.Left).Pos(24, 4).Size(150, 150).Image("icon_booster").PreserveAspect().NoRaycast())
                 .Child("Title", t => t.Anchor(Anchor.TopLeft).Pos(190, -28).Size(390, 60).Label(UiKit.Text(UiTexts.StartBigger), 40, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(24, 40).NoWrap())

@@ -13,8 +13,8 @@ public sealed class UILevelTest : UIWindowBase
         if (configIndex < 0 || configIndex >= m_Config.Length) return;
         Close();
         UIManager.Instance?.CloseAllWindow();
-        MatchLink.StartGameOnLoadedScene = true;
-        MatchLink.SetConfigToLoadScene(m_Config[configIndex], false);
+        GameManager.StartGameOnLoadedScene = true;
+        GameManager.SetConfigToLoadScene(m_Config[configIndex], false);
     }
 
     internal static GameObject BuildTemplate()
@@ -22,7 +22,7 @@ public sealed class UILevelTest : UIWindowBase
         var root = WindowRoot<UILevelTest>(EUIName.LevelTest, out var w);
         var levels = LevelSetting.Instance.Ranking.Concat(LevelSetting.Instance.Survive).ToArray();
         w.m_Config = levels;
-        root.Child("Mask", m => m.Stretch().Image("white", UiKit.Shade).Button(w.Close))
+        root.Child("Mask", m => m.Stretch().Image(null, UiKit.Shade).Button(w.Close))
             .Child("Panel", p => p.Anchor(Anchor.Center).Size(620, 1000).Image("panel_dark")
                 .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -24).Height(70).Caption(UiKit.Text(UiTexts.LevelTest), 44))
                 .Child("List", l => l.Stretch(30, 110, 30, 30).VLayout(14, default, TextAnchor.UpperCenter).Do(lb =>

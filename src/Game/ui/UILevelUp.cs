@@ -28,7 +28,7 @@ public sealed class UILevelUp : UIWindowBase
     internal static GameObject BuildTemplate()
     {
         var root = WindowRoot<UILevelUp>(EUIName.LevelUp, out var w);
-        root.Child("Mask", m => m.Stretch().Image("white", UiKit.Shade).Button(w.Close))
+        root.Child("Mask", m => m.Stretch().Image(null, UiKit.Shade).Button(w.Close))
             .Child("Panel", p => p.Anchor(Anchor.Center).Pos(0, 20).Size(600, 640).Image("panel_dark")
                 .Child("Ribbon", r => r.Anchor(Anchor.Top).Pos(0, 44).Size(560, 110).Image("ribbon")
                     .Child("Text", t => t.Stretch(40, 0, 40, 10).Caption(UiKit.Text(UiTexts.LevelUp), 52).BestFit(28, 52).NoWrap()))

@@ -40,6 +40,8 @@ public sealed class UIMainMenu : UIWindowBase
     private FestivalActiveRoot[] m_FesActiveRoot = [];
     private EGameType m_SelectGameType = EGameType.All;
 
+    // The challenge button, like the other feature buttons, waits for the first match.
+    private Button m_Challenge = null!;
     // Shown on the mode button while the list is open.
     private GameObject m_ModeHint = null!;
     private PlayerInfoItem? m_PlayerInfo;
@@ -71,7 +73,7 @@ public sealed class UIMainMenu : UIWindowBase
         if (t <= 0)
         {
             foreach (var b in new[] { Btn_RandomSkin, Btn_GameMode, Btn_Shop, Btn_Mission, Btn_VideoCoin,
-                         Btn_Festival_Halloween, Btn_Festival_Christmas, Btn_Map, Btn_Tournament })
+                         Btn_Festival_Halloween, Btn_Festival_Christmas, Btn_Map, Btn_Tournament, m_Challenge })
                 b.GameObject.SetActive(false);
         }
         else
@@ -93,7 +95,7 @@ public sealed class UIMainMenu : UIWindowBase
         Input_Name.SetTextWithoutNotify(GameData.GetPlayerName());
 
         int mode = GameData.GetSelectGameMode();
-        if (mode == -1) mode = (int)MatchLink.Config.GameType;
+        if (mode == -1) mode = (int)CurrentLevel.GameType;
         SetGameModeSelect((EGameType)mode);
 
         Root_CHSOnly.SetActive(false);
@@ -125,8 +127,9 @@ public sealed class UIMainMenu : UIWindowBase
     /// <summary>Opens the daily award pop-up when it is due; whether it did.</summary>
     private static bool CheckDailyAward() => VIPManager.Instance?.CheckOpenAwardUI() ?? false;
 
+    // Its message callbacks leave the menu as it is.
     private static void ShowRewardVideo(int rewardType, Action<bool> onResult) =>
-        Log.Info($"[MainMenu] no rewarded video service: video {rewardType} not shown");
+        AdsManager.ShowRewardAds((AdsManager.ERewardVideoType)rewardType, onResult, static () => { }, static () => { });
 
     // While the menu is open a server time that arrives shows the tournament and festival buttons, and a new
     // leaderboard period runs the country award check.
@@ -201,8 +204,8 @@ public sealed class UIMainMenu : UIWindowBase
     {
         var manager = Manager;
         manager.CloseAllWindow();
-        var c = MatchLink.Config;
-        bool fresh = MatchLink.IsNewScene;
+        var c = CurrentLevel;
+        bool fresh = GameManager.Instance?.IsNewScene ?? true;
         if (type == c.GameType)
         {
             if (fresh) OpenGameLoading(manager);
@@ -219,18 +222,22 @@ public sealed class UIMainMenu : UIWindowBase
         if (!fresh || n.Map?.SceneName != c.Map?.SceneName) LoadAndStart(n);
         else
         {
-            MatchLink.Config = n;
+            GameManager.m_Config = n;
             OpenGameLoading(manager);
         }
     }
+
+    /// <summary>The level of the next match (the match manager's); the first ranked level until one is chosen.</summary>
+    internal static LevelConfig CurrentLevel =>
+        GameManager.m_Config ??= LevelSetting.Instance.GetLevelConfigByIndex(EGameType.Ranking, 0);
 
     private static void OpenGameLoading(UIManager manager) =>
         manager.OpenWindow<UIGameLoading>(EUIName.GameLoading, w => w.Open());
 
     private static void LoadAndStart(LevelConfig config)
     {
-        MatchLink.StartGameOnLoadedScene = true;
-        MatchLink.SetConfigToLoadScene(config, false);
+        GameManager.StartGameOnLoadedScene = true;
+        GameManager.SetConfigToLoadScene(config, false);
     }
 
     // ---------------- daily pop-ups ----------------
@@ -413,7 +420,7 @@ public sealed class UIMainMenu : UIWindowBase
         root.Child("ShadeTop", s => s.Anchor(Anchor.StretchTop).Height(320).RawImage(out _, UiKit.ShadeTop).NoRaycast())
             .Child("ShadeBottom", s => s.Anchor(Anchor.StretchBottom).Height(520).RawImage(out _, UiKit.ShadeBottom).NoRaycast())
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Go))
-            .Child("Name", n => n.Anchor(Anchor.Top).Pos(0, -132).Size(380, 76)
+            .Child("Name", n => n.Anchor(Anchor.Top).Pos(-10, -132).Size(340, 76)
                 .Input(out w.Input_Name, UiKit.Text(UiTexts.NamePlaceholder), 34, 16)
                 .Child("Pencil", p => p.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(6, 0).Size(60, 60).Image("icon_pencil").PreserveAspect().NoRaycast()))
             .Child("Btn_Setting", s => s.Anchor(Anchor.TopRight).Pos(-22, -124).Size(84, 84).Image("button_blue")
@@ -436,7 +443,7 @@ public sealed class UIMainMenu : UIWindowBase
                 .Child("Btn_Mission", b => b.IconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiKit.Text(UiTexts.Missions), w.ButtonEvent_Mission)
                     .Child("Im_MissionHint", h => h.Anchor(Anchor.TopRight).Pos(10, 10).Size(40, 40).Image(out w.Im_MissionHint, "badge").NoRaycast()))
                 .Child("Btn_Ranking", b => b.IconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiKit.Text(UiTexts.Ranking), w.ButtonEvent_Ranking))
-                .Child("Btn_Challenge", b => b.IconButton(out _, "button_gray", "icon_swords", UiKit.Text(UiTexts.Challenge), w.ButtonEvent_Challenge)))
+                .Child("Btn_Challenge", b => b.IconButton(out w.m_Challenge, "button_gray", "icon_swords", UiKit.Text(UiTexts.Challenge), w.ButtonEvent_Challenge)))
             .Child("Btn_GameMode", m => m.Anchor(Anchor.Bottom).Pos(0, 288).Size(380, 88).Image("pill", UiKit.PillDark)
                 .Child("Root_GameModeShow", s => s.Stretch().Do(b => w.Root_GameModeShow = b.Go)
                     .Child("Ranking", e => ModeShowEntry(e, "crown", "5101", w, out showEntries[0]))
@@ -444,7 +451,7 @@ public sealed class UIMainMenu : UIWindowBase
                 .Child("Hint", h => h.Stretch(20, 0, 20, 4).Caption(UiKit.Text(UiTexts.ChooseMode), 34).NoWrap().Do(b => w.m_ModeHint = b.Go).Active(false))
                 .Button(out w.Btn_GameMode, w.ButtonEvent_GameMode))
             .Child("Root_GameModeSelect", s => s.Anchor(Anchor.Bottom).Pos(0, 250).Size(580, 420).Do(b => w.Root_GameModeSelect = b.Go)
-                .Child("Blocker", b => b.Stretch(-1200, -2000, -1200, -2000).HitArea().Button(w.ButtonEvent_GameMode))
+                .Child("Blocker", b => b.Stretch(-1200, -2000, -1200, -2000).Image(null, new Color(0.02f, 0.03f, 0.12f, 0.4f)).Button(w.ButtonEvent_GameMode))
                 .Child("Panel", p => p.Stretch().Image("panel"))
                 .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -18).Height(64).Label(UiKit.Text(UiTexts.ChooseMode), 38, UiKit.TextDark).Bold())
                 .Child("Ranking", e => ModeListEntry(e, -96, "button_blue", "crown", "5101", "2007", () => w.ButtonEvent_GameModeSelect((int)EGameType.Ranking)))
@@ -474,8 +481,8 @@ public sealed class UIMainMenu : UIWindowBase
     {
         e.Anchor(Anchor.Top).Pos(0, y).Size(530, 140).Image(face)
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(16, 4).Size(96, 96).Image(icon).PreserveAspect().NoRaycast())
-            .Child("Name", t => t.Anchor(Anchor.TopLeft).Pos(124, -16).Size(390, 52).Caption(UiKit.Text(nameKey), 40, TextAnchor.MiddleLeft).BestFit(22, 40).NoWrap())
-            .Child("Desc", t => t.Anchor(Anchor.TopLeft).Pos(124, -66).Size(390, 56).Label(UiKit.Text(descKey), 24, Color.White, TextAnchor.UpperLeft).BestFit(16, 24))
+            .Child("Name", t => t.Anchor(Anchor.TopLeft).Pos(124, -22).Size(390, 52).Caption(UiKit.Text(nameKey), 40, TextAnchor.MiddleLeft).BestFit(22, 40).NoWrap())
+            .Child("Desc", t => t.Anchor(Anchor.TopLeft).Pos(124, -74).Size(390, 50).Label(UiKit.Text(descKey), 24, Color.White, TextAnchor.UpperLeft).BestFit(16, 24))
             .Button(onClick);
     }
 

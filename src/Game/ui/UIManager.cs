@@ -53,6 +53,28 @@ public sealed class UIManager : Component
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
         // A hook put in place before start-up (a tool, a test) is kept.
         VIPManager.OpenAwardPopup ??= OpenDailyAward;
+        HookMatch();
+    }
+
+    // The match opens its windows by id and steers the ball with the touch surface behind the windows.
+    private void HookMatch()
+    {
+        MatchWindows.Opener = (id, onOpen) =>
+        {
+            var name = (EUIName)id;
+            if (!HasWindowTemplate(name))
+            {
+                MatchWindows.Logged.Add(id);
+                Log.Info($"[Match] window {name} is not built yet");
+                return;
+            }
+            OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
+        };
+        MatchWindows.CloseAll = CloseAllWindow;
+        MatchWindows.SetCloseOpen = (w, next) => { if (w is UIWindowBase window) window.OnCloseOpen = next; };
+        MatchWindows.IsOpen = id => FindOpen((EUIName)id) != null;
+        m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
+        m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
     }
 
     // The daily award pops up over the main menu or the shop only.
@@ -81,9 +103,9 @@ public sealed class UIManager : Component
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (MatchLink.StartGameOnLoadedScene)
+        if (GameManager.StartGameOnLoadedScene)
         {
-            MatchLink.StartGameOnLoadedScene = false;
+            GameManager.StartGameOnLoadedScene = false;
             CloseAllWindow();
             OpenWindow<UIGameLoading>(EUIName.GameLoading, w => w.Open());
             return;

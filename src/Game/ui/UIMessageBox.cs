@@ -19,6 +19,11 @@ public sealed class UIMessageBox : UIWindowBase
     public Label Text_Info = null!;
     public Label Text_Btn = null!;
     private Coroutine? Co_FloatClose;
+    // The box itself: a toast needs less of it.
+    private RectTransform m_Box = null!;
+
+    public static readonly Vector2 BoxSize = new(600, 380);
+    public static readonly Vector2 ToastSize = new(580, 160);
 
     /// <summary>The modal form; an empty button text shows the "OK" text of the table.</summary>
     public void Open(string infoTxt, string btnTxt)
@@ -36,6 +41,7 @@ public sealed class UIMessageBox : UIWindowBase
     {
         Text_Info.Text = infoTxt;
         Text_Info.RectTransform.AnchoredPosition = Vector2.Zero;
+        m_Box.SizeDelta = ToastSize;
         Im_mask.GameObject.SetActive(false);
         Btn_Sure.GameObject.SetActive(false);
         if (Co_FloatClose != null) StopCoroutine(Co_FloatClose);
@@ -70,9 +76,9 @@ public sealed class UIMessageBox : UIWindowBase
     internal static GameObject BuildTemplate()
     {
         var root = WindowRoot<UIMessageBox>(EUIName.MessageBox, out var w);
-        root.Child("Im_mask", m => m.Stretch().Image(out w.Im_mask, "white", UiKit.Shade))
-            .Child("Box", box => box.Anchor(Anchor.Center).Size(600, 380).Image("panel_dark")
-                .Child("Text_Info", t => t.Stretch(44, 40, 44, 140).Label(out w.Text_Info, "", 36, Color.White).Outline(UiKit.Ink, 2).LineSpacing(1.1f))
+        root.Child("Im_mask", m => m.Stretch().Image(out w.Im_mask, null, UiKit.Shade))
+            .Child("Box", box => box.Anchor(Anchor.Center).Size(BoxSize.X, BoxSize.Y).Image("panel_dark").Do(b => w.m_Box = b.Rect)
+                .Child("Text_Info", t => t.Anchor(Anchor.Center).Pos(0, 60).Size(520, 170).Label(out w.Text_Info, "", 36, Color.White).Outline(UiKit.Ink, 2).LineSpacing(1.1f).BestFit(22, 36))
                 .Child("Btn_Sure", b => b.Anchor(Anchor.Bottom).Pos(0, 36).Size(300, 104)
                     .Image("button_green")
                     .Child("Text_Btn", t => t.Stretch(12, 0, 12, 10).Caption(out w.Text_Btn, "", 42).BestFit(20, 42).NoWrap())

@@ -24,9 +24,17 @@ public sealed class UIPreloading : UIWindowBase
 
     protected override void Start()
     {
+        // A map scene loaded before the splash's first frame leaves it nothing to load or to fade out of.
+        if (SceneManager.GetActiveScene().BuildIndex != 0)
+        {
+            StopAllCoroutines();
+            CloseNow();
+            return;
+        }
+        if (m_Closing) return;
         // The saved mode and index are kept inside the level table, so an index left by a longer table loads its last level.
         var config = LevelSetting.Instance.GetLevelConfigByIndex(GameData.GetLastGameType(), GameData.GetLastConfigIndex());
-        m_Opatation = MatchLink.SetConfigToLoadScene(config, true);
+        m_Opatation = GameManager.SetConfigToLoadScene(config, true);
         StartCoroutine(Dots());
     }
 

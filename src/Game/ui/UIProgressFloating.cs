@@ -72,7 +72,7 @@ public sealed class UIProgressFloating : UIWindowBase
     {
         var root = WindowRoot<UIProgressFloating>(EUIName.ProgressFloating, out var w);
         RectTransform banner = null!;
-        root.Child("Go_Mask", m => m.Stretch().Image("white", UiKit.Shade).Do(b => w.Go_Mask = b.Go))
+        root.Child("Go_Mask", m => m.Stretch().Image(null, UiKit.Shade).Do(b => w.Go_Mask = b.Go))
             .Child("Banner", c => c.Anchor(Anchor.Top).Pos(0, -220).Size(600, 140).Image("panel_dark")
                 .Child("Im_Icon", i => i.Anchor(Anchor.Left).Pos(20, 0).Size(100, 100).Image(out w.Im_Icon).PreserveAspect())
                 .Child("Label_Info", t => t.Stretch(136, 16, 24, 16).Caption(out w.Label_Info, "", 32, TextAnchor.MiddleLeft).BestFit(18, 32))

@@ -15,7 +15,6 @@ public static class UiKit
 {
     public static readonly Color Ink = Color.FromBytes(40, 36, 60);
     public static readonly Color TextDark = Color.FromBytes(52, 48, 78);
-    public static readonly Color TextSoft = Color.FromBytes(112, 110, 140);
     public static readonly Color Gold = Color.FromBytes(255, 208, 64);
     public static readonly Color SkyTop = Color.FromBytes(110, 196, 255);
     public static readonly Color SkyBottom = Color.FromBytes(52, 104, 222);

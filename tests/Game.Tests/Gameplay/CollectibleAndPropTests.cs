@@ -13,7 +13,8 @@ public class CollectibleAndPropTests : MatchTestBase
         Frames(1);
         Assert.Equal(24f, box.Volume, 3);
         Assert.Equal(240f, box.Mass, 3);
-        Assert.Equal(1f, box.m_Rigidbody!.Mass);
+        // Standing still it has no body; the game mass is for the rules only.
+        Assert.Null(box.m_Rigidbody);
         Ball.ChangeRadius(2.84f);
         Assert.False(Ball.CollectTarget(box));
         Ball.ChangeRadius(2.841f);
@@ -26,6 +27,8 @@ public class CollectibleAndPropTests : MatchTestBase
         LoadMatch();
         var car = Component.FindObjectsOfType<CollectibleObject>().Single(c => c.m_Type == ECollectType.Vehicle);
         Assert.True(car.IsMove);
+        Assert.Equal(1f, car.m_Rigidbody!.Mass);
+        Assert.True(car.m_Rigidbody.IsKinematic);
         Assert.Equal(GameLayers.MovingCollectible, car.GameObject.Layer);
         Assert.Equal(CollectibleObject.VehicleTag, car.Tag);
         var p0 = car.Transform.Position;

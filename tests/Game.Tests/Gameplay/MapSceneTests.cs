@@ -38,7 +38,8 @@ public class MapSceneTests : MatchTestBase
         Assert.Equal(def.Collectibles.Count + 3, objects.Length);
         foreach (var co in objects)
         {
-            Assert.NotNull(co.m_Rigidbody);
+            // Only what moves by itself carries a body.
+            Assert.Equal(co.m_SplineMove != null, co.m_Rigidbody != null);
             Assert.True(co.m_UnCollectedCollider is BoxCollider);
             Assert.True(co.Mass > 0);
         }

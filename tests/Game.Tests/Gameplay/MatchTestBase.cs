@@ -76,6 +76,8 @@ public abstract class MatchTestBase : IDisposable
         MapScenes.RegisterMap(Host, map);
         GameManager.m_Config = Level(type, balls, gameTime, map.SceneName);
         Host.Scenes.LoadNow(map.SceneName);
+        // The scene load opened the main menu; a match plays without it, as behind the match screen.
+        UIManager.Instance?.CloseAllWindow();
         CameraManager.Instance!.SetStartAngle(yaw);
         Host.Step(Dt);
         Gm = GameManager.Instance!;

@@ -55,7 +55,7 @@ public class ServerTimeStartUpTests : IDisposable
         });
 
         var app = ApplicationScene.Inst!.GameObject;
-        Assert.Equal([typeof(SkinManager), typeof(BuffManager), typeof(MapManager), typeof(MissionManager),
+        Assert.Equal([typeof(AdsManager), typeof(SkinManager), typeof(BuffManager), typeof(MapManager), typeof(MissionManager),
             typeof(TournamentManager), typeof(VIPManager), typeof(FestivalManager), typeof(RankingManager)],
             app.Components.Select(c => c.GetType()).Where(ApplicationScene.Managers.Contains));
         Assert.Equal([typeof(TournamentManager), typeof(VIPManager), typeof(FestivalManager)],

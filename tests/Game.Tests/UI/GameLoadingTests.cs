@@ -34,7 +34,7 @@ public class GameLoadingTests
         Assert.True(card.Im_Clock.GameObject.ActiveSelf);
         Assert.Contains("BGM_InGame", ui.Game.Audio.Started);
 
-        MatchLink.Config = LevelSetting.Instance.GetLevelConfigByIndex(EGameType.Survive, 0);
+        GameManager.m_Config = LevelSetting.Instance.GetLevelConfigByIndex(EGameType.Survive, 0);
         card = Card(ui);
         Assert.Equal(LocalizationSetting.Instance.GetString("2075"), card.Label_Target.Text);
         Assert.False(card.Im_Clock.GameObject.ActiveSelf);

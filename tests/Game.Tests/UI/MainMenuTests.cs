@@ -29,8 +29,10 @@ public class MainMenuTests
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(1));
         int loads = 0;
         ui.Host.Scenes.SceneLoaded += (_, _) => loads++;
-        var city = MatchLink.Config;
-        if (played) MatchLink.MarkMatchBuilt();
+        var city = GameManager.m_Config!;
+        // A match built in the scene makes it used.
+        if (played) GameManager.Instance!.InitGame();
+        Assert.Equal(!played, GameManager.Instance!.IsNewScene);
         ui.Menu!.SetGameModeSelect(mode);
 
         ui.Tap(Named(ui.Menu, "Btn_Play"));
@@ -38,10 +40,10 @@ public class MainMenuTests
         Assert.Equal(reloads ? 1 : 0, loads);
         Assert.Equal("City", ui.Host.Scenes.ActiveScene.Name);
         Assert.Equal(["GameLoading"], ui.OpenIds);
-        Assert.Equal(mode, MatchLink.Config.GameType);
-        Assert.Same(city.Map, MatchLink.Config.Map);
-        Assert.False(MatchLink.StartGameOnLoadedScene);
-        Assert.True(MatchLink.IsNewScene);
+        Assert.Equal(mode, GameManager.m_Config!.GameType);
+        Assert.Same(city.Map, GameManager.m_Config.Map);
+        Assert.False(GameManager.StartGameOnLoadedScene);
+        Assert.True(GameManager.Instance!.IsNewScene);
     }
 
     [Theory]

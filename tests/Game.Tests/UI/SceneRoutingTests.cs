@@ -39,7 +39,7 @@ public class SceneRoutingTests
     {
         using var ui = new UiGame(g => GameData.SetLastPlay(type, index));
         Assert.Equal(scene, ui.Host.Scenes.ActiveScene.Name);
-        Assert.Equal(type, MatchLink.Config.GameType);
+        Assert.Equal(type, GameManager.m_Config!.GameType);
     }
 
     [Theory]
@@ -96,11 +96,11 @@ public class SceneRoutingTests
         using var ui = new UiGame();
         ui.StandIn(EUIName.Map);
         ui.Manager.OpenWindow<TestWindow>(EUIName.Map);
-        MatchLink.StartGameOnLoadedScene = true;
+        GameManager.StartGameOnLoadedScene = true;
 
         ui.Host.Scenes.LoadNow(scene);
 
-        Assert.False(MatchLink.StartGameOnLoadedScene);
+        Assert.False(GameManager.StartGameOnLoadedScene);
         Assert.Equal(["GameLoading"], ui.OpenIds);
     }
 
@@ -110,5 +110,18 @@ public class SceneRoutingTests
         using var ui = new UiGame();
         ui.Host.Scenes.LoadNow(0);
         Assert.Equal(["Preloading"], ui.OpenIds);
+    }
+
+    [Fact]
+    public void A_map_loaded_before_the_splash_first_frame_is_kept()
+    {
+        using var ui = new UiGame(toMenu: false);
+        var splash = ui.Window<UIPreloading>(EUIName.Preloading)!;
+        ui.Host.Scenes.LoadNow("Farm");
+        ui.Step();
+        Assert.False(splash.IsAlive());
+        ui.Host.RunSeconds(1f);
+        Assert.Equal("Farm", ui.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(["MainMenu"], ui.OpenIds);
     }
 }

@@ -52,11 +52,9 @@ public sealed class UiGame : IDisposable
     {
         Game = new GameTestHost(localNow, language, width, height, beforeStart: g =>
         {
+            // Small maps by the real map builder under the map scene names keep the tests quick.
             foreach (var map in MapSetting.Instance.m_Configs)
-            {
-                var name = map.SceneName;
-                g.Host.Scenes.Register(name, _ => new GameObject("Fixture " + name));
-            }
+                MapScenes.RegisterMap(g.Host, Gameplay.FixtureMap.Make(map.SceneName));
             setup?.Invoke(g);
         });
         if (!toMenu) return;

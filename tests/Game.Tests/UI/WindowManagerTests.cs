@@ -239,4 +239,40 @@ public class WindowManagerTests
         Assert.Contains("landed", ui.Log);
         Assert.Empty(m.Windows);
     }
+
+    [Fact]
+    public void Drags_that_no_window_takes_reach_the_touch_surface_behind_the_windows()
+    {
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(1));
+        var drags = new List<(Vector2 Press, Vector2 At)>();
+        int ups = 0;
+        TouchSurface.onDrag += (p, at) => drags.Add((p, at));
+        TouchSurface.onPointerUp += _ => ups++;
+
+        Drag(ui, new Vector2(360, 700), new Vector2(460, 760));
+        Assert.NotEmpty(drags);
+        Assert.All(drags, d => Assert.Equal(new Vector2(360, 700), d.Press));
+        Assert.Equal(new Vector2(460, 760), drags[^1].At);
+        Assert.Equal(1, ups);
+
+        // A drag that starts on a button stays with the menu.
+        drags.Clear();
+        var play = ui.Menu!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Btn_Play");
+        var from = UiGame.Center(play);
+        Drag(ui, from, from + new Vector2(0, 200));
+        Assert.Empty(drags);
+    }
+
+    private static void Drag(UiGame ui, Vector2 from, Vector2 to)
+    {
+        ui.Host.Input.PointerDown(from);
+        ui.Step();
+        for (int i = 1; i <= 5; i++)
+        {
+            ui.Host.Input.PointerMove(Vector2.Lerp(from, to, i / 5f));
+            ui.Step();
+        }
+        ui.Host.Input.PointerUp(to);
+        ui.Step();
+    }
 }

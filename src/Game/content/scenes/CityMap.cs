@@ -21,7 +21,7 @@ internal static class CityMap
         m.GroundColor = C(0x8FC26A);
         m.BoundaryColor = C(0xD5D9E0);
         m.SkyColor = C(0x8ECBF2);
-        m.Ambient = new Color(0.52f, 0.54f, 0.6f);
+        m.Ambient = new Color(0.44f, 0.46f, 0.52f);
 
         var road = C(0x5D626C);
         var walk = C(0xD3CFC6);
@@ -94,6 +94,19 @@ internal static class CityMap
         k.TakeDisc(pedestalAt, 4f);
         foreach (var (x, z) in parksRanked) m.StartGroupsRanked.Add(k.StartGroup(Lot(blocks[x, z]).Center, 14, 19f, 10f));
         foreach (var (x, z) in parksSurvive) m.StartGroupsSurvive.Add(k.StartGroup(Lot(blocks[x, z]).Center, 12, 19f, 10f));
+        // the plaza's big Christmas tree, then the towers, before the smaller points, which then find room around them
+        var plazaLot = Lot(blocks[plaza.Item1, plaza.Item2]);
+        foreach (var spot in new[] { new Vector3(0, 0, 10.5f), new Vector3(10.5f, 0, 0), new Vector3(0, 0, -10.5f), new Vector3(-10.5f, 0, 0) })
+            if (k.TryPlace("xmas_tree", ECollectType.Christmas_Tree, plazaLot.Center + spot, 0, 3.5f, into: m.ChristmasDecorations) != null) break;
+        for (int bx = 0; bx < 8; bx++)
+            for (int bz = 0; bz < 8; bz++)
+                if ((bx, bz) != plaza && !IsPark(bx, bz))
+                {
+                    if (IsDowntown(bx, bz)) Landmark(k, Lot(blocks[bx, bz]), bx is 3 or 4 && bz is 3 or 4);
+                    else if (bx is not (0 or 7) && bz is not (0 or 7) && k.Chance(0.45f))
+                        PlaceLandmark(k, Lot(blocks[bx, bz]), new Kind(k.Chance(0.5f) ? "skyscraper_50" : "skyscraper_60", B, MinScale: 0.95f,
+                            MaxScale: 1.2f, Tints: [C(0x6FA8D6), C(0x8FB4D8), C(0x7E9CB8)]));
+                }
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));
         m.ChestPoints.AddRange(k.SpreadPoints(8, 70f, 3f));
         k.PowerUps(6);
@@ -111,7 +124,15 @@ internal static class CityMap
             }
 
         // festival pieces before the small things, so they find room near the buildings
-        Festivals(k, blocks, plaza);
+        Festivals(k, blocks);
+        k.AroundStarts([
+            new("flower", ECollectType.Flower, 3, 1f, 1.8f, [Pink, Red, Yellow, Purple, White]),
+            new("person_casual", ECollectType.Human, 3, 0.85f, 1.05f, [Red, Blue, Yellow, Teal, Pink]),
+            new("bench", ECollectType.Bench, 1), new("bin", ECollectType.Bin, 1), new("box", ECollectType.Box, 1.5f, 1f, 1.5f),
+            new("crate", ECollectType.Box, 1, 1f, 1.3f), new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]),
+            new("beach_ball", ECollectType.BeachBall, 0.6f, 0.8f, 1.3f), new("flower_bed", ECollectType.Flower, 1, 1f, 1.4f),
+            new("hydrant", ECollectType.Hydrant, 0.6f), new("cone", ECollectType.NoType, 0.5f, 1f, 1.5f),
+        ], 40);
         ParkedCars(k, blocks, traffic);
         for (int bx = 0; bx < 8; bx++)
             for (int bz = 0; bz < 8; bz++)
@@ -170,9 +191,11 @@ internal static class CityMap
 
     private static readonly ECollectType B = ECollectType.Building;
 
-    private static void Downtown(MapKit k, Area lot, bool core)
+    private static readonly int[] GlassRgb = [0x4F8FC6, 0x5AA7B8, 0x6C7FC0, 0x7E9CB8, 0x4C6E8E, 0x8FB4D8];
+
+    private static void Landmark(MapKit k, Area lot, bool core)
     {
-        Color[] glass = [C(0x4F8FC6), C(0x5AA7B8), C(0x6C7FC0), C(0x7E9CB8), C(0x4C6E8E), C(0x8FB4D8)];
+        var glass = GlassRgb.Select(C).ToArray();
         var landmark = k.Int(0, 4) switch
         {
             0 => new Kind("skyscraper_60", B, MinScale: core ? 1.05f : 0.95f, MaxScale: core ? 1.2f : 1.05f, Tints: glass),
@@ -181,6 +204,11 @@ internal static class CityMap
             _ => new Kind("skyscraper_60", B, MinScale: 0.95f, MaxScale: 1.1f, Tints: glass),
         };
         PlaceLandmark(k, lot, landmark);
+    }
+
+    private static void Downtown(MapKit k, Area lot, bool core)
+    {
+        var glass = GlassRgb.Select(C).ToArray();
         var list = new List<Kind>();
         if (core) list.Add(new Kind(k.Chance(0.5f) ? "skyscraper_60" : "twin_towers", B, MinScale: 0.95f, MaxScale: 1.0f, Tints: glass));
         list.Add(new Kind("skyscraper_40", B, MinScale: 0.75f, MaxScale: 0.95f, Tints: glass));
@@ -194,7 +222,7 @@ internal static class CityMap
             new("bench", ECollectType.Bench), new("person_suit", ECollectType.Human, 3, 0.9f, 1.05f),
             new("person_casual", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, Yellow, Teal]),
             new("crate", ECollectType.Box, 0.6f, 0.9f, 1.4f), new("box", ECollectType.Box, 0.8f, 0.9f, 1.5f)],
-            10, () => k.InArea(lot), 10, 0.3f);
+            16, () => k.InArea(lot), 10, 0.3f);
     }
 
     /// <summary>The block's landmark tower: tried on spots across the lot, corners first.</summary>
@@ -216,9 +244,6 @@ internal static class CityMap
     {
         Color[] walls = [C(0xE8A27A), C(0xD9C6A5), C(0xB8C7D9), C(0xE7D17E), C(0xC7A6D9)];
         Color[] shops = [C(0xF2B880), C(0xF5E1A4), C(0xA8D5BA), C(0xF0A5A5), C(0xA5C8F0)];
-        if (k.Chance(0.45f))
-            PlaceLandmark(k, lot, new Kind(k.Chance(0.5f) ? "skyscraper_50" : "skyscraper_60", B, MinScale: 0.95f, MaxScale: 1.2f,
-                Tints: [C(0x6FA8D6), C(0x8FB4D8), C(0x7E9CB8)]));
         var list = new List<Kind>
         {
             new("apartment", B, MinScale: 1.0f, MaxScale: 1.3f, Tints: walls),
@@ -294,7 +319,7 @@ internal static class CityMap
             new("person_tourist", ECollectType.Human, 1, 0.9f, 1f), new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]),
             new("beach_ball", ECollectType.BeachBall, 0.3f, 0.8f, 1.2f), new("box", ECollectType.Box, 0.6f, 1f, 1.5f),
             new("crate", ECollectType.Box, 0.5f, 1f, 1.35f), new("streetlight", ECollectType.Streetlight, 0.6f),
-        ], 75, () => k.InArea(lot), 10, 0.25f);
+        ], 50, () => k.InArea(lot), 10, 0.25f);
     }
 
     private static void Plaza(MapKit k, Area lot)
@@ -314,7 +339,8 @@ internal static class CityMap
     /// <summary>Cars parked along the two quiet streets each way (the ones without traffic).</summary>
     private static void ParkedCars(MapKit k, Area[,] blocks, IReadOnlyList<Kind> traffic)
     {
-        var parked = traffic.Take(2).ToList();
+        // mostly private cars, now and then a taxi
+        var parked = new List<Kind> { traffic[0], traffic[0], traffic[0], traffic[1] };
         foreach (int i in new[] { 2, 4 })
         {
             float s = StreetAt(i);
@@ -376,15 +402,11 @@ internal static class CityMap
             new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown, White, Dark]),
             new("bench", ECollectType.Bench, 1.2f, RightAngles: true), new("bin", ECollectType.Bin, 1.2f, Tints: [Green, Blue, Grey]),
             new("box", ECollectType.Box, 0.6f, 0.8f, 1.3f), new("cone", ECollectType.NoType, 0.5f, 1f, 1.5f),
-        ], 6, OnWalk, 8, 0.2f);
+        ], 4, OnWalk, 8, 0.2f);
     }
 
-    private static void Festivals(MapKit k, Area[,] blocks, (int X, int Z) plaza)
+    private static void Festivals(MapKit k, Area[,] blocks)
     {
-        var m = k.Map;
-        var centre = Lot(blocks[plaza.X, plaza.Z]);
-        var tree = k.TryPlace("xmas_tree", ECollectType.Christmas_Tree, centre.Center + new Vector3(0, 0, 11f), 0, 3.5f, into: m.ChristmasDecorations);
-        _ = tree;
         Vector3 AnyLot()
         {
             int bx = k.Int(0, 8), bz = k.Int(0, 8);

@@ -10,6 +10,10 @@ public static class MapCatalog
     public static MapDefinition? Get(string sceneName) => sceneName switch
     {
         "City" => CityMap.Build(),
+        "Farm" => FarmMap.Build(),
+        "Western" => WesternMap.Build(),
+        "Beach" => BeachMap.Build(),
+        "Snow" => SnowMap.Build(),
         _ => null,
     };
 

@@ -31,7 +31,7 @@ internal sealed class MapKit
     private readonly List<(Area Area, float AllowBelow)> _taken = new();
     private readonly List<int>[] _cells;
     private readonly int _nx, _nz;
-    private float _layer;
+    private readonly List<(Area Area, int Layer)> _patchAreas = new();
 
     public MapKit(string sceneName, int seed, Vector2 half)
     {
@@ -57,6 +57,13 @@ internal sealed class MapKit
     public Vector3 AnyPoint(float margin = 6f) =>
         new(Range(-Half.X + margin, Half.X - margin), 0, Range(-Half.Y + margin, Half.Y - margin));
 
+    /// <summary>A random point in one quarter of the ground (0 to 3, turning round the middle).</summary>
+    public Vector3 InQuarter(int quarter, float margin = 6f)
+    {
+        float sx = (quarter & 1) == 0 ? 1 : -1, sz = (quarter & 2) == 0 ? 1 : -1;
+        return new Vector3(sx * Range(8f, Half.X - margin), 0, sz * Range(8f, Half.Y - margin));
+    }
+
     public Vector3 InArea(Area a) => new(Range(a.MinX, a.MaxX), 0, Range(a.MinZ, a.MaxZ));
 
     public Vector3 InDisc(Vector3 c, float radius, float inner = 0f)
@@ -68,19 +75,30 @@ internal sealed class MapKit
 
     // ---- ground patches ----
 
-    /// <summary>A rectangle patch; later patches lie a hair above earlier ones so they never flicker.</summary>
-    public void Rect(Vector3 c, float hx, float hz, Color color, float yaw = 0) =>
-        Map.Patches.Add(new GroundPatch { Shape = PatchShape.Rectangle, Center = new Vector3(c.X, NextLayer(), c.Z), HalfSize = new Vector2(hx, hz), Yaw = yaw, Color = color });
+    /// <summary>A rectangle patch. A patch lies one step above the highest earlier patch it overlaps, so patches
+    /// drawn over each other never flicker, and the stacks stay low.</summary>
+    public void Rect(Vector3 c, float hx, float hz, Color color, float yaw = 0)
+    {
+        float rad = yaw * Mathf.Deg2Rad, cs = MathF.Abs(MathF.Cos(rad)), sn = MathF.Abs(MathF.Sin(rad));
+        var area = Area.Around(c, cs * hx + sn * hz, sn * hx + cs * hz);
+        Map.Patches.Add(new GroundPatch { Shape = PatchShape.Rectangle, Center = new Vector3(c.X, Layer(area), c.Z), HalfSize = new Vector2(hx, hz), Yaw = yaw, Color = color });
+    }
 
     public void RectArea(Area a, Color color) => Rect(a.Center, (a.MaxX - a.MinX) / 2, (a.MaxZ - a.MinZ) / 2, color);
 
     public void Disc(Vector3 c, float radius, Color color) =>
-        Map.Patches.Add(new GroundPatch { Shape = PatchShape.Disc, Center = new Vector3(c.X, NextLayer(), c.Z), HalfSize = new Vector2(radius, radius), Color = color });
+        Map.Patches.Add(new GroundPatch { Shape = PatchShape.Disc, Center = new Vector3(c.X, Layer(Area.Around(c, radius, radius)), c.Z), HalfSize = new Vector2(radius, radius), Color = color });
 
-    private float NextLayer()
+    /// <summary>Height of one patch layer above the one below it.</summary>
+    public const float PatchStep = 0.02f;
+
+    private float Layer(Area a)
     {
-        _layer += 0.0005f;
-        return 0.01f + MathF.Min(_layer, 0.08f);
+        int layer = 1;
+        foreach (var (area, l) in _patchAreas)
+            if (l >= layer && area.Overlaps(a, 0)) layer = l + 1;
+        _patchAreas.Add((a, layer));
+        return layer * PatchStep;
     }
 
     // ---- footprints ----
@@ -184,7 +202,8 @@ internal sealed class MapKit
             float scale = Range(k.MinScale, k.MaxScale);
             for (int t = 0; t < tries; t++)
             {
-                float yaw = k.RightAngles ? RightYaw() : AnyYaw();
+                // buildings and tents line up with the world; everything else turns freely
+                float yaw = k.RightAngles || k.Type is ECollectType.Building or ECollectType.Tent ? RightYaw() : AnyYaw();
                 if (TryPlace(k.Model, k.Type, where(), yaw, scale, k.Tint(this), pad, into) != null)
                 {
                     placed++;
@@ -210,11 +229,24 @@ internal sealed class MapKit
 
     // ---- paths ----
 
-    /// <summary>Adds a closed loop and returns its index.</summary>
+    /// <summary>Longest step between two waypoints of a loop.</summary>
+    public const float PathStep = 8f;
+
+    /// <summary>
+    /// Adds a closed loop and returns its index. Long sides get extra waypoints, so a mover that sets off towards
+    /// the waypoint after the nearest one keeps to its lane wherever it stands.
+    /// </summary>
     public int Loop(IEnumerable<Vector3> points)
     {
+        var corners = points.Select(p => new Vector3(p.X, 0, p.Z)).ToList();
         var path = new MovePath();
-        foreach (var p in points) path.Points.Add(new Vector3(p.X, 0, p.Z));
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % corners.Count];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / PathStep));
+            for (int s = 0; s < steps; s++) path.Points.Add(Vector3.Lerp(a, b, s / (float)steps));
+        }
         Map.Paths.Add(path);
         return Map.Paths.Count - 1;
     }
@@ -331,6 +363,16 @@ internal sealed class MapKit
         return pts;
     }
 
+    /// <summary>Small things a start-size ball can roll up at once, spread around every start group.</summary>
+    public void AroundStarts(IReadOnlyList<Kind> kinds, int perGroup, float radius = 26f)
+    {
+        foreach (var g in Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive))
+        {
+            var c = g.Aggregate(Vector3.Zero, (a, p) => a + p) / g.Count;
+            Scatter(kinds, perGroup, () => InDisc(c, radius), 10, 0.3f);
+        }
+    }
+
     /// <summary>Every point the match uses, for keeping hazards away from them.</summary>
     public IEnumerable<Vector3> MatchPoints()
     {
@@ -351,13 +393,14 @@ internal sealed class MapKit
     }
 
     /// <summary>
-    /// Holes and spike strips on free ground far from every match point; each keeps a ring around it clear so
-    /// nothing stands in or at the edge of a hazard.
+    /// Holes and spike strips on free ground far from every match point and every path; each keeps a ring around
+    /// it clear so nothing stands in or at the edge of a hazard.
     /// </summary>
     public void Hazards(int holes, int spines, Func<Vector3>? where = null, float fromStarts = 40f, float fromPoints = 15f)
     {
         var starts = Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive).SelectMany(g => g).ToList();
         var points = MatchPoints().ToList();
+        var paths = Map.Paths.SelectMany(p => p.Points).ToList();
         for (int i = 0; i < holes + spines; i++)
         {
             bool hole = i < holes;
@@ -369,7 +412,9 @@ internal sealed class MapKit
                 float yaw = hole ? 0 : RightYaw();
                 var area = yaw % 180 == 0 ? Area.Around(c, hx, hz) : Area.Around(c, hz, hx);
                 float reach = MathF.Max(hx, hz);
-                if (!Inside(area, EdgeMargin + 8) || !IsFree(area, 0, 3f)) continue;
+                // no keep-out lets a hazard in, not even one that lets small things stand in it
+                if (!Inside(area, EdgeMargin + 8) || !IsFree(area, float.MaxValue, 3f)) continue;
+                if (paths.Any(p => Vector3.Distance(p, c) < reach + 6f)) continue;
                 if (starts.Any(p => Vector3.Distance(p, c) < fromStarts + reach)) continue;
                 if (points.Any(p => Vector3.Distance(p, c) < fromPoints + reach)) continue;
                 var h = new HazardArea { Shape = hole ? PatchShape.Disc : PatchShape.Rectangle, Center = c, HalfSize = new Vector2(hx, hz), Yaw = yaw };

@@ -115,7 +115,8 @@ public static class MapSurvey
         var bands = BandCounts(map);
         sb.Append($"{map.SceneName}: {map.Collectibles.Count} collectibles, {map.Collectibles.Count(o => o.Path >= 0)} moving on {map.Paths.Count} paths, ");
         sb.Append($"{map.Patches.Count} patches, {map.Holes.Count} holes, {map.Spines.Count} spines, ");
-        sb.AppendLine($"{map.HalloweenDecorations.Count} halloween, {map.ChristmasDecorations.Count} christmas");
+        sb.AppendLine($"{map.HalloweenDecorations.Count} halloween, {map.ChristmasDecorations.Count} christmas, "
+            + $"{map.Collectibles.Sum(o => SceneModels.Parts(o.Model)?.Count ?? 0)} primitives in the collectibles");
         sb.Append("  bands:");
         for (int i = 0; i < Bands.Length; i++) sb.Append($" {Bands[i].Name} {bands[i]}");
         sb.AppendLine();

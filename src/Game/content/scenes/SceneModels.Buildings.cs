@@ -53,7 +53,7 @@ public static partial class SceneModels
                 return true;
             case "skyscraper_50":
                 s.Box(0, 0, 0, 14f, 42f, 14f, s.Tint(C(0x3C6E9E)));
-                for (int i = 0; i < 6; i++) s.Box(0, 3f + i * 6.5f, 0, 14.2f, 0.8f, 14.2f, C(0xD8E2EA));
+                for (int i = 0; i < 5; i++) s.Box(0, 4f + i * 7.6f, 0, 14.2f, 0.8f, 14.2f, C(0xD8E2EA));
                 s.Box(0, 42f, 0, 11f, 5f, 11f, C(0xD8E2EA));
                 s.Box(0, 47f, 0, 6f, 3f, 6f, s.Tint(C(0x3C6E9E)));
                 return true;
@@ -95,10 +95,10 @@ public static partial class SceneModels
             case "grain_elevator":
             {
                 var body = s.Tint(C(0xD8D2C4));
-                s.Cyl(-5.2f, 0, 0, 5f, 30f, body).Cyl(0, 0, 0, 5f, 30f, body).Cyl(5.2f, 0, 0, 5f, 30f, body);
-                s.Box(0, 30f, 0, 16f, 5f, 5.4f, C(0xA84A3A));
-                s.Box(0, 35f, 0, 6f, 4f, 4f, C(0xA84A3A));
-                s.Box(0, 14f, 2.55f, 12f, 1f, 0.1f, White);
+                s.Cyl(-6.2f, 0, 0, 6f, 30f, body).Cyl(0, 0, 0, 6f, 30f, body).Cyl(6.2f, 0, 0, 6f, 30f, body);
+                s.Box(0, 30f, 0, 18f, 5f, 6.4f, C(0xA84A3A));
+                s.Box(0, 35f, 0, 7f, 4f, 5f, C(0xA84A3A));
+                s.Box(0, 14f, 3.05f, 14f, 1.2f, 0.1f, White);
                 return true;
             }
             case "windmill":
@@ -181,8 +181,8 @@ public static partial class SceneModels
                 return true;
             case "igloo":
                 s.Ball(0, 1.2f, 0, 4f, 2.4f, 4f, s.Tint(Snow));
-                s.CylZ(0, 0.7f, 1.9f, 1.5f, 1.6f, Snow);
-                s.CylZ(0, 0.7f, 2.0f, 1.0f, 1.44f, C(0x4F6F8F));
+                s.CylZ(0, 0.76f, 1.9f, 1.5f, 1.6f, Snow);
+                s.CylZ(0, 0.76f, 2.0f, 1.0f, 1.44f, C(0x4F6F8F));
                 s.Cyl(0, 0.9f, 0, 3.9f, 0.08f, Ice);
                 return true;
             case "castle_tower":
@@ -260,7 +260,7 @@ public static partial class SceneModels
                 var skin = C(0x8CC46A);
                 s.Box(0.18f, 0, 0, 0.26f, 0.9f, 0.3f, Dark).Box(-0.18f, 0, 0, 0.26f, 0.9f, 0.3f, Dark);
                 s.Box(0, 0.9f, 0, 0.8f, 0.8f, 0.42f, s.Tint(C(0x4A4A58)));
-                s.Box(0.5f, 1.45f, 0.35f, 0.2f, 0.2f, 0.8f, s.Tint(C(0x4A4A58))).Box(-0.5f, 1.45f, 0.35f, 0.2f, 0.2f, 0.8f, s.Tint(C(0x4A4A58)));
+                s.Box(0.5f, 1.45f, 0.2f, 0.2f, 0.2f, 0.62f, s.Tint(C(0x4A4A58))).Box(-0.5f, 1.45f, 0.2f, 0.2f, 0.2f, 0.62f, s.Tint(C(0x4A4A58)));
                 s.Box(0, 1.7f, 0, 0.5f, 0.55f, 0.46f, skin);
                 s.Box(0, 2.2f, 0, 0.52f, 0.12f, 0.48f, Black);
                 s.CylX(0, 1.78f, -0.02f, 0.08f, 0.7f, Grey);
@@ -291,7 +291,6 @@ public static partial class SceneModels
                 s.Box(0, 1.76f, 0.82f, 0.26f, 0.26f, 0.44f, coat);
                 s.Ball(0, 1.89f, 1.05f, 0.14f, Red);
                 s.BoxC(0.2f, 2.15f, 0.74f, 0.08f, 0.6f, 0.08f, Cream, roll: -30).BoxC(-0.2f, 2.15f, 0.74f, 0.08f, 0.6f, 0.08f, Cream, roll: 30);
-                s.Box(0, 1.25f, 0.52f, 0.5f, 0.12f, 0.3f, s.Tint(Red));
                 return true;
             }
             case "santa":

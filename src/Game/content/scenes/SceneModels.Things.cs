@@ -183,7 +183,7 @@ public static partial class SceneModels
             case "tree_palm":
             {
                 var frond = s.Tint(LeafGreen);
-                s.CylC(0.15f, 1.5f, 0, 0.5f, 3.1f, Tan, roll: -5).CylC(0.45f, 4.4f, 0, 0.42f, 2.9f, Tan, roll: -7);
+                s.CylC(0.15f, 1.57f, 0, 0.5f, 3.1f, Tan, roll: -5).CylC(0.45f, 4.4f, 0, 0.42f, 2.9f, Tan, roll: -7);
                 s.BoxC(1.9f, 5.8f, 0, 2.6f, 0.12f, 0.8f, frond, roll: -18).BoxC(-0.8f, 5.8f, 0, 2.6f, 0.12f, 0.8f, frond, roll: 18);
                 s.BoxC(0.55f, 5.8f, 1.35f, 0.8f, 0.12f, 2.6f, frond, pitch: 18).BoxC(0.55f, 5.8f, -1.35f, 0.8f, 0.12f, 2.6f, frond, pitch: -18);
                 s.Ball(0.55f, 5.7f, 0, 0.7f, 0.5f, 0.7f, Brown);

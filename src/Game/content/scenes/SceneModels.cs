@@ -76,8 +76,26 @@ public static partial class SceneModels
     /// <summary>Bounds of a model at scale 1 in its own space (the union of its parts); zero size for an unknown id.</summary>
     public static Bounds LocalBounds(string modelId) => BoundsUnder(modelId, Matrix4x4.Identity);
 
-    /// <summary>World bounds of a placed object: the union of its parts' bounds under its position, yaw and scale.</summary>
-    public static Bounds PlacedBounds(PlacedObject o) => BoundsUnder(o.Model, PlacedMatrix(o));
+    /// <summary>
+    /// World bounds of a placed object: its model's bounds box turned, scaled and moved into place, then boxed again
+    /// along the world axes. That is what a box collider fitted to the model reports, so it gives the game mass.
+    /// </summary>
+    public static Bounds PlacedBounds(PlacedObject o)
+    {
+        var local = LocalBounds(o.Model);
+        var m = PlacedMatrix(o);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = local.Center + new Vector3((i & 1) == 0 ? -local.Extents.X : local.Extents.X,
+                (i & 2) == 0 ? -local.Extents.Y : local.Extents.Y, (i & 4) == 0 ? -local.Extents.Z : local.Extents.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
 
     public static Matrix4x4 PlacedMatrix(PlacedObject o) =>
         Matrix4x4.CreateScale(o.Scale) * Matrix4x4.CreateFromQuaternion(Quat.Euler(0, o.Yaw, 0)) *

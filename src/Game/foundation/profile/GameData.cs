@@ -529,9 +529,8 @@ public static class GameData
     }
 
     // ---------------- milestones ----------------
-    // The analytics service reports the level, score and retention milestones here once it exists.
 
-    public static void Track_AF_Lv() { }
-    public static void Track_AF_Score() { }
-    public static void Track_AF_Login() { }
+    public static void Track_AF_Lv() => MilestoneEvents.TrackLevels();
+    public static void Track_AF_Score() => MilestoneEvents.TrackScores();
+    public static void Track_AF_Login() => MilestoneEvents.TrackRetention();
 }

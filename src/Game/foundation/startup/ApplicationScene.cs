@@ -23,7 +23,7 @@ public sealed class ApplicationScene : Component
     /// </summary>
     public static readonly Type[] Managers =
     [
-        // typeof(AdsManager),
+        typeof(AdsManager),
         typeof(SkinManager),
         typeof(BuffManager),
         typeof(MapManager),

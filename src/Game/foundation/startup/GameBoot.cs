@@ -33,6 +33,7 @@ public static class GameBoot
         }
         UITemplates.Register(host);
         MatchScreens.Register(host);
+        PrivacyPolicyUpdateUI.Register(host.Resources);
     }
 
     /// <summary>Loads the first scene: the application object starts the game.</summary>

@@ -62,6 +62,19 @@ public sealed class LocalFileGlobalConfigTransport(string path) : IGlobalConfigT
 
 public static class GlobalConfigTransports
 {
+    /// <summary>The document shipped with the game, beside the configuration tables.</summary>
+    public static string ShippedDocument => Path.Combine(AppContext.BaseDirectory, "content", "publisher", LocalFileGlobalConfigTransport.DefaultFileName);
+
+    /// <summary>
+    /// The document the desktop reads without a server: the profile's own "global_config.json" when there is one
+    /// (to try other settings), else the one shipped with the game.
+    /// </summary>
+    public static string DesktopDocument(string profileFolder)
+    {
+        var own = Path.Combine(profileFolder, LocalFileGlobalConfigTransport.DefaultFileName);
+        return File.Exists(own) ? own : ShippedDocument;
+    }
+
     /// <summary>The configuration server when an address is set, otherwise the local "global_config.json".</summary>
     public static IGlobalConfigTransport ForDesktop(string? serverAddress, string localFile)
     {

@@ -107,6 +107,18 @@ public class HudEventsTests
     }
 
     [Fact]
+    public void With_chests_collected_the_results_follow_while_the_chest_window_is_not_built()
+    {
+        using var g = new HudGame();
+        g.StartMatch(EGameType.Ranking, balls: 2);
+        g.Gm.SetGetChest(1, false);
+        g.Gm.GameTime = 0f;
+        g.RunToResults();
+        Assert.Equal([MatchWindows.ChestAward], MatchWindows.Logged);
+        Assert.Equal(1, g.OpenCount(EUIName.GameOver));
+    }
+
+    [Fact]
     public void A_second_results_window_of_the_same_match_settles_nothing()
     {
         using var g = new HudGame();

@@ -62,7 +62,6 @@ public sealed class HudGame : IDisposable
     {
         var level = Level(type, balls, gameTime, SceneManager.GetActiveScene().Name);
         GameManager.m_Config = level;
-        MatchLink.Config = level;
         Manager.CloseAllWindow();
         Manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
         Step();

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Storage;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// A whole ranked match (120 s at 60 frames per second) on the densest map with the largest roster, headless, the
+/// player's ball steered by a fixed pattern of keys: simulated seconds per wall second, the median frame cost,
+/// steady allocation per frame and the objects in the scene.
+/// </summary>
+public static class MatchBench
+{
+    public const float Dt = 1f / 60f;
+
+    public static void Run()
+    {
+        var r = Play(collectFrameTimes: true);
+        Measure.Print("match_sim_speed", r.SimulatedSeconds / r.WallSeconds, "x");
+        Measure.Print("match_frame_us", r.MedianFrameMicros, "us");
+        Measure.Print("match_alloc_bytes_per_frame", r.AllocPerFrame, "bytes");
+        Measure.Print("match_collectibles", r.Collectibles, "count");
+        Measure.Print("match_end_radius", r.EndRadius, "units");
+    }
+
+    public sealed record Result(double SimulatedSeconds, double WallSeconds, double MedianFrameMicros, double AllocPerFrame,
+        int Collectibles, float EndRadius);
+
+    /// <summary>The map with the most collectibles, and the largest ranked roster of the level table.</summary>
+    public static (string scene, int balls) Densest()
+    {
+        var best = MapCatalog.All.OrderByDescending(m => m.Collectibles.Count).First();
+        return (best.SceneName, LevelSetting.Instance.Ranking.Max(l => l.MaxPlayerNum));
+    }
+
+    /// <summary>Boots the game in a fresh host and loads the densest map with a ranked match built in it.</summary>
+    public static (EngineHost host, string folder) Boot(int width = 720, int height = 1280, Engine.Audio.IAudioBackend? audio = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ballarena-bench-" + Guid.NewGuid().ToString("N"));
+        var host = new EngineHost(new EngineOptions
+        {
+            Store = SqliteKeyValueStore.Open(folder),
+            WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch + TimeSpan.FromDays(19800)) { FollowFrames = true },
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = 11,
+            Audio = audio,
+        });
+        GameBoot.Register(host);
+        GameBoot.Start(host);
+        var (scene, balls) = Densest();
+        var template = LevelSetting.Instance.Ranking.First(l => l.Map?.SceneName == scene);
+        GameManager.m_Config = new LevelConfig
+        {
+            GameType = EGameType.Ranking,
+            Map = template.Map,
+            GameTime = 120,
+            DefaultRadius = template.DefaultRadius,
+            MaxPlayerNum = balls,
+            MoveMinSpeed = template.MoveMinSpeed,
+            LvAIConfigAsset = template.LvAIConfigAsset,
+        };
+        host.Scenes.LoadNow(scene);
+        host.Step(Dt);
+        var gm = GameManager.Instance!;
+        gm.InitGame();
+        gm.StartGame();
+        return (host, folder);
+    }
+
+    /// <summary>
+    /// A simple pilot: twice a second it picks the object the ball can roll up that pays most mass for the way
+    /// there and drags towards it on the touch surface, as a finger would; when the ball makes no headway it tries
+    /// another direction for a second.
+    /// </summary>
+    public sealed class Pilot : Component
+    {
+        private static readonly System.Numerics.Vector2 Press = new(360, 640);
+        public CollectibleObject[] Objects = [];
+        private System.Numerics.Vector3 _lastAt;
+        private int _escapeUntil;
+        private int _turn;
+        public int Stuck;
+        private readonly CollectibleObject[] _top = new CollectibleObject[6];
+        private readonly float[] _worth = new float[6];
+
+        protected override void Update()
+        {
+            int frame = Time.FrameCount;
+            var ball = Player.Instance;
+            if (!ball.IsAlive() || ball!.IsDead) return;
+            if (frame % 30 != 0 || frame < _escapeUntil) return;
+            var at = ball.Transform.Position;
+            bool stuck = System.Numerics.Vector3.DistanceSquared(at, _lastAt) < 1f;
+            _lastAt = at;
+            if (stuck)
+            {
+                Stuck++;
+                _turn++;
+                float a = _turn * 2.4f;
+                Drag(new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)));
+                _escapeUntil = frame + 60;
+                return;
+            }
+            // The few objects that pay most mass for the way there; the first one not behind something too heavy.
+            float limit = ball.Mass * 0.25f * 0.95f;
+            int n = 0;
+            foreach (var o in Objects)
+            {
+                if (!o.IsAlive() || o.IsCollected || o.Mass >= limit || !o.GameObject.ActiveInHierarchy) continue;
+                float d = System.Numerics.Vector3.Distance(o.Transform.Position, at);
+                float worth = o.Mass / (d + 4f * ball.Radius);
+                int i = n < _top.Length ? n++ : _top.Length - 1;
+                if (i == _top.Length - 1 && n == _top.Length && worth <= _worth[i]) continue;
+                while (i > 0 && _worth[i - 1] < worth) { _worth[i] = _worth[i - 1]; _top[i] = _top[i - 1]; i--; }
+                _worth[i] = worth;
+                _top[i] = o;
+            }
+            float best = 0;
+            System.Numerics.Vector3 target = default;
+            for (int i = 0; i < n; i++)
+            {
+                var p = _top[i].Transform.Position;
+                var from = new System.Numerics.Vector3(at.X, at.Y * 0.5f, at.Z);
+                var dir = new System.Numerics.Vector3(p.X - at.X, 0, p.Z - at.Z);
+                float dist = dir.Length();
+                if (dist < 1e-3f) continue;
+                dir /= dist;
+                if (Physics.Raycast(from, dir, out var hit, dist, (1 << GameLayers.Collectible) | (1 << GameLayers.Default), false)
+                    && hit.Collider.GameObject.GetComponent<CollectibleObject>() is { } c && c.Mass >= limit) continue;
+                best = _worth[i];
+                target = p;
+                break;
+            }
+            if (best == 0) return;
+            var to = target - at;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-6f) return;
+            // Screen up is the camera's yaw: turn the world direction back by it.
+            var local = System.Numerics.Vector3.Transform(System.Numerics.Vector3.Normalize(to), Quat.Euler(0, -CameraManager.CurrentAngle, 0));
+            Drag(new System.Numerics.Vector2(local.X, local.Z));
+        }
+
+        private static void Drag(System.Numerics.Vector2 dir) => TouchSurface.RaiseDrag(Press, Press + dir * 200f);
+    }
+
+    /// <summary>Puts the pilot in the loaded match.</summary>
+    public static Pilot AddPilot()
+    {
+        var pilot = new GameObject("Pilot").AddComponent<Pilot>();
+        pilot.Objects = Component.FindObjectsOfType<CollectibleObject>(true);
+        return pilot;
+    }
+
+    public static Result Play(bool collectFrameTimes)
+    {
+        var (host, folder) = Boot();
+        try
+        {
+            var gm = GameManager.Instance!;
+            var pilot = AddPilot();
+            int collectibles = pilot.Objects.Length;
+            var times = new List<double>(8000);
+            var sw = new Stopwatch();
+            // The first seconds warm the code up and fill the pools; allocation is counted after them.
+            int frame = 0;
+            long allocStart = 0;
+            int allocFrames = 0;
+            var wall = Stopwatch.StartNew();
+            while (!gm.IsMatchOver && frame < 60 * 130)
+            {
+                if (frame == 600) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step(Dt);
+                sw.Stop();
+                if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
+                frame++;
+                if (frame > 600) allocFrames++;
+                if (frame % 600 == 0 && Environment.GetEnvironmentVariable("MATCH_TRACE") != null && Player.Instance.IsAlive())
+                    Console.WriteLine($"  t {frame / 60} r {Player.Instance!.Radius:0.0} at {Player.Instance.Transform.Position} input {Player.Instance.m_UserInput}");
+            }
+            wall.Stop();
+            long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null)
+            {
+                // Median frame cost per ten seconds of play, and what the pilot achieved.
+                for (int k = 0; k + 600 <= times.Count; k += 600)
+                    Console.WriteLine($"  t {k / 60}: {times.Skip(k).Take(600).OrderBy(x => x).ElementAt(300):0} us median");
+                Console.WriteLine($"  deaths {gm.DeadNum} eaten objects {gm.CollectibleEatData.totalNum} kills {gm.KillNum} stuck {pilot.Stuck}");
+            }
+            float radius = gm.MasterData?.radius ?? 0;
+            times.Sort();
+            return new Result(frame * (double)Dt, wall.Elapsed.TotalSeconds, times.Count > 0 ? times[times.Count / 2] : 0,
+                allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0, collectibles, radius);
+        }
+        finally
+        {
+            host.Dispose();
+            Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}

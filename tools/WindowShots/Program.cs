@@ -1,0 +1,52 @@
+// Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
+// Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
+// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
+using System.Globalization;
+using Engine;
+using Engine.RaylibBackend;
+using Engine.RaylibBackend.UI;
+using Engine.Storage;
+using Game;
+using WindowShots;
+
+string Arg(string name, string fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+}
+int Num(string name, int fallback) => int.TryParse(Arg(name, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+var shot = Arg("--shot", "menu");
+var output = Path.GetFullPath(Arg("--out", "/tmp/window.png"));
+if (!RaylibOptions.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+Log.AddSink((l, m) => { if (l >= LogLevel.Info) Console.WriteLine(Log.Format(l, m)); });
+using var app = RaylibApp.Open(options);
+if (app == null) return RaylibApp.NoDisplayExitCode;
+var folder = Path.Combine(Path.GetTempPath(), "window-shots-" + Guid.NewGuid().ToString("N"));
+using var store = SqliteKeyValueStore.Open(folder);
+using var host = new EngineHost(new EngineOptions { Audio = app.Audio, Store = store, ScreenWidth = app.Width, ScreenHeight = app.Height });
+GameBoot.Register(host);
+GameBoot.DeviceLanguage = () => Arg("--lang", "en") == "zh" ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
+GameData.SetTotalTryTimes(Num("--tries", 3));
+GameData.SetCoin(Num("--coins", 1250), null, false);
+GameData.SetPlayerLv(Num("--level", 3));
+GameData.SetPlayerExp(Num("--exp", 60));
+UiRenderer.Install(app.Backend, host);
+GameBoot.Start(host);
+var driver = new GameObject("ShotDriver").AddComponent<ShotDriver>();
+Component.DontDestroyOnLoad(driver.GameObject);
+driver.After = Num("--after", 40);
+driver.Act = Scenarios.For(shot);
+app.FrameDrawn += a =>
+{
+    if (!driver.Ready) return;
+    RaylibApp.SaveScreenshot(output);
+    host.Quit();
+};
+int code = app.Run(host);
+try { Directory.Delete(folder, true); } catch (IOException) { }
+return code;

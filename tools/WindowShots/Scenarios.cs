@@ -1,0 +1,45 @@
+using Engine;
+using Game;
+
+namespace WindowShots;
+
+/// <summary>Waits for the menu (and the splash to have gone), runs the scenario, then counts frames.</summary>
+internal sealed class ShotDriver : Component
+{
+    public Action? Act;
+    public int After = 40;
+    private int _frames = -1;
+
+    public bool Ready => _frames >= After;
+
+    protected override void Update()
+    {
+        if (_frames >= 0) { _frames++; return; }
+        var menu = UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
+        if (menu?.PlayerInfo == null || FindObjectsOfType<UIPreloading>(true).Length > 0) return;
+        Act?.Invoke();
+        _frames = 0;
+    }
+}
+
+internal static class Scenarios
+{
+    private static UIManager M => UIManager.Instance!;
+    private static UIMainMenu Menu => M.GetOpenWindow<UIMainMenu>(EUIName.MainMenu)!;
+
+    public static Action For(string name) => name switch
+    {
+        "menu" => () => { },
+        "modes" => () => Menu.ButtonEvent_GameMode(),
+        "loading" => () => UIMainMenu.PlayGame(EGameType.Ranking),
+        "survival" => () => UIMainMenu.PlayGame(EGameType.Survive),
+        "message" => () => M.OpenWindow<UIMessageBox>(EUIName.MessageBox, w => w.Open(LocalizationSetting.Instance.GetString("1032"), "")),
+        "toast" => () => UIMessageBox.CreatFloat(LocalizationSetting.Instance.GetString("1034")),
+        "comingsoon" => () => M.ShowComingSoon(),
+        "levelup" => () => M.OpenWindow<UILevelUp>(EUIName.LevelUp),
+        "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
+        "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
+        "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+        _ => throw new ArgumentException("no shot named " + name),
+    };
+}
