@@ -68,24 +68,3 @@ public static class MatchScreens
         else ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
     }
 }
-
-/// <summary>
-/// Services the results window asks for that live elsewhere (rewarded videos, app events). Their owners plug in
-/// here; the defaults answer as if the service were idle.
-/// </summary>
-public static class MatchScreenServices
-{
-    /// <summary>Shows a rewarded video of a reward type; the callback gets whether it was earned.</summary>
-    public static Action<int, Action<bool>> ShowRewardAds = static (type, done) => MatchServices.ShowRewardAds(type, done);
-
-    /// <summary>The once-per-installation level-achieved app event, with the try count.</summary>
-    public static Action<int> TrackLevelAchievedEvent = DefaultTrackLevelAchieved;
-
-    static MatchScreenServices() => Statics.Register(() =>
-    {
-        ShowRewardAds = static (type, done) => MatchServices.ShowRewardAds(type, done);
-        TrackLevelAchievedEvent = DefaultTrackLevelAchieved;
-    });
-
-    private static void DefaultTrackLevelAchieved(int tries) => Log.Info($"[GameOver] app event: level achieved ({tries})");
-}

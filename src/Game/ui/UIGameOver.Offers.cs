@@ -10,10 +10,6 @@ namespace Game;
 /// <summary>The results' offers in their order (double experience, the prize wheel, the booster), then the ways out.</summary>
 public sealed partial class UIGameOver
 {
-    public const int GameOverTurntable_Ranking = 2;
-    public const int GameOverVideoExp_Ranking = 4;
-    public const int GameOverTurntable_Survive = 6;
-    public const int GameOverVideoExp_Survive = 7;
     public const float ContinueDelay = 2f;
 
     private static bool Survive => GameManager.m_Config?.GameType == EGameType.Survive;
@@ -70,7 +66,7 @@ public sealed partial class UIGameOver
 
     public void ButtonEvent_VideoExp()
     {
-        MatchScreenServices.ShowRewardAds(Survive ? GameOverVideoExp_Survive : GameOverVideoExp_Ranking, earned =>
+        AdsManager.ShowRewardAds(Survive ? AdsManager.ERewardVideoType.GameOverVideoExp_Survive : AdsManager.ERewardVideoType.GameOverVideoExp_Ranking, earned =>
         {
             if (!earned || IsClosed) return;
             Btn_VideoExp.GameObject.SetActive(false);
@@ -94,7 +90,7 @@ public sealed partial class UIGameOver
             return;
         }
         if (GameData.GetTurntablePlayed() != 0)
-            MatchScreenServices.ShowRewardAds(Survive ? GameOverTurntable_Survive : GameOverTurntable_Ranking, earned =>
+            AdsManager.ShowRewardAds(Survive ? AdsManager.ERewardVideoType.GameOverTurntable_Survive : AdsManager.ERewardVideoType.GameOverTurntable_Ranking, earned =>
             {
                 if (earned && !IsClosed) OpenTurntable();
             });

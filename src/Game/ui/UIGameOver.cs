@@ -15,7 +15,6 @@ namespace Game;
 /// </summary>
 public sealed partial class UIGameOver : UIWindowBase
 {
-    public const string FacebookLevelKey = "_Fackbook_level_";
     public const string RegisterNotificationKey = "hasRegisterNotification";
 
     public ExpAnimation Obj_ExpAnime = null!;
@@ -115,12 +114,7 @@ public sealed partial class UIGameOver : UIWindowBase
         var ui = UIManager.Instance;
         m_PlayerInfo?.Init(() => ui?.ActiveAllWindow(false), () => ui?.ActiveAllWindow(true));
 
-        if (Prefs.GetInt(FacebookLevelKey, 0) == 0)
-        {
-            Prefs.SetInt(FacebookLevelKey, 1);
-            Prefs.Save();
-            MatchScreenServices.TrackLevelAchievedEvent(t);
-        }
+        MilestoneEvents.TrackFirstFinishedMatch();
         if (m_PlayerInfo != null)
         {
             m_PlayerInfo.GameObject.SetActive(true);

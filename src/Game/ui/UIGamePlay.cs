@@ -120,8 +120,7 @@ public sealed class UIGamePlay : UIWindowBase
         bool survive = config?.GameType == EGameType.Survive;
         Text_Time.Transform.Parent!.GameObject.SetActive(!survive);
         Text_SurviveCount.Transform.Parent!.GameObject.SetActive(survive);
-        int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();
-        VeskAnalytics.MissionStarted(tries.ToString(CultureInfo.InvariantCulture), survive ? "battle" : "classic", 1);
+        MatchEvents.Started(survive ? EGameType.Survive : EGameType.Ranking);
         // The objective of the mode under the count-in.
         var target = ReadyText.GetComponentInChildren<Label>(true);
         if (target != null) target.Text = UiKit.Text(survive ? "2075" : "2007");

@@ -107,6 +107,22 @@ public class HudEventsTests
     }
 
     [Fact]
+    public void The_settled_experience_flies_from_its_label_towards_the_ranking_button()
+    {
+        using var g = new HudGame();
+        g.StartMatch(EGameType.Ranking, balls: 2);
+        g.SetRadii(3f, 1.5f);
+        g.Gm.GameTime = 0f;
+        Assert.True(g.Host.RunUntil(() => g.Results is { Placing: >= 0 }, 3f, HudGame.Dt));
+        var r = g.Results!;
+        var fly = r.GetComponentsInChildren<ExpAnimation>().Where(a => a.GameObject.ActiveInHierarchy).ToList();
+        Assert.Single(fly);
+        Assert.Equal("+" + r.m_AddExp + " exp", fly[0].Label_txt.Text);
+        g.Seconds(0.6f);
+        Assert.DoesNotContain(r.GetComponentsInChildren<ExpAnimation>(), a => a.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void With_chests_collected_the_results_follow_while_the_chest_window_is_not_built()
     {
         using var g = new HudGame();

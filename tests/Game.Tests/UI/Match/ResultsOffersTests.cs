@@ -60,29 +60,37 @@ public class ResultsOffersTests
         using var g = new HudGame(h => StandIn(h, EUIName.Turntable));
         GameData.SetTotalTryTimes(1);
         GameData.SetTurntablePlayed(1);
-        var asked = new List<int>();
-        var answer = false;
-        MatchServices.ShowRewardAds = (type, done) => { asked.Add(type); done(answer); };
+        var videos = (ScriptedRewardedVideoNetwork)PlatformServices.RewardedVideos;
+        Assert.True(g.Host.RunUntil(() => PlatformServices.AdMediation.IsInitialized, 5f, HudGame.Dt));
         var r = Play(g);
         Assert.True(r.Btn_VideoExp.GameObject.ActiveSelf);
         Assert.True(r.Im_Icon_TurntableVieo.GameObject.ActiveSelf);
         Assert.False(r.Go_TutorialHand.Transform.Parent!.GameObject.ActiveSelf);
         g.ClosePopups();
 
+        // A video closed early opens no wheel.
+        videos.Outcome = ScriptedVideoOutcome.CloseEarly;
         g.Tap(r.Btn_Turntable);
-        Assert.Equal([UIGameOver.GameOverTurntable_Ranking], asked);
+        g.Seconds(1f);
+        Assert.Equal(1, videos.Shows);
         Assert.Null(g.Window<UIWindowBase>(EUIName.Turntable));
+        Assert.True(r.Btn_Turntable.GameObject.ActiveSelf);
 
         int exp = r.m_AddExp;
         var totals = RankingManager.Instance!.m_RankDataLocal.TotalScore;
         int before = Cumulative();
-        answer = true;
+        videos.Outcome = ScriptedVideoOutcome.Complete;
         g.Tap(r.Btn_VideoExp);
-        Assert.Equal(UIGameOver.GameOverVideoExp_Ranking, asked[^1]);
+        g.Seconds(1f);
+        Assert.Equal(2, videos.Shows);
         Assert.False(r.Btn_VideoExp.GameObject.ActiveSelf);
         Assert.Equal("+" + (2 * exp) + " EXP", r.Label_Add_Exp.Text);
         Assert.Equal(before + exp, Cumulative());
         Assert.Equal(totals, RankingManager.Instance.m_RankDataLocal.TotalScore);
+
+        g.Tap(r.Btn_Turntable);
+        g.Seconds(1f);
+        Assert.NotNull(g.Window<UIWindowBase>(EUIName.Turntable));
     }
 
     /// <summary>All the experience the player has earned, across levels.</summary>
