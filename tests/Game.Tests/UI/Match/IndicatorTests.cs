@@ -135,4 +135,50 @@ public class IndicatorTests
         g.Step();
         Assert.False(ind.Im_Arrow.GameObject.ActiveSelf);
     }
+
+    private static PropObject AddProp(EProp kind, Vector3 at)
+    {
+        var go = Component.Instantiate(Resources.LoadPrefab(MatchTemplates.PropPath(kind))!);
+        go.Transform.Position = at;
+        return go.GetComponent<PropObject>()!;
+    }
+
+    [Fact]
+    public void A_power_up_that_appears_during_the_match_gets_an_arrow_with_its_icon()
+    {
+        using var g = new HudGame();
+        var hud = g.StartMatch(EGameType.Ranking, balls: 2);
+        var cam = Camera.Main!;
+        var prop = AddProp(EProp.Shield, HudGame.Ball.Transform.Position + cam.Transform.Right * 300f);
+        g.Step(2);
+        var ind = hud.Root_Arrow.GetComponentsInChildren<PropIndicator>(true).Single();
+        Assert.Same(prop, ind.m_Prop);
+        Assert.Same(ind.GameObject, prop.m_Indicator);
+        Assert.Same(HudArt.Get(HudArt.PropIcon(EProp.Shield)), ind.Im_Icon.Sprite);
+        Assert.True(ind.Im_Arrow.GameObject.ActiveSelf);
+        Assert.Equal(Screen.Width - 50f, ScreenOf(ind.Im_Arrow).X, 0.5f);
+    }
+
+    [Fact]
+    public void A_held_power_up_shows_its_timer_until_it_runs_out()
+    {
+        using var g = new HudGame();
+        var hud = g.StartMatch(EGameType.Ranking, balls: 2);
+        var timer = hud.GetComponentsInChildren<GamePlayPropItem>(true).Single(i => i.m_PropType == EProp.SpeedUp);
+        Assert.False(timer.Root.ActiveSelf);
+        var p = HudGame.Ball.Transform.Position;
+        AddProp(EProp.SpeedUp, p with { Y = 0 });
+        Assert.True(g.Host.RunUntil(() => HudGame.Ball.Dic_Prop.ContainsKey(EProp.SpeedUp), 1f, HudGame.Dt));
+        g.Seconds(2f);
+        Assert.True(timer.Root.ActiveSelf);
+        var held = HudGame.Ball.Dic_Prop[EProp.SpeedUp];
+        // The timer reads the time left before the power-up counts this frame down.
+        Assert.Equal(held.m_TimeLess / held.m_Config.Duration, timer.Im_Slider.FillAmount, 2);
+        float shown = timer.Im_Slider.FillAmount * held.m_Config.Duration;
+        Assert.Equal(shown.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s", timer.Label_Time.Text);
+        Assert.InRange(timer.Im_Slider.FillAmount, 0.7f, 0.8f);
+        Assert.True(g.Host.RunUntil(() => !HudGame.Ball.Dic_Prop.ContainsKey(EProp.SpeedUp), 8f, HudGame.Dt));
+        g.Step();
+        Assert.False(timer.Root.ActiveSelf);
+    }
 }
