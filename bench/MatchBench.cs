@@ -49,6 +49,8 @@ public static class MatchBench
         });
         GameBoot.Register(host);
         GameBoot.Start(host);
+        // The match alone, as the desktop's quick match plays it: no windows over it.
+        UIManager.Instance?.GameObject.SetActive(false);
         var (scene, balls) = Densest();
         var template = LevelSetting.Instance.Ranking.First(l => l.Map?.SceneName == scene);
         GameManager.m_Config = new LevelConfig

@@ -143,14 +143,17 @@ public static class MatchTemplates
 
     private static GameObject BuildCrown(Material gold, Material ruby)
     {
+        // Sized for the reference ball (radius 1.5): a little narrower than the ball it rides above.
         var go = Empty(null, "Crown");
-        Child(go.Transform, "Band", PrimitiveMesh.Cylinder, gold, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.3f, 2.2f));
+        var model = Empty(go.Transform, "Model");
+        model.Transform.LocalScale = new Vector3(0.7f);
+        Child(model.Transform, "Band", PrimitiveMesh.Cylinder, gold, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.3f, 2.2f));
         for (int i = 0; i < 5; i++)
         {
             float a = i * 72f * Mathf.Deg2Rad;
             var at = new Vector3(MathF.Sin(a) * 0.95f, 0.95f, MathF.Cos(a) * 0.95f);
-            Child(go.Transform, "Point", PrimitiveMesh.Box, gold, at, new Vector3(0.42f, 0.42f, 0.12f), Quat.Euler(0, i * 72f, 45));
-            Child(go.Transform, "Jewel", PrimitiveMesh.Sphere, ruby, new Vector3(at.X * 1.08f, 0.35f, at.Z * 1.08f), new Vector3(0.28f));
+            Child(model.Transform, "Point", PrimitiveMesh.Box, gold, at, new Vector3(0.42f, 0.42f, 0.12f), Quat.Euler(0, i * 72f, 45));
+            Child(model.Transform, "Jewel", PrimitiveMesh.Sphere, ruby, new Vector3(at.X * 1.08f, 0.35f, at.Z * 1.08f), new Vector3(0.28f));
         }
         return go;
     }

@@ -58,6 +58,29 @@ public class MapSceneTests : MatchTestBase
         Assert.Same(CameraManager.Instance, Camera.Main.GetComponent<CameraManager>());
     }
 
+    public static TheoryData<string> ThemedMaps() => new(MapCatalog.SceneNames);
+
+    [Theory]
+    [MemberData(nameof(ThemedMaps))]
+    public void Every_themed_map_plays_a_ranked_match(string scene)
+    {
+        var level = LevelSetting.Instance.Ranking.First(l => l.Map?.SceneName == scene);
+        GameManager.m_Config = level;
+        Host.Scenes.LoadNow(scene);
+        Frames(1);
+        var gm = GameManager.Instance!;
+        gm.InitGame();
+        gm.StartGame();
+        Assert.Equal(level.MaxPlayerNum, gm.Dic_Player.Count);
+        int objects = Component.FindObjectsOfType<CollectibleObject>().Length;
+        Assert.InRange(objects, 1500, 3200);
+        Hold(KeyCode.W);
+        Seconds(2f);
+        Assert.True(Ball.Transform.Position.Y > 0);
+        Assert.True(Ball.Radius >= 1.5f);
+        lock (Game.Logged) Assert.DoesNotContain(Game.Logged, l => l.Level == LogLevel.Error && !l.Message.Contains("Network", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Festival_decorations_show_while_their_festival_is_open()
     {

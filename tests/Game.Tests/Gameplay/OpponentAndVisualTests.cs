@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Game.Tests.Gameplay;
+
+public class OpponentAndVisualTests : MatchTestBase
+{
+    [Theory]
+    [InlineData(3f, 20f, 20f)]
+    [InlineData(10f, 20f, 40f)]
+    [InlineData(80f, 20f, 250f)]
+    public void An_opponent_writes_its_search_distances_every_frame(float radius, float searchPlayer, float expected)
+    {
+        LoadMatch(balls: 2, start: false);
+        var opp = Opponents()[0];
+        opp.m_Data.aiConfig!.SearchPlayerDistance = searchPlayer;
+        opp.m_Data.aiConfig.SearchObstacleDistance = 50f;
+        opp.ChangeRadius(radius);
+        Frames(1);
+        var bb = opp.m_Tree!.Blackboard;
+        Assert.Equal(expected, bb.Get<float>("SearchPlayerDis"), 3);
+        Assert.Equal(Player.ClampDistance(3.5f * radius, 50f), bb.Get<float>("SearchObjectDis"), 3);
+        // With a target, the flee distance: the larger of (its radius + twice ours) and (the search distance + 5).
+        bb.Set<GameObject?>("TargetPlayer", Ball.GameObject);
+        Frames(1);
+        Assert.Equal(MathF.Max(Ball.Radius + 2f * radius, expected + 5f), bb.Get<float>("FleeDistance"), 3);
+    }
+
+    [Fact]
+    public void Opponents_are_kinematic_and_their_mover_and_tree_run_only_while_playing()
+    {
+        LoadMatch(balls: 2, start: false);
+        var opp = Opponents()[0];
+        Assert.True(opp.m_Rigdibody.IsKinematic);
+        Assert.False(opp.m_Agent!.Enabled);
+        Assert.False(opp.m_Tree!.Enabled);
+        Assert.Equal(opp.m_Data.aiConfig!.DefaultSpeed, opp.m_Agent.Speed);
+        Assert.Equal(opp.m_Data.aiConfig.GrowFactor * 1.4f, opp.m_GrowFactor, 4);
+        Gm.StartGame();
+        Assert.True(opp.m_Agent.Enabled && opp.m_Tree.Enabled);
+        Assert.False(Ball.m_Agent!.Enabled);
+        Gm.GameOver();
+        Assert.False(opp.m_Agent.Enabled || opp.m_Tree.Enabled);
+    }
+
+    [Fact]
+    public void Festival_objects_count_for_their_festival_only_while_it_is_open()
+    {
+        LoadMatch();
+        Place(Ball, 0, 0);
+        var skins = SkinManager.Instance!;
+        var closed = AddObject("box:0.5x0.5x0.5", new Vector3(0, 0, 5), ECollectType.Halloween_Pumpkin);
+        Frames(1);
+        Assert.True(Ball.CollectTarget(closed));
+        Assert.Equal(0, skins.GetMissionValue((int)ESkinUnlockType.Mission_Halloween_EatPumpkin));
+        Assert.Equal(1, skins.GetMissionValue((int)ESkinUnlockType.Mission_EatObjectNum));
+
+        FestivalManager.Instance!.OnGetServerTime(new ProtoMessage.Ranking.Conf
+        {
+            serverTimestamp = new DateTimeOffset(2024, 10, 25, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(),
+        });
+        var open = AddObject("box:0.5x0.5x0.5", new Vector3(0, 0, 5), ECollectType.Halloween_Pumpkin);
+        var person = AddObject("box:0.3x0.8x0.3", new Vector3(2, 0, 5), ECollectType.Human);
+        Frames(1);
+        Assert.True(Ball.CollectTarget(open));
+        Assert.True(Ball.CollectTarget(person));
+        Assert.Equal(1, skins.GetMissionValue((int)ESkinUnlockType.Mission_Halloween_EatPumpkin));
+        Assert.Equal(1, skins.GetMissionValue((int)ESkinUnlockType.Mission_EatHumanNum));
+        Assert.Equal(3, Gm.CollectibleEatData.TotalNum());
+    }
+
+    [Fact]
+    public void A_texture_turn_wraps_to_zero_not_past_a_full_turn()
+    {
+        LoadMatch(start: false);
+        var go = new GameObject("uv");
+        go.AddComponent<MeshRenderer>();
+        var uv = go.AddComponent<RotateUV>();
+        uv.m_Angle = 350f;
+        uv.Speed = 15f * 60f;
+        Frames(1); // Start
+        uv.m_Angle = 350f;
+        Frames(1);
+        Assert.Equal(0f, uv.m_Angle);
+    }
+
+    [Theory]
+    [InlineData(30, 300f)]
+    [InlineData(60, 600f)]
+    public void Swinging_round_a_target_turns_a_fixed_angle_per_frame(int fps, float degreesPerSecond)
+    {
+        LoadMatch(start: false);
+        var centre = new GameObject("centre");
+        var go = new GameObject("swing");
+        go.Transform.Position = new Vector3(0, 10, 0);
+        var swing = go.AddComponent<RotateAround>();
+        swing.Target = centre.Transform;
+        swing.AngleSpeed = 10f;
+        Host.RunFrames(1, 1f / fps);
+        var start = go.Transform.Position;
+        Host.RunFrames(fps / 10, 1f / fps); // a tenth of a second
+        float turned = Vector3.Distance(start, go.Transform.Position) > 0
+            ? MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(start), Vector3.Normalize(go.Transform.Position)), -1f, 1f)) * Mathf.Rad2Deg
+            : 0f;
+        Assert.Equal(degreesPerSecond / 10f, turned, 0);
+    }
+
+    [Fact]
+    public void A_blink_ends_after_its_time_and_gives_the_look_back()
+    {
+        LoadMatch(start: false);
+        var go = new GameObject("blink");
+        var r = go.AddComponent<MeshRenderer>();
+        var own = r.SharedMaterial;
+        go.AddComponent<TwinkleTransparent>();
+        Seconds(0.2f);
+        Assert.True(r.SharedMaterial.Transparent);
+        Seconds(3f);
+        Assert.Null(go.GetComponent<TwinkleTransparent>());
+        Assert.Same(own, r.SharedMaterial);
+    }
+
+    [Fact]
+    public void An_object_marked_once_fades_one_step_and_recovers()
+    {
+        LoadMatch();
+        var box = AddObject("box:2x2x2", new Vector3(30, 0, 30));
+        Frames(1);
+        var r = box.GetComponentInChildren<MeshRenderer>()!;
+        AutoTransparent.Mark(box.GameObject);
+        Frames(1);
+        var fade = box.GetComponent<AutoTransparent>()!;
+        Assert.Equal(1f - 0.7f * Dt / 0.2f, fade.m_CurrentAlpha, 3);
+        Frames(30);
+        Assert.Null(box.GetComponent<AutoTransparent>());
+        Assert.False(r.SharedMaterial.Transparent);
+    }
+}
