@@ -9,6 +9,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("render", RenderBench.Run, true),
     ("ui", UiBench.Run, false),
     ("match", MatchBench.Run, false),
+    ("opponents", OpponentBench.Run, false),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {

@@ -115,6 +115,7 @@ public sealed partial class Player : Component
                 m_VarFlee = bb.Declare("FleeDistance", 0f);
                 m_VarTarget = bb.Declare<GameObject?>("TargetPlayer", null);
             }
+            InitOpponentAI();
         }
         else
         {

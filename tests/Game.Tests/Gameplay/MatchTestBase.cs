@@ -68,9 +68,10 @@ public abstract class MatchTestBase : IDisposable
         LvAIConfigAsset = LevelSetting.Instance.Ranking[0].LvAIConfigAsset,
     };
 
-    /// <summary>Loads the fixture map and builds a match in it; started unless asked not to.</summary>
+    /// <summary>Loads the fixture map and builds a match in it; started unless asked not to. The opponents' trees
+    /// stay off unless asked for, so that the balls a test moves by hand stay where it puts them.</summary>
     protected GameManager LoadMatch(EGameType type = EGameType.Ranking, int balls = 1, int gameTime = 120,
-        int yaw = 0, bool start = true, MapDefinition? map = null)
+        int yaw = 0, bool start = true, MapDefinition? map = null, bool opponentsThink = false)
     {
         map ??= FixtureMap.Make();
         MapScenes.RegisterMap(Host, map);
@@ -83,8 +84,35 @@ public abstract class MatchTestBase : IDisposable
         Gm = GameManager.Instance!;
         Gm.InitGame();
         if (start) Gm.StartGame();
+        if (!opponentsThink) HoldOpponents();
         Host.Step(Dt);
         return Gm;
+    }
+
+    /// <summary>Keeps the opponents' trees off for the rest of the match, also after a continue or a comeback.</summary>
+    protected void HoldOpponents()
+    {
+        OpponentHold.Hold(Gm);
+        new GameObject("OpponentHold").AddComponent<OpponentHold>();
+    }
+
+    /// <summary>Switches off, before they run, the trees that a continue or a comeback switched on.</summary>
+    private sealed class OpponentHold : Component
+    {
+        protected override void Update()
+        {
+            if (GameManager.Instance is { } gm) Hold(gm);
+        }
+
+        public static void Hold(GameManager gm)
+        {
+            foreach (var p in gm.Dic_Player.Values)
+            {
+                if (!p.IsAlive() || p.m_Type != PlayerType.AI || p.m_Tree == null || !p.m_Tree.Enabled) continue;
+                p.m_Tree.Enabled = false;
+                p.m_Agent?.ResetPath();
+            }
+        }
     }
 
     protected static Player Ball => Player.Instance!;

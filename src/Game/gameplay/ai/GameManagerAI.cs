@@ -1,0 +1,26 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Grows the opponents with the player: every <c>CheckPlayerRate</c> seconds each live opponent is given
+    /// what the player's ball gained since the last check. A designer's routine; the match does not start it.
+    /// </summary>
+    public IEnumerator AIGrowControl()
+    {
+        float rate = AIGrowSetting.Instance.CheckPlayerRate;
+        yield return new WaitForSeconds(rate);
+        float last = MasterData?.radius ?? 0f;
+        while (true)
+        {
+            float now = MasterData?.radius ?? 0f;
+            foreach (var (data, ball) in Dic_Player)
+                if (data.type == PlayerType.AI && ball.IsAlive()) ball.SetControlRadius(now - last);
+            last = now;
+            yield return new WaitForSeconds(rate);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Engine;
+using Engine.AI;
+using Engine.Navigation;
+
+namespace Game;
+
+/// <summary>
+/// Picks what an opponent goes for among the objects in reach: a chest first, else a power-up, else the
+/// heaviest object it can roll up that stands still (the earlier one of equal mass). Fails when there is none.
+/// </summary>
+public sealed class SearchClosetObject : ActionTask
+{
+    public const string ChestTag = CollectibleObject.ChestTag;
+
+    public Color GizmosColor = new(1f, 1f, 1f, 0.2f);
+    public int layerMask = Physics.AllLayers;
+    public Bindable<float> radius = new(2f);
+    public Bindable<GameObject?> SaveCloest = new();
+    public GameObject? m_PreSelectObj;
+    public NavHit m_Hit;
+    public NavPath? m_Path;
+    public CollectibleObject? m_CollectObj;
+    public Player? m_Player;
+    public List<GameObject> List_Find = new();
+
+    protected override void OnInit()
+    {
+        m_Path = new NavPath();
+        m_Player = GetAgentComponent<Player>();
+    }
+
+    protected override NodeStatus OnStart()
+    {
+        m_CollectObj = null;
+        m_PreSelectObj = null;
+        List_Find.Clear();
+        if (m_Player == null)
+        {
+            SaveCloest.Value = null;
+            return NodeStatus.Failure;
+        }
+        BallSearch.Overlapping(m_Player, radius.Value, layerMask, List_Find);
+
+        float limit = m_Player.Mass * GameSetting.Instance.m_RollUpMaxRatio;
+        List_Find.RemoveAll(o => !o.CompareTag(PropObject.PropTag)
+            && !(o.GetComponent<CollectibleObject>() is { } c && c.Mass < limit && !c.IsMove));
+        if (List_Find.Count == 0)
+        {
+            SaveCloest.Value = null;
+            return NodeStatus.Failure;
+        }
+
+        m_PreSelectObj = List_Find.Find(o => o.CompareTag(ChestTag)) ?? List_Find.Find(o => o.CompareTag(PropObject.PropTag));
+        GameObject? choice = m_PreSelectObj;
+        if (choice == null)
+        {
+            foreach (var o in List_Find)
+            {
+                var c = o.GetComponent<CollectibleObject>();
+                if (c == null) continue;
+                if (m_CollectObj == null || c.Mass > m_CollectObj.Mass) m_CollectObj = c;
+            }
+            choice = m_CollectObj?.GameObject;
+        }
+        SaveCloest.Value = choice;
+        return choice != null ? NodeStatus.Success : NodeStatus.Failure;
+    }
+
+    public override string ToString() => "Search Closet Object: " + radius;
+}
