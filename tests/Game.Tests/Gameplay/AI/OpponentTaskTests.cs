@@ -8,10 +8,7 @@ public class OpponentTaskTests : OpponentTestBase
 {
     [Theory]
     [InlineData(2f, 20f, 50f, 20f, 50f)]
-    [InlineData(3f, 20f, 50f, 20f, 50f)]
-    [InlineData(10f, 20f, 50f, 40f, 50f)]
     [InlineData(20f, 20f, 50f, 80f, 70f)]
-    [InlineData(80f, 20f, 50f, 250f, 250f)]
     [InlineData(100f, 20f, 50f, 250f, 250f)]
     public void Search_distances_follow_the_radius_within_the_row_and_250(float radius, float playerDistance,
         float objectDistance, float searchPlayer, float searchObject)

@@ -13,9 +13,10 @@ public class OpponentTreeTests : OpponentTestBase
         me.m_Data.aiConfig = Row(seekOdds: 0, seekAIOdds: 0, fleeOdds: 100);
         Set(me, 0, 0, 1.5f);
         Set(Ball, 8, 0, 5f);
+        Frames(5);
+        Assert.Same(Ball.GameObject, TargetOf(me));
         Assert.True(Host.RunUntil(() => Flat(me.Transform.Position, Ball.Transform.Position) >= 25f, 4f, Dt),
             $"still {Flat(me.Transform.Position, Ball.Transform.Position):0.0} away");
-        Assert.Same(Ball.GameObject, TargetOf(me));
         Assert.False(me.IsDead);
     }
 
