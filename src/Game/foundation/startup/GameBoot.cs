@@ -32,6 +32,7 @@ public static class GameBoot
             host.Resources.RegisterAsset(QxSound2D.audioClipPathPrefix + clipName, () => SoundSynth.Make(clipName));
         }
         UITemplates.Register(host);
+        MatchScreens.Register(host);
         PrivacyPolicyUpdateUI.Register(host.Resources);
     }
 

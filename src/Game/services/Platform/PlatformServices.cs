@@ -54,10 +54,17 @@ public sealed class PlatformServiceSet
         App = new FixedAppInfo(),
     };
 
-    internal IEnumerable<IFrameTicked> Ticked()
+    /// <summary>Ticks the services that run on frames; called every frame, so it allocates nothing.</summary>
+    internal void TickAll(float unscaledDeltaTime)
     {
-        object?[] all = [Network, RewardedVideos, AdMediation, AppEvents, Analytics, GlobalConfig, Urls, App, WebPortal];
-        foreach (var s in all) if (s is IFrameTicked t) yield return t;
+        Tick(Network, unscaledDeltaTime); Tick(RewardedVideos, unscaledDeltaTime); Tick(AdMediation, unscaledDeltaTime);
+        Tick(AppEvents, unscaledDeltaTime); Tick(Analytics, unscaledDeltaTime); Tick(GlobalConfig, unscaledDeltaTime);
+        Tick(Urls, unscaledDeltaTime); Tick(App, unscaledDeltaTime); Tick(WebPortal, unscaledDeltaTime);
+    }
+
+    private static void Tick(object? service, float dt)
+    {
+        if (service is IFrameTicked t) t.Tick(dt);
     }
 }
 

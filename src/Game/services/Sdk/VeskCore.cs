@@ -120,7 +120,7 @@ public static class VeskCore
 
     internal static void Tick(double now, float unscaledDeltaTime)
     {
-        foreach (var ticked in PlatformServices.Current.Ticked()) ticked.Tick(unscaledDeltaTime);
+        PlatformServices.Current.TickAll(unscaledDeltaTime);
         for (int i = 0; i < Delays.Count; i++)
         {
             var (due, done) = Delays[i];

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// One ball of the roster: an edge arrow while the ball is off screen (the player's own never shows one), and a
+/// name tag above the ball with a skull when that ball can eat the player's.
+/// </summary>
+public sealed class GamePlayIndicator : IndicatorBase
+{
+    public CanvasGroup? m_CanvasGroup;
+    public Image Im_Lv = null!;
+    public Image? Im_Crown;
+    public Image Im_Skull = null!;
+    public Image Im_CheckArrow = null!;
+    public Image Im_ChestName = null!;
+    public Label Label_HeadName = null!;
+    [NonCopied] public PlayerData? m_Data;
+    public float m_Distance;
+
+    public void Init(PlayerData data)
+    {
+        m_RT.AnchoredPosition = Vector2.Zero;
+        m_Data = data;
+        var color = data.skin?.BallColor ?? Color.White;
+        Im_Arrow.Color = color;
+        Label_ArrowName.Color = color;
+        Label_HeadName.Color = color;
+        Label_ArrowName.OutlineColor = HudArt.OutlineFor(color);
+        Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
+        Label_ArrowName.Text = data.name;
+        Label_HeadName.Text = data.name;
+        Im_Lv.Sprite = LevelIcon(data.lv);
+        Im_Lv.SetNativeSize();
+        GameObject.Name = data.name;
+    }
+
+    /// <summary>The badge of a level; a level past the table's end shows the last level's.</summary>
+    public static Sprite? LevelIcon(int lv)
+    {
+        var levels = ExpConfig.Instance;
+        if (levels.LvDatas.Length == 0) return null;
+        return HudArt.Sprites.TryGet(levels.GetLvData(lv).Icon, out var s) ? s : null;
+    }
+
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.Instance;
+        var me = Player.Instance;
+        if (gm == null || m_Data == null || !me.IsAlive() || !gm.Dic_Player.TryGetValue(m_Data, out var ball) || !IsLive(ball))
+        {
+            SetArrowShown(false);
+            SetTagShown(false);
+            return;
+        }
+        UpdateHeadName(ball!, gm);
+        var pos = ball!.Transform.Position;
+        if (m_Data.type == PlayerType.Master || IsInView(pos))
+        {
+            SetArrowShown(false);
+            return;
+        }
+        SetArrowShown(true);
+        SetActive(Im_CheckArrow, ball.ChestNum > 0);
+        UpdateArrow(me!.Transform.Position, pos);
+    }
+
+    internal static bool IsLive(Player? ball) => ball.IsAlive() && !ball!.IsDead && !ball.IsDestroying;
+
+    public void UpdateHeadName(Player ball, GameManager gm)
+    {
+        var data = m_Data!;
+        var cam = Camera.Main;
+        var top = ball.Transform.Position + Vector3.UnitY * (data.radius + 2f);
+        var screen = cam != null ? cam.WorldToScreenPoint(top) : Vector3.Zero;
+        // A ball behind the camera has no place on the screen: its tag would show mirrored.
+        if (cam == null || screen.Z <= 0f || !ScreenToParentLocal(new Vector2(screen.X, screen.Y), out var local))
+            SetTagShown(false);
+        else
+        {
+            Label_HeadName.RectTransform.AnchoredPosition = local;
+            SetTagShown(true);
+        }
+        var master = gm.MasterData;
+        SetActive(Im_Skull, master != null && data.radius * GameSetting.Instance.m_EatBallFactor > master.radius);
+        var me = Player.Instance;
+        m_Distance = me.IsAlive() ? Vector3.Distance(ball.Transform.Position, me!.Transform.Position) : 0f;
+        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text("2010") + "\n" + data.name;
+        SetActive(Im_ChestName, ball.ChestNum > 0);
+    }
+
+    private void SetTagShown(bool shown)
+    {
+        if (Label_HeadName.GameObject.ActiveSelf != shown) Label_HeadName.GameObject.SetActive(shown);
+    }
+
+    internal static void SetActive(Component c, bool active)
+    {
+        if (c.GameObject.ActiveSelf != active) c.GameObject.SetActive(active);
+    }
+
+    // Kept for the designers; nothing calls them.
+    public void UpdateAlpha(float alpha)
+    {
+        if (m_CanvasGroup != null) m_CanvasGroup.Alpha = alpha;
+    }
+
+    public IEnumerator _Twinkle()
+    {
+        float t = 0f;
+        bool shown = true;
+        while (t < 3f)
+        {
+            UpdateAlpha(shown ? 1f : 0f);
+            yield return new WaitForSeconds(0.1f);
+            t += 0.1f;
+            shown = !shown;
+        }
+        UpdateAlpha(1f);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>One row of the HUD's live leaderboard: the top three, and the player's own place below them.</summary>
+public sealed class GamePlayRankingItem : Component
+{
+    public Image Im_Color = null!;
+    public Image Im_Crown = null!;
+    public Image Im_Self = null!;
+    public Label Label_Ranking = null!;
+    public Label Label_Name = null!;
+    public Label Label_Score = null!;
+
+    // The last texts written, so a row that did not change does not lay its labels out again.
+    private int _shownRanking = -1;
+    private float _shownRadius = float.NaN;
+    private PlayerData? _shownData;
+
+    public void Init(int ranking, PlayerData data, float firstRadius)
+    {
+        bool self = data.type == PlayerType.Master;
+        var color = data.skin?.BallColor ?? Color.White;
+        Im_Color.Color = color;
+        Im_Color.FillAmount = self ? 1f : 0f;
+        GamePlayIndicator.SetActive(Im_Self, self);
+        GamePlayIndicator.SetActive(Im_Crown, ranking < 3);
+        GamePlayIndicator.SetActive(Label_Ranking, ranking > 2);
+        var textColor = self ? Color.White : color;
+        Label_Name.Color = textColor;
+        Label_Score.Color = textColor;
+        Label_Ranking.Color = textColor;
+        var outline = HudArt.OutlineFor(textColor);
+        Label_Name.OutlineColor = outline;
+        Label_Score.OutlineColor = outline;
+        Label_Ranking.OutlineColor = outline;
+        if (ranking != _shownRanking) Label_Ranking.Text = (ranking + 1).ToString(CultureInfo.InvariantCulture) + " - ";
+        if (!ReferenceEquals(data, _shownData)) Label_Name.Text = data.name;
+        if (data.radius != _shownRadius || ranking != _shownRanking || !ReferenceEquals(data, _shownData))
+            Label_Score.Text = ShownSize(data.radius);
+        _shownRanking = ranking;
+        _shownRadius = data.radius;
+        _shownData = data;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+    }
+
+    /// <summary>The size shown in lists: radius x 20, "0.#", then the size unit.</summary>
+    public static string ShownSize(float radius) =>
+        (radius * 2f * 10f).ToString("0.#", CultureInfo.InvariantCulture) + UiKit.Text("2010");
+
+    public void Hide()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
+}

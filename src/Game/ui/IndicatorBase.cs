@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Base of the HUD's edge indicators: an arrow on the screen's border, pointing from the player's ball towards
+/// something off screen, with a text beside it.
+/// </summary>
+public class IndicatorBase : Component
+{
+    public RectTransform m_RT = null!;
+    /// <summary>The arrow art points along its negative up axis.</summary>
+    public Image Im_Arrow = null!;
+    public Label Label_ArrowName = null!;
+    /// <summary>How far inside the screen's edge the arrow sits, in pixels.</summary>
+    public float m_ArrowOffset = 50f;
+
+    /// <summary>In front of the main camera and inside its viewport.</summary>
+    public bool IsInView(Vector3 worldPoint)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var v = cam.WorldToViewportPoint(worldPoint);
+        var d = worldPoint - cam.Transform.Position;
+        float len = d.Length();
+        d = len > 1e-5f ? d / len : Vector3.Zero;
+        return Vector3.Dot(d, cam.Transform.Forward) > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+    }
+
+    /// <summary>Places the arrow on the edge, on the line from the screen's centre towards the target, turned from the player's ball towards it.</summary>
+    public void UpdateArrow(Vector3 playerWorld, Vector3 targetWorld)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var p = cam.WorldToScreenPoint(playerWorld);
+        var t = WorldToScreenPointProjected(cam, targetWorld);
+        var e = ScreenPointEdgeClamp(t, m_ArrowOffset, out _);
+        var d = new Vector2(e.X - p.X, e.Y - p.Y);
+        float len = d.Length();
+        d = len > 1e-5f ? d / len : Vector2.Zero;
+
+        var arrow = Im_Arrow.RectTransform;
+        if (ScreenToParentLocal(new Vector2(e.X, e.Y), out var local))
+            arrow.AnchoredPosition = local;
+        if (d != Vector2.Zero)
+        {
+            // Up becomes -d: a turn about z by atan2(d.x, -d.y).
+            float deg = MathF.Atan2(d.X, -d.Y) * Mathf.Rad2Deg;
+            arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg * Mathf.Deg2Rad);
+        }
+        // What sits beside the arrow turns with it around the edge but stays upright to be read.
+        for (int i = 0; i < arrow.ChildCount; i++) arrow.GetChild(i).Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>A screen point in the local space of this indicator's parent, through the interface camera.</summary>
+    protected bool ScreenToParentLocal(Vector2 screen, out Vector2 local)
+    {
+        if (m_RT.Parent is not RectTransform parent) { local = screen; return false; }
+        var uiCam = UIManager.Instance?.m_Camera;
+        return RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, screen, uiCam, out local);
+    }
+
+    /// <summary>
+    /// The screen point of a world point; a point behind the camera is first mirrored through the camera plane
+    /// (to 1.01 times its depth in front), so it lands on the side it really lies on.
+    /// </summary>
+    public static Vector3 WorldToScreenPointProjected(Camera camera, Vector3 worldPoint)
+    {
+        var forward = camera.Transform.Forward;
+        float a = Vector3.Dot(forward, worldPoint - camera.Transform.Position);
+        if (a <= 0f) worldPoint += forward * (-2.01f * a);
+        return camera.WorldToScreenPoint(worldPoint);
+    }
+
+    /// <summary>
+    /// Where the ray from the screen's centre through the point meets the screen rectangle shrunk by
+    /// <paramref name="edgeBuffer"/> on every side (points inside are pushed out to that border too).
+    /// <paramref name="angleDeg"/> is the ray's angle from the screen's up axis towards its right.
+    /// </summary>
+    public static Vector3 ScreenPointEdgeClamp(Vector3 screenPos, float edgeBuffer, out float angleDeg)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var c = new Vector2(w / 2f, h / 2f);
+        var u = new Vector2(screenPos.X, screenPos.Y) - c;
+        float len = u.Length();
+        // The very centre has no direction; straight up stands in for it.
+        u = len > 1e-5f ? u / len : Vector2.UnitY;
+        float theta = MathF.Atan2(u.X, u.Y);
+        angleDeg = theta * 57.29578f;
+        float k = MathF.Min(MathF.Abs((h / 2f - edgeBuffer) / MathF.Cos(theta)),
+            MathF.Abs((w / 2f - edgeBuffer) / MathF.Cos(theta + MathF.PI / 2f)));
+        return new Vector3(c.X + u.X * k, c.Y + u.Y * k, 0f);
+    }
+
+    protected void SetArrowShown(bool shown)
+    {
+        if (Im_Arrow.GameObject.ActiveSelf != shown) Im_Arrow.GameObject.SetActive(shown);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>An edge arrow towards a power-up lying in the scene, with its icon and distance.</summary>
+public sealed class PropIndicator : IndicatorBase
+{
+    public Image Im_Icon = null!;
+    [NonCopied] public PropObject? m_Prop;
+    public float m_Distance;
+
+    public void Init(PropObject prop)
+    {
+        m_RT.AnchoredPosition = Vector2.Zero;
+        m_Prop = prop;
+        // The configured icon when the sprite set has it, else the kind's own.
+        var icon = prop.m_Config.Icon;
+        Im_Icon.Sprite = !string.IsNullOrEmpty(icon) && HudArt.Sprites.TryGet(icon, out var s) ? s : HudArt.Get(HudArt.PropIcon(prop.m_Config.Type));
+    }
+
+    protected override void LateUpdate()
+    {
+        var me = Player.Instance;
+        if (!m_Prop.IsAlive() || !me.IsAlive())
+        {
+            SetArrowShown(false);
+            return;
+        }
+        var pos = m_Prop!.Transform.Position;
+        m_Distance = Vector3.Distance(pos, me!.Transform.Position);
+        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text("2010");
+        if (IsInView(pos))
+        {
+            SetArrowShown(false);
+            return;
+        }
+        SetArrowShown(true);
+        UpdateArrow(me.Transform.Position, pos);
+    }
+}

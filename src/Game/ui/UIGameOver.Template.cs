@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Color = Engine.Color;
+
+namespace Game;
+
+/// <summary>The results window's template.</summary>
+public sealed partial class UIGameOver
+{
+    internal static GameObject BuildTemplate()
+    {
+        var root = WindowRoot<UIGameOver>(EUIName.GameOver, out var w);
+        root.Child("Back", b => b.Stretch().Image("white", new Color(0.03f, 0.05f, 0.18f, 0.72f)))
+            // The player bar is put here, as the second child, when the window settles.
+            .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, -138).Size(640, 130).Image("ribbon")
+                .Child("Label_WinTitle", l => l.Stretch(60, 14, 60, 40).Caption(out w.Label_WinTitle, "", 50).BestFit(22, 50).NoWrap()))
+            .Child("Root_Crown", c => c.Anchor(Anchor.Top).Pos(0, -250).Size(300, 260).Active(false)
+                .Child("Burst", b => b.Anchor(Anchor.Center).Size(420, 420).Art("hud_burst"))
+                .Child("Crown", b => b.Anchor(Anchor.Center).Size(230, 200).Image("crown").PreserveAspect())
+                .Do(b => w.Root_Crown = b.Go))
+            .Child("Root_Info", info => info.Anchor(Anchor.Top).Pos(0, -260).Size(640, 280).Image("panel")
+                .Do(b => w.Root_Info = b.Rect)
+                .Child("Place", pl => pl.Anchor(Anchor.Top).Pos(0, -16).Size(600, 130)
+                    .Child("Im_Rank", r => r.Anchor(Anchor.Center).Size(130, 120).Image(out w.Im_Rank, "trophy").PreserveAspect())
+                    .Child("Label_Rank", r => r.Stretch().Label(out w.Label_Rank, "", 96, UiKit.Gold).Outline(UiKit.Ink, 6).Bold().NoWrap()))
+                .Child("Rewards", rw => rw.Anchor(Anchor.Bottom).Pos(0, 22).Size(600, 104).Image("panel_dark")
+                    .Child("Exp", e => e.Anchor(Anchor.Left).Pos(20, 0).Size(270, 84)
+                        .Child("Icon", i => i.Anchor(Anchor.Left).Size(72, 72).Image("star").PreserveAspect())
+                        .Child("Label_Add_Exp", l => l.Stretch(80, 0, 0, 4).Caption(out w.Label_Add_Exp, "", 38, TextAnchor.MiddleLeft).BestFit(18, 38).NoWrap()
+                            .Do(b => b.Get<Label>().Color = HudArt.Exp)))
+                    .Child("Coin", c => c.Anchor(Anchor.Right).Pos(-20, 0).Size(250, 84)
+                        .Child("Icon", i => i.Anchor(Anchor.Left).Size(72, 72).Image("coin").PreserveAspect())
+                        .Child("Label_Add_Coin", l => l.Stretch(80, 0, 0, 4).Caption(out w.Label_Add_Coin, "", 40, TextAnchor.MiddleLeft).BestFit(18, 40).NoWrap()
+                            .Do(b => b.Get<Label>().Color = UiKit.Gold))
+                        .Child("Label_Add_DoubleCoin", l => l.Anchor(Anchor.Right).Size(90, 40).Caption(out w.Label_Add_DoubleCoin, "x2", 30).Active(false)))))
+            .Child("m_ScrollRect", s => s.Anchor(Anchor.Stretch).Do(b => { b.Rect.OffsetMin = new Vector2(0, 430); b.Rect.OffsetMax = new Vector2(0, -560); })
+                .Scroll(out w.m_ScrollRect, true, content => content.VLayout(10, new Padding(40, 40, 6, 16)).Fit()))
+            .Child("Buttons", bs => bs.Stretch()
+                .Child("Btn_Turntable", b => b.Anchor(Anchor.Bottom).Pos(0, 312).Size(460, 108)
+                    .WideButton(out w.Btn_Turntable, "button_yellow", UiKit.Text(HudTexts.LuckySpin), 40, w.ButtonEvent_Turntable, "wheel")
+                    .Child("Im_Icon_TurntableVieo", v => v.Anchor(Anchor.TopRight).Pos(14, 18).Size(64, 64).Image(out w.Im_Icon_TurntableVieo, "video").PreserveAspect()))
+                .Child("Btn_VideoExp", b => b.Anchor(Anchor.Bottom).Pos(0, 186).Size(460, 108)
+                    .WideButton(out w.Btn_VideoExp, "button_purple", UiKit.Text(HudTexts.DoubleExp), 40, w.ButtonEvent_VideoExp, "video"))
+                .Child("Btn_Continue", b => b.Anchor(Anchor.Bottom).Pos(0, 50).Size(400, 116).Image("button_green")
+                    .Child("Label_BtnContinue", t => t.Stretch(16, 0, 16, 8).Caption(out w.Label_BtnContinue, "", 46).BestFit(22, 46).NoWrap())
+                    .Button(out w.Btn_Continue, w.ButtonEvent_Continue))
+                .Child("Btn_Tournament", b => b.Anchor(Anchor.BottomRight).Pos(-24, 58).IconButton(out w.Btn_Tournament, "button_orange", "trophy",
+                    UiKit.Text(UiTexts.Tournament), w.ButtonEvent_Tournament).Scale(0.8f))
+                .Child("Btn_Ranking", b => b.Anchor(Anchor.TopLeft).Pos(30, -20).Size(100, 100).Image("button_blue")
+                    .Button(out w.Btn_Ranking, w.ButtonEvent_Ranking)))
+            .Child("Hint", h => h.Stretch().Image("white", UiKit.Shade).Active(false)
+                .Child("Go_TutorialHand", hand => hand.Anchor(Anchor.Center).Pivot(0.35f, 1f).Size(110, 128).Art("hud_hand").Active(false)
+                    .Do(b =>
+                    {
+                        w.Go_TutorialHand = b.Go;
+                        w.Anime_TutorialHand = HudMotion.AddClip(b.Go, "tap", 0.8f, (g, t) =>
+                        {
+                            float k = MathF.Sin(t / 0.8f * MathF.PI);
+                            g.Transform.LocalScale = new Vector3(1f - 0.12f * k, 1f - 0.12f * k, 1f);
+                        });
+                        w.Anime_TutorialHand["tap"]!.Clip.Loop = true;
+                    })))
+            .Child("Templates", t => t.Stretch().Active(false)
+                .Child("Obj_Rank", r => BuildRow(r, out w.Obj_Rank))
+                .Attach(BuildExpAnime(out w.Obj_ExpAnime)));
+        return root;
+    }
+
+    private static GameObject BuildExpAnime(out ExpAnimation anim)
+    {
+        var go = ExpAnimation.BuildTemplate();
+        anim = go.GetComponent<ExpAnimation>()!;
+        go.Name = "Obj_ExpAnime";
+        return go;
+    }
+
+    private static void BuildRow(UiBuilder r, out RankingItem item)
+    {
+        r.Size(640, 84).LayoutSize(640, 84);
+        var row = r.Go.AddComponent<RankingItem>();
+        item = row;
+        row.m_Rect = r.Rect;
+        row.SP_BG = [HudArt.Get("hud_row"), HudArt.Get("hud_row_self")];
+        row.SP_Crown = [HudArt.Get("hud_medal_1"), HudArt.Get("hud_medal_2"), HudArt.Get("hud_medal_3")];
+        r.Art(out row.Im_BG, "hud_row")
+            .Child("Im_Icon_Rank", i => i.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Image(out row.Im_Icon_Rank, "star").PreserveAspect())
+            .Child("Label_Rank", l => l.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Label(out row.Label_Rank, "", 36, UiKit.TextDark).Bold().NoWrap())
+            .Child("Lv", lv => lv.Anchor(Anchor.Left).Pos(86, 0).Size(96, 96).Scale(0.6f)
+                .Child("Im_Icon_Lv", i => i.Anchor(Anchor.Center).Size(96, 96).Image(out row.Im_Icon_Lv, UiKit.BadgeName(1))))
+            .Child("Label_Name", l => l.Stretch(152, 0, 250, 0).Label(out row.Label_Name, "", 30, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(16, 30).NoWrap())
+            .Child("Label_Score", l => l.Anchor(Anchor.Right).Pos(-128, 0).Size(120, 60).Label(out row.Label_Score, "", 28, HudArt.TextSoft, TextAnchor.MiddleRight).Bold().BestFit(14, 28).NoWrap())
+            .Child("Label_Exp", l => l.Anchor(Anchor.Right).Pos(-14, 0).Size(112, 60).Label(out row.Label_Exp, "", 26, Color.FromBytes(40, 150, 220), TextAnchor.MiddleRight).Bold().BestFit(14, 26).NoWrap());
+    }
+}
