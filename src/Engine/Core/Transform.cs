@@ -15,13 +15,26 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> Children = new();
-    private bool _dirty = true;
+    private int _localVersion;
+    private int _cachedVersion = -1;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private static int _versionSeed;
 
-    /// <summary>Changes whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world pose of this transform may have changed. Versions come from one increasing
+    /// counter, so the newest change anywhere up the chain is the largest: moving a parent costs nothing for
+    /// its children (a ball carrying hundreds of objects) until someone reads them.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _localVersion;
+            for (var p = _parent; p != null; p = p._parent) if (p._localVersion > v) v = p._localVersion;
+            return v;
+        }
+    }
 
     internal void CopyFrom(Transform old)
     {
@@ -115,7 +128,8 @@ public class Transform : Component
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        int version = Version;
+        if (version == _cachedVersion) return;
         if (_parent == null)
         {
             _localToWorld = LocalMatrix;
@@ -126,14 +140,12 @@ public class Transform : Component
             _localToWorld = LocalMatrix * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
-        _dirty = false;
+        _cachedVersion = version;
     }
 
     private void MarkDirty()
     {
-        _dirty = true;
-        Version = ++_versionSeed;
-        for (int i = 0; i < Children.Count; i++) Children[i].MarkDirty();
+        _localVersion = Interlocked.Increment(ref _versionSeed);
         OnTransformChanged();
     }
 
