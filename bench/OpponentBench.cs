@@ -7,9 +7,9 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// Whole matches with every opponent active and the player's ball idle in a corner: simulated seconds per wall
-/// second on the densest map, the cost of one frame, and what the opponents add to it (the same match with
-/// them stopped).
+/// Matches with every opponent active and the player's ball idle in a corner, on the densest map: the cost of one
+/// frame early (15 to 45 s) and late (90 to 120 s, when the balls are big and carry much), what the opponents add
+/// to it (the same match with them stopped), and simulated seconds per wall second.
 /// </summary>
 public static class OpponentBench
 {
@@ -19,24 +19,29 @@ public static class OpponentBench
     public static void Run()
     {
         var map = MatchBench.Densest().scene;
-        var active = new List<double>();
-        var stopped = new List<double>();
+        var active = new List<(double early, double late)>();
+        var stopped = new List<(double early, double late)>();
         for (int run = 0; run < 3; run++)
         {
             active.Add(FrameMicros(map, EGameType.Ranking, opponentsActive: true, seed: run));
             stopped.Add(FrameMicros(map, EGameType.Ranking, opponentsActive: false, seed: run));
         }
-        double survive = FrameMicros(map, EGameType.Survive, opponentsActive: true, seed: 9);
-        double a = Median(active), s = Median(stopped);
-        Measure.Print("opponents_frame_us_active", a, "us");
-        Measure.Print("opponents_frame_us_stopped", s, "us");
-        Measure.Print("opponents_us_per_opponent_per_frame", (a - s) / (Balls - 1), "us");
-        Measure.Print("opponents_match_sim_speed", FrameTime * 1e6 / a, "x");
-        Measure.Print("opponents_match_sim_speed_survival", FrameTime * 1e6 / survive, "x");
+        var survive = FrameMicros(map, EGameType.Survive, opponentsActive: true, seed: 9);
+        double a = Median(active.Select(x => x.early).ToList()), s = Median(stopped.Select(x => x.early).ToList());
+        double aLate = Median(active.Select(x => x.late).ToList()), sLate = Median(stopped.Select(x => x.late).ToList());
+        Measure.Print("opponents_frame_us_active_early", a, "us");
+        Measure.Print("opponents_frame_us_stopped_early", s, "us");
+        Measure.Print("opponents_frame_us_active_late", aLate, "us");
+        Measure.Print("opponents_frame_us_stopped_late", sLate, "us");
+        Measure.Print("opponents_us_per_opponent_per_frame_early", (a - s) / (Balls - 1), "us");
+        Measure.Print("opponents_us_per_opponent_per_frame_late", (aLate - sLate) / (Balls - 1), "us");
+        Measure.Print("opponents_match_sim_speed_early", FrameTime * 1e6 / a, "x");
+        Measure.Print("opponents_match_sim_speed_late", FrameTime * 1e6 / aLate, "x");
+        Measure.Print("opponents_match_sim_speed_survival_early", FrameTime * 1e6 / survive.early, "x");
     }
 
-    /// <summary>Median microseconds of one frame over the last 30 of 45 simulated seconds.</summary>
-    private static double FrameMicros(string sceneName, EGameType mode, bool opponentsActive, int seed)
+    /// <summary>Median microseconds of one frame from 15 to 45 and from 90 to 120 simulated seconds.</summary>
+    private static (double early, double late) FrameMicros(string sceneName, EGameType mode, bool opponentsActive, int seed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "arena-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -77,16 +82,22 @@ public static class OpponentBench
                 }
                 host.Step(FrameTime);
             }
-            for (int i = 0; i < 15 * 60; i++) Frame();
-            var samples = new List<double>();
             var sw = new Stopwatch();
-            for (int i = 0; i < 30; i++)
+            double Window()
             {
-                sw.Restart();
-                for (int f = 0; f < 60; f++) Frame();
-                samples.Add(sw.Elapsed.TotalMicroseconds / 60);
+                var samples = new List<double>();
+                for (int i = 0; i < 30; i++)
+                {
+                    sw.Restart();
+                    for (int f = 0; f < 60; f++) Frame();
+                    samples.Add(sw.Elapsed.TotalMicroseconds / 60);
+                }
+                return Median(samples);
             }
-            return Median(samples);
+            for (int i = 0; i < 15 * 60; i++) Frame();
+            double early = Window();
+            for (int i = 0; i < 45 * 60; i++) Frame();
+            return (early, Window());
         }
         finally
         {

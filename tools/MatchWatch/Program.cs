@@ -15,6 +15,7 @@ namespace MatchWatch;
 ///   --every S     seconds of play between pictures (default 10)
 ///   --seconds S   stop after this many seconds of play
 ///   --map NAME, --survive   the map scene and the mode
+///   --level N     the player's level index, which picks the opponents' tuning (default 0)
 ///   --follow      a close view behind the biggest opponent instead of the view from above
 /// plus the window options (--frames N, --window WxH, --fps N).
 /// </summary>
@@ -55,6 +56,7 @@ public static class Program
         RankingSetting.DEFAULT_URL = [];
         InternetTimeManager.Address = "";
         GameBoot.Start(host);
+        if (Arg(args, "--level") is { } level) GameData.SetPlayerLv(int.Parse(level, CultureInfo.InvariantCulture));
         host.Scenes.SceneLoaded += (scene, _) => new GameObject("Watch").AddComponent<Watcher>().Follow = follow;
         MatchQuickStart.Begin(host, Arg(args, "--map"), mode);
 
