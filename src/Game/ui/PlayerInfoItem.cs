@@ -246,19 +246,7 @@ public sealed class CoinAnimation : Component
         StartCoroutine(Fly(start, new Vector3(endLocal.X, endLocal.Y, 0f)));
     }
 
-    private IEnumerator Fly(Vector3 start, Vector3 end)
-    {
-        float t = 0f;
-        while (true)
-        {
-            Transform.LocalPosition = start + (end - start) * Mathf.Clamp01(t / Duration);
-            t += Time.FixedDeltaTime;
-            if (t >= Duration) break;
-            yield return null;
-        }
-        OnEnd?.Invoke();
-        Destroy(GameObject);
-    }
+    private IEnumerator Fly(Vector3 start, Vector3 end) => FlyIn.Run(this, start, end, Duration, OnEnd);
 }
 
 /// <summary>A text that flies like a coin, without the scatter (the results window's experience).</summary>
@@ -279,19 +267,7 @@ public sealed class ExpAnimation : Component
         StartCoroutine(Fly(start, new Vector3(endLocal.X, endLocal.Y, 0f)));
     }
 
-    private IEnumerator Fly(Vector3 start, Vector3 end)
-    {
-        float t = 0f;
-        while (true)
-        {
-            Transform.LocalPosition = start + (end - start) * Mathf.Clamp01(t / Duration);
-            t += Time.FixedDeltaTime;
-            if (t >= Duration) break;
-            yield return null;
-        }
-        OnEnd?.Invoke();
-        Destroy(GameObject);
-    }
+    private IEnumerator Fly(Vector3 start, Vector3 end) => FlyIn.Run(this, start, end, Duration, OnEnd);
 
     internal static GameObject BuildTemplate()
     {
@@ -300,5 +276,23 @@ public sealed class ExpAnimation : Component
         root.Caption(out anim.Label_txt, "", 40).NoRaycast();
         root.Get<Label>().Color = UiKit.Gold;
         return root;
+    }
+}
+
+/// <summary>The straight flight of a fly-in (coin or text): moves in steps of the fixed time, then reports and goes.</summary>
+internal static class FlyIn
+{
+    public static IEnumerator Run(Component item, Vector3 start, Vector3 end, float duration, Action? onEnd)
+    {
+        float t = 0f;
+        while (true)
+        {
+            item.Transform.LocalPosition = start + (end - start) * Mathf.Clamp01(t / duration);
+            t += Time.FixedDeltaTime;
+            if (t >= duration) break;
+            yield return null;
+        }
+        onEnd?.Invoke();
+        Component.Destroy(item.GameObject);
     }
 }
