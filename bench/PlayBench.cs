@@ -49,7 +49,7 @@ public static class PlayBench
             InternetTimeManager.Address = "";
             GameBoot.Start(host);
             UIManager.Instance?.GameObject.SetActive(false);
-            GameData.SetPlayerLv(playerLevel);
+            GameData.SetPlayerLv(playerLevel - 1);
             var level = LevelSetting.Instance.Ranking[0];
             GameManager.m_Config = level;
             host.Scenes.LoadNow(level.Map!.SceneName);
