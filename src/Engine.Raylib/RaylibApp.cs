@@ -51,6 +51,7 @@ public sealed class RaylibApp : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        if (options.Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

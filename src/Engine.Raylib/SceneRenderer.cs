@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// Draws a world's 3D model as the main camera sees it: culls renderers whose bounding sphere is outside the view,
 /// batches the rest by mesh and texture into instanced draws, and draws transparent ones after, back to front.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly InstanceRenderer _instances;
@@ -98,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
             if (mat.Transparent)
                 _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos));
             else
-                _queue.AddOpaque(mesh, tex, data);
+                _queue.AddOpaque(mesh, tex, data, r.CastShadows);
         }
         Drawn = drawn;
         Culled = culled;
@@ -119,6 +119,9 @@ public sealed class SceneRenderer : IDisposable
             break;
         }
 
+        _queue.Upload(_instances);
+        ApplyQuality(reg.QualityLevel, ref uniforms, camera, width, height);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -129,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
         _in3D = true;
-        _queue.Draw(_instances, uniforms);
+        _queue.DrawUploaded(_instances, uniforms);
         return true;
     }
 
@@ -169,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         foreach (var m in _meshes) m.Dispose();
         _instances.Dispose();
         _shader.Dispose();

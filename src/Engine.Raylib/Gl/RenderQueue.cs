@@ -10,12 +10,13 @@ namespace Engine.RaylibBackend.Gl;
 /// </summary>
 public sealed class RenderQueue
 {
-    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture);
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool CastsShadows);
 
-    private sealed class Bucket(GpuMesh mesh, uint texture)
+    private sealed class Bucket(GpuMesh mesh, uint texture, bool castsShadows)
     {
         public readonly GpuMesh Mesh = mesh;
         public readonly uint Texture = texture;
+        public readonly bool CastsShadows = castsShadows;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
     }
@@ -47,12 +48,12 @@ public sealed class RenderQueue
     public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color) =>
         AddOpaque(mesh, texture, new InstanceData(modelGl, color));
 
-    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data)
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool castsShadows = true)
     {
-        var key = new BatchKey(mesh, texture);
+        var key = new BatchKey(mesh, texture, castsShadows);
         if (!_buckets.TryGetValue(key, out var b))
         {
-            b = new Bucket(mesh, texture);
+            b = new Bucket(mesh, texture, castsShadows);
             _buckets[key] = b;
             _bucketList.Add(b);
         }
@@ -83,6 +84,24 @@ public sealed class RenderQueue
     /// <summary>Draws everything queued. The caller has set up depth testing and the 3D matrices.</summary>
     public void Draw(InstanceRenderer r, in FrameUniforms uniforms)
     {
+        Upload(r);
+        DrawUploaded(r, uniforms);
+    }
+
+    /// <summary>The opaque runs in upload order: run i is instances [start, start + count) of one mesh.</summary>
+    public int OpaqueRuns => _bucketList.Count;
+
+    public (GpuMesh Mesh, int Start, int Count, bool CastsShadows) OpaqueRun(int i)
+    {
+        int at = 0;
+        for (int k = 0; k < i; k++) at += _bucketList[k].Count;
+        var b = _bucketList[i];
+        return (b.Mesh, at, b.Count, b.CastsShadows);
+    }
+
+    /// <summary>Puts the frame's instances in the renderer's buffer: opaque runs first, then the transparent ones.</summary>
+    public void Upload(InstanceRenderer r)
+    {
         r.Clear();
         foreach (var b in _bucketList)
             for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
@@ -93,7 +112,11 @@ public sealed class RenderQueue
             r.Add(t.Data);
         }
         r.Upload();
+    }
 
+    /// <summary>Draws what <see cref="Upload"/> put in the buffer.</summary>
+    public void DrawUploaded(InstanceRenderer r, in FrameUniforms uniforms)
+    {
         r.Begin(uniforms);
         int at = 0;
         foreach (var b in _bucketList)
