@@ -23,10 +23,13 @@ public static class RenderBench
         if (fps is double f) Console.WriteLine($"render_fps_3000_boxes {f:F1} fps");
         var match = MeasureMatch();
         if (match is double m) Console.WriteLine($"render_fps_densest_map {m:F1} fps");
+        var high = MeasureMatch(quality: 2);
+        if (high is double h) Console.WriteLine($"render_fps_densest_map_q2 {h:F1} fps");
     }
 
-    /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map.</summary>
-    public static double? MeasureMatch()
+    /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map, at
+    /// the quality level the game picks for that window (0), or at the one given (2: shadows and smooth edges).</summary>
+    public static double? MeasureMatch(int? quality = null)
     {
         var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
         using var app = RaylibApp.Open(options);
@@ -35,6 +38,7 @@ public static class RenderBench
         try
         {
             MatchBench.AddPilot();
+            if (quality is int q) QualitySettings.Level = q;
             var frameTimes = new List<double>(4096);
             double start = Raylib.GetTime(), last = start;
             app.FrameDrawn += a =>
