@@ -17,6 +17,9 @@ public sealed class RaylibOptions
     public string? ScreenshotPath { get; init; }
     public bool SelfCheck { get; init; }
     public bool Resizable { get; init; } = true;
+    /// <summary>When set, the window shows this vertical gradient (top, bottom) the moment it opens, before anything
+    /// else is ready, so a slow start-up is not a black window.</summary>
+    public (Engine.Color Top, Engine.Color Bottom)? StartBackdrop { get; set; }
     /// <summary>Asks for a multisampled window (4 samples), which the high quality level draws smooth edges with.</summary>
     public bool Multisampled { get; init; } = true;
 
