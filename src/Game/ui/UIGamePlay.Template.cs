@@ -9,28 +9,38 @@ namespace Game.UI;
 /// <summary>The match screen's template.</summary>
 public sealed partial class UIGamePlay
 {
+    // The live leaderboard's plate: four rows, the player's own fourth one set apart by a gap, a margin round them.
+    private const int RankingRows = 4;
+    private const float RankingRowHeight = 44f;
+    private const float RankingOwnRowGap = 4f;
+    private const float RankingPlateMargin = 10f;
+
+    private static float RankingRowY(int row) => -RankingPlateMargin - row * RankingRowHeight - (row == RankingRows - 1 ? RankingOwnRowGap : 0);
+
+    private static float RankingPlateHeight(int rows) =>
+        rows == 0 ? 0 : RankingRowHeight * rows + (rows > 3 ? RankingOwnRowGap : 0) + 2 * RankingPlateMargin;
+
     internal static GameObject BuildTemplate()
     {
         var root = WindowRoot<UIGamePlay>(EUIName.GamePlay, out var w);
         // The screen over the match must let drags through to the steering surface behind it.
         root.Get<CanvasGroup>().BlocksRaycasts = false;
         w.Root = root.Rect;
-        w.m_Ranking = new GamePlayRankingItem[4];
+        w.m_Ranking = new GamePlayRankingItem[RankingRows];
 
         root.Child("Root_Arrow", a => a.Stretch().Do(b => w.Root_Arrow = b.Rect))
             .Child("Root_ScoreAdd", s => s.Anchor(Anchor.Center).Size(0, 0).Do(b => w.Root_ScoreAdd = b.Rect))
             .Child("Top", top => top.Anchor(Anchor.StretchTop).Height(240)
                 .Do(t => w.m_Animation = HudMotion.SlideIn(t.Go, new Vector2(0, 260), 0.45f))
-                .Child("Root_Ranking", r => r.Anchor(Anchor.TopLeft).Pos(14, -14).Size(300, 4 * 44 + 22)
+                .Child("Root_Ranking", r => r.Anchor(Anchor.TopLeft).Pos(14, -14).Size(300, RankingPlateHeight(RankingRows))
                     .Art("hud_round", HudArt.HudPanel)
                     .Do(rb =>
                     {
                         w.Root_Ranking = rb.Go;
-                        for (int i = 0; i < 4; i++)
+                        for (int i = 0; i < RankingRows; i++)
                         {
                             int row = i;
-                            float y = -10 - row * 44 - (row == 3 ? 4 : 0);
-                            rb.Child("Ranking" + row, it => w.m_Ranking[row] = GamePlayRankingItem.Build(it, y));
+                            rb.Child("Ranking" + row, it => w.m_Ranking[row] = GamePlayRankingItem.Build(it, RankingRowY(row)));
                         }
                     }))
                 .Child("Clock", c => c.Anchor(Anchor.Top).Pos(40, -18).Size(200, 76).Art("hud_pill", HudArt.HudPanel)

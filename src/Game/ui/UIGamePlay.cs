@@ -77,7 +77,6 @@ public sealed partial class UIGamePlay : UIWindowBase
     private int m_ShownKills = -1;
     private int m_ShownAlive = -1;
     private int m_PanelRows = -1;
-    private const float RankingRowHeight = 44f;
 
     /// <summary>The open match screen, if any.</summary>
     public static UIGamePlay? Current => UIManager.Instance?.GetOpenWindow<UIGamePlay>(EUIName.GamePlay);
@@ -265,7 +264,7 @@ public sealed partial class UIGamePlay : UIWindowBase
         if (rows == m_PanelRows || Root_Ranking == null) return;
         m_PanelRows = rows;
         var rect = (RectTransform)Root_Ranking.Transform;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, rows == 0 ? 0 : RankingRowHeight * rows + (rows > 3 ? 4 : 0) + 20);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, RankingPlateHeight(rows));
     }
 
     public void UpdateTimeCount_Ranking()
