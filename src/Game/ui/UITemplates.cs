@@ -24,6 +24,9 @@ public static class UITemplates
         Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
         Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
         Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        Window(r, EUIName.GamePlay, UIGamePlay.BuildTemplate);
+        Window(r, EUIName.GameContinue, UIGameContinue.BuildTemplate);
+        Window(r, EUIName.GameOver, UIGameOver.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;
