@@ -3,6 +3,7 @@ using Game.Foundation;
 using Game.Services;
 using Game.Progression;
 using Game.Gameplay;
+using Game.Content;
 using Game.UI;
 
 namespace Game.Boot;
@@ -32,7 +33,7 @@ public static class GameBoot
 
         int index = host.Scenes.Register(BootSceneName, BuildBootScene);
         if (index != 0) throw new InvalidOperationException("the boot scene must be the first scene registered");
-        MapScenes.Register(host);
+        MapScenes.Register(host, new MapContent());
 
         foreach (var name in SoundSynth.ClipNames)
         {
@@ -41,7 +42,6 @@ public static class GameBoot
         }
         UITemplates.Register(host);
         InstallHooks();
-        PrivacyPolicyUpdateUI.Register(host.Resources);
     }
 
     // What the lower subsystems ask of the higher ones, put in place once for the whole run. A lower layer that
@@ -53,6 +53,7 @@ public static class GameBoot
         ConfigSources.Install(new ProfileConfigSources());
         GameData.Install(new ProfileEvents());
         AdsManager.Install(new AdMessages());
+        PrivacyPolicyUpdateManager.Install(new PrivacyNoticeScreen());
         AdsManager.OnRewardGranted += CountWatchedVideo;
         ProgressionHooks.Install(new MatchSceneShowcase());
         ProgressionHooks.Install(new MenuNotices());
