@@ -120,13 +120,11 @@ public sealed partial class UIMainMenu : UIWindowBase
     private static void OpenMainMenu() => UIManager.Instance?.OpenWindow<UIMainMenu>(EUIName.MainMenu);
 
     // ---------------- what other managers show on the menu ----------------
-    // Missions and rewarded videos join here as they land; until then no mission screen has been opened and no
-    // video is shown.
 
     private static bool TournamentIsInit => TournamentManager.Instance?.IsInit ?? false;
     private static bool TournamentShowHint => TournamentManager.Instance?.IsShowHint ?? false;
     private static EFestival CurrentFestival => FestivalManager.Instance?.CurrentFestival ?? EFestival.None;
-    private static bool MissionScreenOpened => false;
+    private static bool MissionScreenOpened => UIMission.IsOpened;
 
     /// <summary>Opens the daily award pop-up when it is due; whether it did.</summary>
     private static bool CheckDailyAward() => VIPManager.Instance?.CheckOpenAwardUI() ?? false;
@@ -391,6 +389,19 @@ public sealed partial class UIMainMenu : UIWindowBase
     }
 
     public void ButtonEvent_LevelTest() { }
+
+    /// <summary>Opens the mission award when one is due, running <paramref name="onFinish"/> after it; whether it opened.</summary>
+    public static bool CheckShow_MissionAward(Action? onFinish)
+    {
+        var missions = MissionManager.Instance;
+        if (missions != null && missions.CanGetAward && UIManager.Instance != null)
+        {
+            UIManager.Instance.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward, w => w.OnCloseOpen += onFinish);
+            return true;
+        }
+        onFinish?.Invoke();
+        return false;
+    }
 
     // A full-screen screen replaces every window and brings a new menu back when it closes. A screen that is
     // not in the game yet leaves the menu as it is.
