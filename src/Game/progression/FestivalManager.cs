@@ -85,6 +85,6 @@ public sealed class FestivalManager : Component
         if (GameData.GetTotalTryTimes() > 0)
             ShowMenuFestivalButtons?.Invoke(CheckFestivalOpen(EFestival.Halloween), CheckFestivalOpen(EFestival.Christmas));
         CheckSceneFestivalRoot?.Invoke();
-        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission(CheckFestivalOpen(EFestival.Halloween));
+        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission();
     }
 }
