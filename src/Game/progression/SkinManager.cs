@@ -232,9 +232,11 @@ public sealed class SkinManager : Component
     }
 
     /// <summary>The Halloween counters start again whenever the server time shows the festival closed.</summary>
-    public void CheckFestivalMission(bool halloweenOpen)
+    /// <summary>Clears the Halloween counters while that festival is not open (the festival manager asks on every server time).</summary>
+    public void CheckFestivalMission()
     {
-        if (halloweenOpen) return;
+        var festivals = FestivalManager.Instance;
+        if (festivals.IsAlive() && festivals!.CheckFestivalOpen(EFestival.Halloween)) return;
         var m = m_SkinMission;
         m.Halloween_EatPumpkin = 0;
         m.Halloween_EatEyeball = 0;

@@ -58,8 +58,8 @@ public sealed class UIManager : Component
     // The match steers the ball with the touch surface behind the windows.
     private void HookMatch()
     {
-        m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
-        m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
+        m_EventTrigger.onDrag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
+        m_EventTrigger.onPointerUp += e => TouchSurface.RaisePointerUp(e.Position);
     }
 
     // The daily award pops up over the main menu or the shop only.
