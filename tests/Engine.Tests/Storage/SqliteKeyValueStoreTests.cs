@@ -191,7 +191,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             .Where(p => !p.EndsWith("-journal")).ToArray();
         Assert.Single(aside);
         Assert.Contains(aside[0], line);
+
+        if (kind == "a folder")
+        {
+            // SQLite never opened the path, so only the move can have taken the journal away from the fresh store.
+            Assert.Equal(StaleJournal, File.ReadAllBytes(aside[0] + "-journal"));
+            Assert.False(File.Exists(DbPath + "-journal"));
+        }
     }
+
+    private static readonly byte[] StaleJournal = [0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7, 1, 2, 3, 4];
 
     private void MakeBadFile(string kind)
     {
@@ -223,6 +232,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 break;
             case "a folder":
                 Directory.CreateDirectory(Path.Combine(DbPath, "inside"));
+                File.WriteAllBytes(DbPath + "-journal", StaleJournal);
                 break;
         }
     }
