@@ -193,6 +193,12 @@ public sealed class BuffManager : Component
             Log.Error("------> Network Error GetServerTime: the reply is not a configuration message");
             yield break;
         }
+        if (!Common.IsSaneServerTime(conf.serverTimestamp))
+        {
+            Log.Error("------> Network Error GetServerTime: no usable server time ("
+                + conf.serverTimestamp.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            yield break;
+        }
         m_ServerTime = conf.serverTimestamp;
         m_GetServerTimeSinceStart = Time.RealtimeSinceStartup;
         var doubleCoin = GetBuff((int)EBuff.DoubleCoin);

@@ -179,28 +179,40 @@ public static class GameData
 
     public static void SetDataVersion(int? version = null)
     {
-        SaveInt(KEY_DataVersion, version ?? Prefs.GetInt(KEY_DataVersion, 0) + 1);
+        SaveInt(KEY_DataVersion, version ?? Counts.Add(Prefs.GetInt(KEY_DataVersion, 0), 1));
     }
 
     public static int GetDataVersion() => Prefs.GetInt(KEY_DataVersion, 0);
 
     // ---------------- coins, level, experience ----------------
 
-    /// <summary>Adds (or, with isAdd false, sets) the balance. Callers make sure of the balance before spending.</summary>
+    /// <summary>
+    /// Adds (or, with isAdd false, sets) the balance. Callers make sure of the balance before spending; the balance
+    /// still stops at 0 and at the largest 32-bit value rather than wrapping round.
+    /// </summary>
     public static void SetCoin(int num, Vector3? startPos = null, bool isAdd = true)
     {
-        int balance = isAdd ? GetCoin() + num : num;
+        int balance = Counts.Add(isAdd ? GetCoin() : 0, num);
         SaveInt(KEY_CoinOwn, balance);
         SetDataVersion();
         OnCoinUpdate?.Invoke(balance, startPos);
     }
 
-    public static int GetCoin() => Prefs.GetInt(KEY_CoinOwn, 0);
+    public static int GetCoin() => NotNegative(KEY_CoinOwn, "coin balance");
+
+    /// <summary>A count read back; a negative one (an edited file, an older wrapped value) reads as 0.</summary>
+    private static int NotNegative(string key, string what)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (stored >= 0) return stored;
+        WarnOnce(key, $"saved {what} {stored} is negative; reading it as 0");
+        return 0;
+    }
 
     public static void AddPlayerExp(int addExp, Vector3? startPos = null)
     {
         int lv = GetPlayerLv();
-        int exp = GetPlayerExp() + addExp;
+        int exp = Counts.Add(GetPlayerExp(), addExp);
         var rows = ExpConfig.Instance.LvDatas;
         // Several levels may be gained at once; the remainder carries into the next one.
         while (lv < rows.Length && exp >= rows[lv].LvMaxExp)
@@ -239,7 +251,7 @@ public static class GameData
         SetDataVersion();
     }
 
-    public static int GetPlayerExp() => Prefs.GetInt(KEY_PlayerExp, 0);
+    public static int GetPlayerExp() => NotNegative(KEY_PlayerExp, "experience");
 
     // ---------------- best score ----------------
 
@@ -261,7 +273,7 @@ public static class GameData
 
     public static void AddTotalTryTimes()
     {
-        SaveInt(KEY_TotalTryTimes, GetTotalTryTimes() + 1);
+        SaveInt(KEY_TotalTryTimes, Counts.Add(GetTotalTryTimes(), 1));
         SetDataVersion();
     }
 
@@ -275,7 +287,7 @@ public static class GameData
 
     public static void AddTotalWinTimes()
     {
-        SaveInt(KEY_TotalWinTimes, GetTotalWinTimes() + 1);
+        SaveInt(KEY_TotalWinTimes, Counts.Add(GetTotalWinTimes(), 1));
         SetDataVersion();
     }
 
@@ -287,16 +299,16 @@ public static class GameData
 
     public static int GetTotalWinTimes() => Prefs.GetInt(KEY_TotalWinTimes, 0);
 
-    public static void AddTotalTryTimesSurvive() => SaveInt(KEY_TotalTryTimesSurvive, GetTotalTryTimesSurvive() + 1);
+    public static void AddTotalTryTimesSurvive() => SaveInt(KEY_TotalTryTimesSurvive, Counts.Add(GetTotalTryTimesSurvive(), 1));
     public static int GetTotalTryTimesSurvive() => Prefs.GetInt(KEY_TotalTryTimesSurvive, 0);
 
-    public static void AddTotalTryTimesRanking() => SaveInt(KEY_TotalTryTimesRanking, GetTotalTryTimesRanking() + 1);
+    public static void AddTotalTryTimesRanking() => SaveInt(KEY_TotalTryTimesRanking, Counts.Add(GetTotalTryTimesRanking(), 1));
     public static int GetTotalTryTimesRanking() => Prefs.GetInt(KEY_TotalTryTimesRanking, 0);
 
-    public static void AddTotalTournament() => SaveInt(KEY_TotalTournament, GetTotalTournament() + 1);
+    public static void AddTotalTournament() => SaveInt(KEY_TotalTournament, Counts.Add(GetTotalTournament(), 1));
     public static int GetTotalTournament() => Prefs.GetInt(KEY_TotalTournament, 0);
 
-    private static void AddOrReset(string key, bool reset) => SaveInt(key, reset ? 0 : Prefs.GetInt(key, 0) + 1);
+    private static void AddOrReset(string key, bool reset) => SaveInt(key, reset ? 0 : Counts.Add(Prefs.GetInt(key, 0), 1));
 
     public static void AddQMBackgroundRanking(bool reset = false) => AddOrReset(KEY_QMBackgroundRanking, reset);
     public static void AddQMBackgroundSurvive(bool reset = false) => AddOrReset(KEY_QMBackgroundSurvive, reset);
@@ -321,7 +333,7 @@ public static class GameData
         int rows = ExpConfig.Instance.LvDatas.Length;
         int min = -lv;
         int max = Math.Max(min, rows - 1 - lv);
-        SaveInt(key, Math.Clamp(Prefs.GetInt(key, 0) + (win ? 1 : -1), min, max));
+        SaveInt(key, (int)Math.Clamp(Prefs.GetInt(key, 0) + (win ? 1L : -1L), min, max));
     }
 
     // ---------------- last match, selected mode ----------------
@@ -465,7 +477,7 @@ public static class GameData
         bool newDay = IsNewLoginDay(last, now);
         if (newDay)
         {
-            Prefs.SetInt(KEY_LoginDays, GetLoginDays() + 1);
+            Prefs.SetInt(KEY_LoginDays, Counts.Add(GetLoginDays(), 1));
             Prefs.SetString(KEY_LoginDate, today);
             Prefs.Save();
             AddSkinMission(ESkinUnlockType.Mission_LoginDays);
