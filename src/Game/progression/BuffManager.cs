@@ -53,7 +53,7 @@ public sealed class BuffOwn : IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         List_Own ??= [];
-        if (List_Own.Contains(null!)) throw SavedRecord.Malformed("an empty boost entry");
+        SavedRecord.SkipBroken(List_Own, b => b == null, "empty boost entr(ies)");
     }
 }
 

@@ -132,7 +132,7 @@ public static class GameData
     public static DateTime ParseDate(string? text, string what = "date")
     {
         if (TryParseDate(text, out var date)) return date;
-        WarnOnce(what, $"saved {what} \"{text}\" is not a date; reading it as {DEFAULT_DATE}");
+        WarnOnce(what, $"saved {what} {Log.Quote(text)} is not a date; reading it as {DEFAULT_DATE}");
         return new DateTime(1970, 1, 1);
     }
 
@@ -386,11 +386,21 @@ public static class GameData
         return Prefs.HasKey(KEY_SkinUse) && stored.Length > 0 ? stored : SkinSetting.Instance.DefaultSkin?.Key ?? "";
     }
 
-    public static void SetPlayerName(string name) => SaveString(KEY_PlayerName, name);
+    /// <summary>The most characters a player name has: the name editor's limit, also applied to a stored name.</summary>
+    public const int MaxPlayerNameLength = 16;
+
+    public static void SetPlayerName(string name) => SaveString(KEY_PlayerName, TextLimit.Cut(name, MaxPlayerNameLength));
 
     public static string GetPlayerName()
     {
-        if (Prefs.HasKey(KEY_PlayerName)) return Prefs.GetString(KEY_PlayerName, "");
+        if (Prefs.HasKey(KEY_PlayerName))
+        {
+            // A name written by another version or an editor may be any length; it is shown and sent cut.
+            var stored = Prefs.GetString(KEY_PlayerName, "");
+            if (stored.Length > MaxPlayerNameLength)
+                WarnOnce(KEY_PlayerName, $"saved player name of {stored.Length} characters is longer than {MaxPlayerNameLength}; cut");
+            return TextLimit.Cut(stored, MaxPlayerNameLength);
+        }
         return SettingAsset.Instance.Language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified ? "玩家" : "Player";
     }
 
@@ -439,7 +449,7 @@ public static class GameData
     {
         var text = Prefs.GetString(KEY_VIPAwardTime, "0");
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t)) return t;
-        WarnOnce(KEY_VIPAwardTime, $"saved daily award time \"{text}\" is not a number; reading it as 0");
+        WarnOnce(KEY_VIPAwardTime, $"saved daily award time {Log.Quote(text)} is not a number; reading it as 0");
         return 0;
     }
 

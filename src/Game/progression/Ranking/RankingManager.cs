@@ -109,7 +109,13 @@ public sealed class RankingManager : Component
     public void Load()
     {
         var record = SavedRecord.Read(RankingDataKey, GameData.GetRankingData(), () => new RankingData());
-        record.AwardState ??= new bool[3];
+        // Always three flags, also after a record from elsewhere held another number.
+        if (record.AwardState is not { Length: 3 })
+        {
+            var flags = new bool[3];
+            if (record.AwardState != null) Array.Copy(record.AwardState, flags, Math.Min(3, record.AwardState.Length));
+            record.AwardState = flags;
+        }
         m_RankDataLocal = record;
     }
 
@@ -358,8 +364,8 @@ public sealed class RankingManager : Component
         var score = new PersonScore
         {
             key = DeviceKey(),
-            nick = GameData.GetPlayerName(),
-            countryCode = TUtility.GetCountryCodeLocal(),
+            nick = TextLimit.Cut(GameData.GetPlayerName(), GameData.MaxPlayerNameLength),
+            countryCode = TextLimit.Cut(TUtility.GetCountryCodeLocal(), MaxCountryCodeLength),
             level = GameData.GetPlayerLv(),
             totalScore = data.TotalScore,
             increasedScore = data.IncreasedScore,
@@ -379,7 +385,11 @@ public sealed class RankingManager : Component
         else Log.Error("------> Network Error UploadScore: " + reply.Error);
     }
 
-    private static Key DeviceKey() => new() { idfa = QxUtils.GetDeviceUID() };
+    // Every text sent is bounded: the name by the editor's limit, the device's own texts by what they can hold.
+    private const int MaxCountryCodeLength = 8;
+    private const int MaxDeviceIdLength = 128;
+
+    private static Key DeviceKey() => new() { idfa = TextLimit.Cut(QxUtils.GetDeviceUID(), MaxDeviceIdLength) };
 
     /// <summary>Whole seconds since 1970-01-01 UTC, rounded down.</summary>
     public static long UnixSeconds(DateTime utc)
