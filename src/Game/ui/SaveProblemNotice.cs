@@ -8,7 +8,7 @@ namespace Game.UI;
 /// <summary>
 /// Tells the player, once a run, that progress is not being saved and why (a profile folder or file that cannot
 /// be written): a banner at the top of the screen, above every window, that lets touches through and goes away
-/// by itself.
+/// by itself. It waits for the main menu, so a long first load does not use up its time unseen.
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
@@ -29,7 +29,7 @@ public sealed class SaveProblemNotice : Component
         if (!_told)
         {
             var problem = EngineHost.Current.Store.SaveProblem;
-            if (problem == null) return;
+            if (problem == null || UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) == null) return;
             _told = true;
             Text_Info.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 UiKit.Text(TextKey), TextLimit.Cut(problem, MaxReasonLength));
@@ -46,7 +46,7 @@ public sealed class SaveProblemNotice : Component
     public static void Build(UiBuilder root)
     {
         root.Stretch().With(out SaveProblemNotice notice)
-            .Child("Panel", p => p.Anchor(Anchor.Top).Pos(0, -70).Size(680, 150).Image("panel_dark").NoRaycast()
+            .Child("Panel", p => p.Anchor(Anchor.Top).Pos(0, -190).Size(680, 150).Image("panel_dark").NoRaycast()
                 .Do(b => notice.Panel = b.Go)
                 .Child("Text_Info", t => t.Stretch(20, 12, 20, 12)
                     .Label(out notice.Text_Info, "", 28, Color.White).Outline(UiKit.Ink, 2).BestFit(16, 28).NoRaycast())
