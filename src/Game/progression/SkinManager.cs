@@ -143,25 +143,25 @@ public sealed class SkinManager : Component
         switch ((ESkinUnlockType)type)
         {
             case ESkinUnlockType.Mission_LoginTomorrow: m.LoginTomorrow = 1; break;
-            case ESkinUnlockType.Mission_LoginDays: m.LoginDays += num; break;
-            case ESkinUnlockType.Mission_KillNum: m.KillNum += num; break;
-            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum += num; break;
+            case ESkinUnlockType.Mission_LoginDays: m.LoginDays = Counts.Add(m.LoginDays, num); break;
+            case ESkinUnlockType.Mission_KillNum: m.KillNum = Counts.Add(m.KillNum, num); break;
+            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum = Counts.Add(m.EatObjectNum, num); break;
             case ESkinUnlockType.Mission_BestScore: m.BestScore = Math.Max(m.BestScore, num); break;
-            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes += num; break;
-            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes += num; break;
-            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes += num; break;
-            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum += num; break;
-            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum += num; break;
-            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman += num; break;
-            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum += num; break;
+            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes = Counts.Add(m.Rank5thTimes, num); break;
+            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes = Counts.Add(m.Rank3rdTimes, num); break;
+            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes = Counts.Add(m.RankFirstTimes, num); break;
+            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum = Counts.Add(m.EatHumanNum, num); break;
+            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum = Counts.Add(m.EatCarNum, num); break;
+            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum = Counts.Add(m.EatBuildingNum, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin = Counts.Add(m.Halloween_EatPumpkin, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball = Counts.Add(m.Halloween_EatEyeball, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein = Counts.Add(m.Halloween_EatFrankenstein, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat = Counts.Add(m.Halloween_EatBat, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree = Counts.Add(m.Christmas_EatTree, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer = Counts.Add(m.Christmas_EatDeer, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta = Counts.Add(m.Christmas_EatSanta, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman = Counts.Add(m.Christmas_EatSnowman, num); break;
+            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum = Counts.Add(m.AdsNum, num); break;
         }
         CheckSkinNewUnlock();
     }

@@ -18,7 +18,7 @@ public sealed partial class UIMainMenu
             .Child("ShadeBottom", s => s.Anchor(Anchor.StretchBottom).Height(520).RawImage(out _, UiKit.ShadeBottom).NoRaycast())
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Go))
             .Child("Name", n => n.Anchor(Anchor.Top).Pos(-10, -132).Size(340, 76)
-                .Input(out w.Input_Name, UiKit.Text(UiTexts.NamePlaceholder), 34, 16)
+                .Input(out w.Input_Name, UiKit.Text(UiTexts.NamePlaceholder), 34, GameData.MaxPlayerNameLength)
                 .Child("Pencil", p => p.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(6, 0).Size(60, 60).Image("icon_pencil").PreserveAspect().NoRaycast()))
             .Child("Btn_Setting", s => s.Anchor(Anchor.TopRight).Pos(-22, -124).Size(84, 84).Image("button_blue")
                 .Child("Gear", g => g.Stretch(12, 10, 12, 16).Image("gear").PreserveAspect().NoRaycast())

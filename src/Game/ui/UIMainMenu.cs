@@ -314,7 +314,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     {
         if (!string.IsNullOrEmpty(text))
         {
-            var name = new Censor().CensorText(text);
+            var name = new Censor().CensorText(TextLimit.Cut(text, GameData.MaxPlayerNameLength));
             GameData.SetPlayerName(name);
             Input_Name.SetTextWithoutNotify(name);
         }

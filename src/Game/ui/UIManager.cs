@@ -299,7 +299,8 @@ public sealed class UIManager : Component
                 .Child("Root_FPS", f => f.Anchor(Anchor.TopLeft).Pos(8, -4).Size(160, 36)
                     .Label(out var fps, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(Palette.Outline, 2).NoWrap()
                     .With<FPSCounter>().With<FPSLabel>(l => l.Label = fps)
-                    .Do(b => manager.Root_FPS = b.Go)));
+                    .Do(b => manager.Root_FPS = b.Go))
+                .Child("Root_SaveNotice", SaveProblemNotice.Build));
         return root;
     }
 }
