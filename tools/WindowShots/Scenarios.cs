@@ -40,6 +40,11 @@ internal static class Scenarios
         "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
         "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
         "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+        "shop" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); },
+        "shopcoins" => () => Menu.PlayerInfo!.ButtonEvent_CoinAdd(),
+        "skininfo" => () => SkinShots.MissionInfo(),
+        "skinunlock" => () => SkinShots.Unlocked(),
+        "festival" => () => { SkinShots.Halloween(); Menu.ButtonEvent_Festival(); },
         _ => throw new ArgumentException("no shot named " + name),
     };
 }

@@ -24,6 +24,9 @@ public static class UITemplates
         Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
         Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
         Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        Window(r, EUIName.Shop, UIShop.BuildTemplate);
+        Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
+        Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;
