@@ -46,7 +46,7 @@ public sealed partial class UIFestivalSkin
                 .Button(out w.Btn_Next, () => w.m_ScrollView.SelectNextCell()))
             .Child("Go_Empty", e => e.Anchor(Anchor.Center).Pos(0, StripY).Size(600, 120).Caption(UiKit.Text(SkinTexts.NoFestivalSkins), 40).BestFit(20, 40)
                 .Do(b => w.Go_Empty = b.Go).Active(false))
-            .Child("Progress", p => p.Anchor(Anchor.Center).Pos(0, PanelY).Size(PanelWidth, PanelHeight).Image("panel").Active(false)
+            .Child("Progress", p => p.Anchor(Anchor.Center).Pos(0, PanelY).Size(PanelWidth, PanelHeight).Image("panel").Do(b => w.Root_Progress = b.Go).Active(false)
                 .Child("Label_MissionInfo", l => l.Anchor(Anchor.StretchTop).Pos(0, -20).Height(110).Do(b => b.Rect.OffsetMin = new Vector2(30, b.Rect.OffsetMin.Y))
                     .Do(b => b.Rect.OffsetMax = new Vector2(-30, b.Rect.OffsetMax.Y))
                     .Label(out w.Label_MissionInfo, "", 34, UiKit.TextDark).Bold().BestFit(18, 34))

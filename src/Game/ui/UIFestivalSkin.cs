@@ -34,12 +34,13 @@ public sealed partial class UIFestivalSkin : UIWindowBase
     public SkinConfig? m_SelectData;
     /// <summary>Shown while no festival skin is on the carousel.</summary>
     public GameObject Go_Empty = null!;
+    /// <summary>The unlock condition, progress bar and tick of a skin not owned.</summary>
+    public GameObject Root_Progress = null!;
 
     [NonCopied] private List<SkinConfig> m_Skins = [];
 
     public IReadOnlyList<SkinConfig> Skins => m_Skins;
-    private GameObject ProgressPanel => Im_Progress.Transform.Parent!.GameObject;
-    public bool ProgressShown => ProgressPanel.ActiveSelf;
+    public bool ProgressShown => Root_Progress.ActiveSelf;
 
     protected override void Awake()
     {
@@ -71,7 +72,7 @@ public sealed partial class UIFestivalSkin : UIWindowBase
         bool owned = skins?.CheckOwnSkin(skin) ?? SkinSetting.OwnedFromStart(skin);
         bool equipped = GameData.GetSkinUse() == skin.Key;
         Btn_PlayNow.GameObject.SetActive(!owned);
-        ProgressPanel.SetActive(!owned);
+        Root_Progress.SetActive(!owned);
         Btn_Select.GameObject.SetActive(owned && !equipped);
         Btn_Selected.GameObject.SetActive(owned && equipped);
         int v = skins?.GetMissionValue((int)skin.UnlockType) ?? 0;

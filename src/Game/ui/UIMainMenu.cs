@@ -270,7 +270,8 @@ public sealed class UIMainMenu : UIWindowBase
     private static void PopNewSkin()
     {
         var skins = SkinManager.Instance;
-        if (skins == null || string.IsNullOrEmpty(skins.SkinNewUnlock) || !TryOpenPopup(EUIName.SkinInfo, PopAfterScene))
+        if (skins == null || string.IsNullOrEmpty(skins.SkinNewUnlock) || !TryOpenPopup(EUIName.SkinInfo, PopAfterScene,
+                w => ((UISkinInfo)w).Open(UISkinInfo.EWinType.UnlockNew, null)))
             PopAfterScene();
     }
 
@@ -290,7 +291,7 @@ public sealed class UIMainMenu : UIWindowBase
     }
 
     // A pop-up of a screen not in the game yet is skipped, and the chain goes on.
-    private static bool TryOpenPopup(EUIName id, Action? next)
+    private static bool TryOpenPopup(EUIName id, Action? next, Action<UIWindowBase>? open = null)
     {
         if (!UIManager.HasWindowTemplate(id))
         {
@@ -302,6 +303,7 @@ public sealed class UIMainMenu : UIWindowBase
         {
             opened = true;
             if (next != null) w.OnCloseOpen += next;
+            open?.Invoke(w);
         });
         return opened;
     }
@@ -356,7 +358,7 @@ public sealed class UIMainMenu : UIWindowBase
     public void ButtonEvent_Shop()
     {
         Common.PlaySoundEffect("Common:button");
-        OpenScreen(EUIName.Shop);
+        OpenScreen(EUIName.Shop, w => ((UIShop)w).Open(UIShop.SkinTab));
     }
 
     public void ButtonEvent_Map()
@@ -394,7 +396,7 @@ public sealed class UIMainMenu : UIWindowBase
 
     // A full-screen screen replaces every window and brings a new menu back when it closes. A screen that is
     // not in the game yet leaves the menu as it is.
-    private static void OpenScreen(EUIName id)
+    private static void OpenScreen(EUIName id, Action<UIWindowBase>? open = null)
     {
         if (!UIManager.HasWindowTemplate(id))
         {
@@ -403,7 +405,11 @@ public sealed class UIMainMenu : UIWindowBase
         }
         var manager = Manager;
         manager.CloseAllWindow();
-        manager.OpenWindow<UIWindowBase>(id, w => w.OnCloseOpen = OpenMainMenu);
+        manager.OpenWindow<UIWindowBase>(id, w =>
+        {
+            w.OnCloseOpen = OpenMainMenu;
+            open?.Invoke(w);
+        });
     }
 
     private static void TryOpenOver(EUIName id)
@@ -444,7 +450,7 @@ public sealed class UIMainMenu : UIWindowBase
                     .Child("Coins", c => c.Anchor(Anchor.TopRight).Pos(20, 16).Size(84, 40).Image("pill", Palette.Gold).NoRaycast()
                         .Child("T", x => x.Stretch(0, 0, 0, 3).Caption("+" + UiKit.Number(VideoCoinReward), 24).NoWrap())))
                 .Child("Btn_Booster", b => b.IconButton(out w.Btn_Booster, "button_green", "icon_booster", UiKit.Text(UiTexts.Booster), w.ButtonEvent_BuffAddSize))
-                .Child("Btn_RandomSkin", b => b.IconButton(out w.Btn_RandomSkin, "button_red", "gift", UiKit.Text("2053"), () => { }))
+                .Child("Btn_RandomSkin", b => RandomSkinButton(b, w))
                 .Child("Btn_Mission", b => b.IconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiKit.Text(UiTexts.Missions), w.ButtonEvent_Mission)
                     .Child("Im_MissionHint", h => h.Anchor(Anchor.TopRight).Pos(10, 10).Size(40, 40).Image(out w.Im_MissionHint, "badge").NoRaycast()))
                 .Child("Btn_Ranking", b => b.IconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiKit.Text(UiTexts.Ranking), w.ButtonEvent_Ranking))
@@ -471,6 +477,15 @@ public sealed class UIMainMenu : UIWindowBase
         if (w.Input_Name.Placeholder is Label ph) ph.Alignment = TextAnchor.MiddleCenter;
         w.m_FesActiveRoot = [FestivalDecoration(root, EFestival.Halloween), FestivalDecoration(root, EFestival.Christmas)];
         return root;
+    }
+
+    private static void RandomSkinButton(UiBuilder b, UIMainMenu w)
+    {
+        var lucky = b.Go.AddComponent<MainMenuRandomSkin>();
+        b.IconButton(out w.Btn_RandomSkin, "button_red", "gift", UiKit.Text(SkinTexts.RandomTitle), lucky.ButtonEvent_RandomSkin);
+        lucky.Im_Icon_RandomSkin = b.Go.Transform.Find("Icon")!.GetComponent<Image>()!;
+        // It draws its offer when the menu first shows it.
+        b.Active(false);
     }
 
     private static void ModeShowEntry(UiBuilder e, string icon, string nameKey, UIMainMenu w, out Button button)

@@ -54,6 +54,11 @@ public sealed partial class UIShop
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(18, 4).Size(56, 56).Image(icon).PreserveAspect().NoRaycast())
             .Child("Label_Tab", l => l.Stretch(78, 0, 14, 0).Label(out label, UiKit.Text(key), 36, Color.Black).Bold().BestFit(18, 36).NoWrap())
             .Button(out button, () => w.ButtonEvent_Tab(index));
+        // The tab on show is the one that cannot be pressed: it keeps its full colour, the others look set back.
+        var colors = ColorBlock.Default;
+        colors.Disabled = Color.White;
+        colors.Normal = new Color(0.78f, 0.8f, 0.88f, 1f);
+        button.Colors = colors;
         caption = label;
     }
 

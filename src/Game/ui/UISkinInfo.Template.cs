@@ -9,6 +9,8 @@ public sealed partial class UISkinInfo
 {
     private const float PanelWidth = 620f, PanelHeight = 860f;
     private const float SkinSize = 300f;
+    // Clear of the close button in the panel's corner.
+    private const float TitleWidth = 470f;
     private const float ButtonWidth = 260f, ButtonHeight = 110f;
     private const float ButtonsY = 44f;
 
@@ -17,7 +19,7 @@ public sealed partial class UISkinInfo
         var root = WindowRoot<UISkinInfo>(EUIName.SkinInfo, out var w);
         root.Child("Shade", s => s.Stretch().Image("white", UiKit.Shade))
             .Child("Panel", p => p.Anchor(Anchor.Center).Pos(0, -10).Size(PanelWidth, PanelHeight).Image("panel")
-                .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, 40).Size(560, 120).Image("ribbon")
+                .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, 40).Size(TitleWidth, 120).Image("ribbon")
                     .Child("Label_Title", l => l.Stretch(60, 12, 60, 36).Caption(out w.Label_Title, "", 46).BestFit(20, 46).NoWrap()))
                 .Child("Btn_Close", c => c.Anchor(Anchor.TopRight).Pos(22, 22).Size(84, 84).Image("close_button").Button(w.ButtonEvent_Close))
                 .Child("Im_SkinBG", b => b.Anchor(Anchor.Top).Pos(0, -110).Size(SkinSize, SkinSize).Image(out w.Im_SkinBG, "cell").NoRaycast()

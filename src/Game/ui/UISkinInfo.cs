@@ -114,6 +114,8 @@ public sealed partial class UISkinInfo : UIWindowBase
             Close();
             return;
         }
+        // The ribbon goes with its title: the unlock condition has none.
+        Label_Title.Transform.Parent!.GameObject.SetActive(Label_Title.Text.Length > 0);
         Im_SkinBG.Color = SkinSetting.Instance.GetTypeColor(m_Config.ShopType);
         Im_Icon.Sprite = SkinIcons.Get(m_Config);
         Btn_RandomUseCoin.GameObject.SetActive(type == EWinType.Random);
