@@ -13,8 +13,8 @@ internal static class SkinShots
     public static void Trials()
     {
         Skins.AddSkin((int)ESkinLimitType.Time, First(ESkinShopType.Coin).Key, 3600, (int)ESkinUnlockTypeQM.Turntable);
-        var mission = First(ESkinShopType.Mission);
-        Skins.AddMissionValue((int)mission.UnlockType, Math.Max(0, mission.UnlockValue / 2 - Skins.GetMissionValue((int)mission.UnlockType)));
+        var mission = SkinSetting.Instance.Skins.First(s => s.UnlockType == ESkinUnlockType.Mission_KillNum);
+        Skins.AddMissionValue((int)mission.UnlockType, mission.UnlockValue / 2);
     }
 
     /// <summary>How a video skin is unlocked, with a video already watched.</summary>

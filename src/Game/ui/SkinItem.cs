@@ -204,7 +204,7 @@ public sealed class SkinItem : Component, IPointerClickHandler
                 .Child("Go_SkinMask", m => m.Stretch().Image("circle", new Color(0.05f, 0.08f, 0.25f, 0.72f)).NoRaycast()
                     .Child("Video", v => v.Anchor(Anchor.Center).Size(60, 60).Image("video").PreserveAspect().NoRaycast())
                     .Do(b => it.Go_SkinMask = b.Go).Active(false)))
-            .Child("Im_Lock", l => l.Stretch(4, 4, 4, 4).Image(out it.Im_Lock, "white", new Color(0.04f, 0.05f, 0.16f, 0.55f)).NoRaycast()
+            .Child("Im_Lock", l => l.Stretch().Image(out it.Im_Lock, "cell", new Color(0.04f, 0.05f, 0.16f, 0.55f)).NoRaycast()
                 .Filled(FillMethod.Vertical, 1f, FillOrigin.Top)
                 .Child("Lock", k => k.Anchor(Anchor.TopRight).Pos(-8, -8).Size(44, 44).Image("lock").PreserveAspect().NoRaycast()))
             .Child("Im_IconMission", m => m.Anchor(Anchor.TopLeft).Pos(8, -8).Size(40, 40).Image(out it.Im_IconMission, "star").PreserveAspect().NoRaycast().Active(false))

@@ -30,7 +30,7 @@ public sealed partial class UISkinInfo
                 .Child("Label_Info", l => l.Anchor(Anchor.Top).Pos(0, -430).Size(560, 150)
                     .Label(out w.Label_Info, "", 36, Color.Black).Bold().BestFit(18, 36).Do(b => b.Get<Label>().SupportRichText = true))
                 .Child("Slider", s => s.Anchor(Anchor.Top).Pos(0, -600).Size(500, 56).Image(out w.Im_Slider_BG, "bar_bg").NoRaycast().Active(false)
-                    .Child("Im_SliderMission", f => f.Stretch(5, 5, 5, 5).Image(out w.Im_SliderMission, "bar_fill").NoRaycast().Filled(FillMethod.Horizontal, 0f))
+                    .Child("Im_SliderMission", f => f.Stretch(5, 5, 5, 5).Image(out w.Im_SliderMission, "white").NoRaycast().Filled(FillMethod.Horizontal, 0f))
                     .Child("Im_Slider_FG", f => f.Stretch(-4, -4, -4, -4).Image(out w.Im_Slider_FG, "frame").NoRaycast())
                     .Child("Label_SliderMission", t => t.Anchor(Anchor.Bottom).Pos(0, -46).Size(400, 44)
                         .Label(out w.Label_SliderMission, "0/0", 34).Outline(UiKit.Ink, 2).Bold().NoWrap()))

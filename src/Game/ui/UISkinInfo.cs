@@ -85,6 +85,7 @@ public sealed partial class UISkinInfo : UIWindowBase
                 var bar = video ? VideoBarColor : MissionBarColor;
                 Im_Slider_BG.Color = bar;
                 Im_Slider_FG.Color = bar;
+                Im_SliderMission.Color = bar;
                 Label_SliderMission.Color = bar;
                 Go_SkinMask.SetActive(video);
                 if (m_Config.ShopType == ESkinShopType.Festival && !(FestivalManager.Instance?.CheckFestivalOpen(m_Config.FestivalType) ?? false))
