@@ -36,8 +36,17 @@ public static class GameBoot
             host.Resources.RegisterAsset(QxSound2D.audioClipPathPrefix + clipName, () => SoundSynth.Make(clipName));
         }
         UITemplates.Register(host);
-        MatchScreens.Register(host);
+        InstallHooks();
         PrivacyPolicyUpdateUI.Register(host.Resources);
+    }
+
+    // What the lower subsystems ask of the higher ones, put in place once for the whole run. A lower layer that
+    // must open a window declares a small interface in its own namespace (as the match's IMatchWindows) with a
+    // static Install beside it that Statics resets; the UI implements it over UIManager and it is installed here.
+    // Nothing re-installs it after a scene load: the implementation looks up what is open when it is called.
+    private static void InstallHooks()
+    {
+        MatchWindows.Install(new MatchScreens());
     }
 
     /// <summary>Loads the first scene: the application object starts the game.</summary>

@@ -144,7 +144,7 @@ public sealed partial class GameManager
         FPSCounter.Instance?.StopFPSData();
         MatchWindows.CloseAllWindows();
         if (GetChestNum > 0)
-            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen?.Invoke(w, () => MatchWindows.Open(MatchWindows.GameOver)));
+            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen(w, () => MatchWindows.Open(MatchWindows.GameOver)));
         else MatchWindows.Open(MatchWindows.GameOver);
         bool survive = config.GameType == EGameType.Survive;
         int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();

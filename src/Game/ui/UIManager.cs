@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -59,23 +58,9 @@ public sealed class UIManager : Component
         HookMatch();
     }
 
-    // The match opens its windows by id and steers the ball with the touch surface behind the windows.
+    // The match steers the ball with the touch surface behind the windows.
     private void HookMatch()
     {
-        MatchWindows.Opener = (id, onOpen) =>
-        {
-            var name = (EUIName)id;
-            if (!HasWindowTemplate(name))
-            {
-                MatchWindows.Logged.Add(id);
-                Log.Info($"[Match] window {name} is not built yet");
-                return;
-            }
-            OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
-        };
-        MatchWindows.CloseAll = CloseAllWindow;
-        MatchWindows.SetCloseOpen = (w, next) => { if (w is UIWindowBase window) window.OnCloseOpen = next; };
-        MatchWindows.IsOpen = id => FindOpen((EUIName)id) != null;
         m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
         m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
     }
@@ -182,23 +167,20 @@ public sealed class UIManager : Component
         return null;
     }
 
-    /// <summary>Sends "Close" to the oldest open window of that id: its <see cref="UIWindowBase.Close"/> and any other Close on its object.</summary>
+    /// <summary>Closes the oldest open window of that id: its <see cref="UIWindowBase.Close"/> and every other <see cref="IClosable"/> on its object.</summary>
     public void CloseWindow<T>(EUIName name) where T : UIWindowBase
     {
         var window = GetOpenWindow<T>(name);
-        if (window != null) SendClose(window.GameObject);
+        if (window != null) CloseAllOn(window.GameObject);
     }
 
-    private static void SendClose(GameObject go)
+    private static void CloseAllOn(GameObject go)
     {
         foreach (var c in go.Components.ToArray())
         {
-            if (c.IsDestroyed) continue;
-            if (c is UIWindowBase w) { w.Close(); continue; }
-            var m = c.GetType().GetMethod("Close", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m == null) continue;
-            try { m.Invoke(c, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"Close of {c}"); }
+            if (c.IsDestroyed || c is not IClosable closable) continue;
+            try { closable.Close(); }
+            catch (Exception e) when (c is not UIWindowBase) { Log.Exception(e, $"Close of {c}"); }
         }
     }
 

@@ -24,6 +24,14 @@ public static class UITemplates
         Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
         Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
         Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        Window(r, EUIName.GamePlay, UIGamePlay.BuildTemplate);
+        Window(r, EUIName.GameContinue, UIGameContinue.BuildTemplate);
+        Window(r, EUIName.GameOver, UIGameOver.BuildTemplate);
+        Window(r, EUIName.Setting, UISetting.BuildTemplate);
+        Window(r, EUIName.GDPR, UIGDPR.BuildTemplate);
+        Window(r, EUIName.GDPRTips, UIGDPRTips.BuildTemplate);
+        Window(r, EUIName.Mission, UIMission.BuildTemplate);
+        Window(r, EUIName.PopMissionAward, UIPopMissionAward.BuildTemplate);
         Window(r, EUIName.Shop, UIShop.BuildTemplate);
         Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
         Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);

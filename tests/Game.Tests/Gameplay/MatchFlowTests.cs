@@ -285,9 +285,7 @@ public class MatchFlowTests : MatchTestBase
     public void Chests_rolled_up_open_the_chest_window_at_the_end_then_the_results()
     {
         var calls = new List<string>();
-        MatchWindows.Opener = (id, open) => { calls.Add("open " + id); open?.Invoke(id); };
-        MatchWindows.CloseAll = () => calls.Add("close all");
-        MatchWindows.SetCloseOpen = (w, next) => { calls.Add("then"); next(); };
+        MatchWindows.Install(new RecordingWindows(calls));
         LoadMatch(gameTime: 1);
         var chest = Gm.List_Chest[0];
         Place(Ball, chest.Transform.Position.X, chest.Transform.Position.Z - 5f);
@@ -326,5 +324,15 @@ public class MatchFlowTests : MatchTestBase
         Assert.True(GameManager.Instance.IsGameOver);
         Assert.Same(SkinManager.ShowBallOnPedestal!.Target, GameManager.Instance);
         Assert.NotNull(GameManager.Instance.m_BallOnShow);
+    }
+
+    // A window system that only writes down what the match asks of it, in order.
+    private sealed class RecordingWindows(List<string> calls) : IMatchWindows
+    {
+        public void Open(int id, Action<object>? onOpen) { calls.Add("open " + id); onOpen?.Invoke(id); }
+        public void CloseAll() => calls.Add("close all");
+        public void SetCloseOpen(object window, Action next) { calls.Add("then"); next(); }
+        public bool IsOpen(int id) => false;
+        public GameObject? CreatePropIndicator(PropObject prop) => null;
     }
 }

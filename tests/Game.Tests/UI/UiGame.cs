@@ -31,8 +31,8 @@ public sealed class TestWindow : UIWindowBase
     }
 }
 
-/// <summary>A component with its own Close on a window's object (the call by name reaches it too).</summary>
-public sealed class CloseListener : Component
+/// <summary>A component with its own Close on a window's object (closing the window reaches it too).</summary>
+public sealed class CloseListener : Component, IClosable
 {
     public int Calls;
     public void Close() => Calls++;
