@@ -267,7 +267,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     {
         var skins = SkinManager.Instance;
         if (skins == null || string.IsNullOrEmpty(skins.SkinNewUnlock) || !TryOpenPopup(EUIName.SkinInfo, PopAfterScene,
-                w => ((UISkinInfo)w).Open(UISkinInfo.EWinType.UnlockNew, null)))
+                w => (w as UISkinInfo)?.Open(UISkinInfo.EWinType.UnlockNew, null)))
             PopAfterScene();
     }
 
@@ -354,7 +354,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_Shop()
     {
         Common.PlaySoundEffect("Common:button");
-        OpenScreen(EUIName.Shop, w => ((UIShop)w).Open(UIShop.SkinTab));
+        OpenScreen(EUIName.Shop, w => (w as UIShop)?.Open(UIShop.SkinTab));
     }
 
     public void ButtonEvent_Map()

@@ -159,6 +159,10 @@ public class ShopTests
 
         shop.ButtonEvent_Close();
         Assert.True(ui.RunUntilMenu());
+        // The last shop's statics outlive it; those who use them see that it has gone.
+        Assert.NotNull(ShopSkinTab.Instance);
+        Assert.Null(ShopSkinTab.Alive);
+        Assert.Null(UIShop.Alive);
     }
 
     [Fact]
