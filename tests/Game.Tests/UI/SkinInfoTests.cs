@@ -105,6 +105,22 @@ public class SkinInfoTests
     }
 
     [Fact]
+    public void A_counter_skin_without_a_target_reads_as_reached_in_the_cell_and_the_detail()
+    {
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
+        var skin = new SkinConfig { Key = "no-target", ShopType = ESkinShopType.Mission, UnlockType = ESkinUnlockType.Mission_KillNum, UnlockValue = 0 };
+        var cell = ShopTests.OpenShop(ui).GetComponentsInChildren<SkinItem>(true).First(i => i.b_IsInit);
+        cell.Init(0, skin);
+        Assert.Equal(0f, cell.Im_Lock.FillAmount);
+        Assert.Equal(1f, cell.Im_SliderMission.FillAmount);
+
+        ui.Manager.OpenWindow<UISkinInfo>(EUIName.SkinInfo, w => w.Open(UISkinInfo.EWinType.MissionInfo, skin));
+        var info = ui.Window<UISkinInfo>(EUIName.SkinInfo)!;
+        Assert.Equal(1f, info.Im_SliderMission.FillAmount);
+        Assert.Equal("0/0", info.Label_SliderMission.Text);
+    }
+
+    [Fact]
     public void A_festival_skin_outside_its_festival_gets_the_red_note_and_no_progress_bar()
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
