@@ -41,7 +41,7 @@ public static class SkinIcons
         float c = IconSize / 2f;
         int n = Math.Max(1, look.Count);
         var light = Vector3.Normalize(new Vector3(-0.5f, 0.6f, 0.65f));
-        p.Soft(Shapes.Ellipse(c, c + Radius - 2, Radius * 0.8f, 8), new Color(0, 0, 0, 0.3f), 8);
+        p.Soft(Shapes.Ellipse(c, c + Radius - 3, Radius * 0.7f, 4), new Color(0, 0, 0, 0.3f), 3);
         p.Fill(Shapes.Circle(c, c, Radius + 3), UiKit.Ink);
         p.Fill(Shapes.Circle(c, c, Radius), (x, y) =>
         {
