@@ -17,7 +17,7 @@ public sealed partial class GameManager
         GameTime = config.GameTime > 0 ? config.GameTime : int.MaxValue;
         foreach (var ball in Dic_Player.Values)
             if (ball.IsAlive()) ball.EnableAI();
-        FPSCounter.Instance?.StartFPSData();
+        FPSCounter.Instance?.StartFPSData(PlayerBallSize);
         InvokeRepeating(CreatProp, 5f, 5f);
     }
 
@@ -139,7 +139,7 @@ public sealed partial class GameManager
         OnGameOver?.Invoke();
         StopAllCoroutines();
         if (config.GameType == EGameType.Survive && ShowVideoAfterOver)
-            MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
+            AdsManager.ShowRewardAds(AdsManager.ERewardVideoType.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
         else ShowVideoAfterOver = false;
         FPSCounter.Instance?.StopFPSData();
         MatchWindows.CloseAllWindows();

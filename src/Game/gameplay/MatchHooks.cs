@@ -64,23 +64,9 @@ public static class MatchWindows
     public static GameObject? CreatePropIndicator(PropObject prop) => s_Windows?.CreatePropIndicator(prop);
 }
 
-/// <summary>
-/// What a match asks of services that live in other subsystems. Each is plugged in by its owner; the default
-/// answers as if the service were there but idle.
-/// </summary>
+/// <summary>What a match asks of the festival manager.</summary>
 public static class MatchServices
 {
-    public const int SurviveRebirthVideo = 10;
-
-    /// <summary>Shows a rewarded video of a reward type; the callback gets whether it was earned. The default shows
-    /// none (no video ready), so the callback is not called.</summary>
-    public static Action<int, Action<bool>> ShowRewardAds = DefaultShowRewardAds;
-
-    static MatchServices() => Statics.Register(() => ShowRewardAds = DefaultShowRewardAds);
-
-    private static void DefaultShowRewardAds(int type, Action<bool> callback) =>
-        Log.Info($"[Match] no rewarded video service: video {type} not shown");
-
     /// <summary>True while a festival is open (never before the festival manager has a server time).</summary>
     public static bool CheckFestivalOpen(EFestival festival) =>
         FestivalManager.Instance.IsAlive() && FestivalManager.Instance!.CheckFestivalOpen(festival);

@@ -14,21 +14,7 @@ public sealed class SkinManager : Component
 
     public static SkinManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Shows a skin on the menu pedestal. The map scene's match manager sets it while it exists and clears it
-    /// when it goes; null means there is no pedestal to update.
-    /// </summary>
-    public static Action<SkinConfig>? ShowBallOnPedestal;
-
-    /// <summary>Notice that a skin was newly granted; nothing is shown for it yet.</summary>
-    public static Action<SkinConfig>? ShowSkinUnlock;
-
-    static SkinManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowBallOnPedestal = null;
-        ShowSkinUnlock = null;
-    });
+    static SkinManager() => Statics.Register(() => Instance = null);
 
     public SkinOwn m_SkinOwn = new();
     public SkinMissionData m_SkinMission = new();
@@ -43,11 +29,7 @@ public sealed class SkinManager : Component
     {
         Instance = this;
         Load();
-        ConfigSources.OwnsSkin = OwnsSkin;
     }
-
-    private static bool OwnsSkin(SkinConfig skin) =>
-        Instance.IsAlive() ? Instance!.CheckOwnSkin(skin) : SkinSetting.OwnedFromStart(skin);
 
     public void Load()
     {
@@ -113,11 +95,11 @@ public sealed class SkinManager : Component
                 skins[key] = new SkinData(ESkinLimitType.Own, key, 0);
             else if (type == (int)ESkinLimitType.Time)
                 skins[key] = new SkinData(ESkinLimitType.Time, key, TUtility.TimestampNow + addValue);
-            ShowSkinUnlock?.Invoke(config);
+            ProgressionHooks.Menu.ShowSkinUnlock(config);
         }
 
         GameData.SetSkinUse(key);
-        ShowBallOnPedestal?.Invoke(config);
+        ProgressionHooks.Scene.ShowBallOnPedestal(config);
         Save();
     }
 
@@ -147,7 +129,7 @@ public sealed class SkinManager : Component
         var def = SkinSetting.Instance.DefaultSkin;
         if (def == null || GameData.GetSkinUse() == def.Key) return;
         GameData.SetSkinUse(def.Key);
-        ShowBallOnPedestal?.Invoke(def);
+        ProgressionHooks.Scene.ShowBallOnPedestal(def);
     }
 
     /// <summary>Skins held for good through an entry.</summary>

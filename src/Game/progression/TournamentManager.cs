@@ -31,17 +31,7 @@ public sealed class TournamentManager : Component
     public const uint MAX_ROUND = 5;
     public const uint MAX_RETRY = 1;
 
-    /// <summary>
-    /// Shows the main menu's tournament button, with its attention animation when the argument is true; set by
-    /// the menu while it is open.
-    /// </summary>
-    public static Action<bool>? ShowMenuTournamentButton;
-
-    static TournamentManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowMenuTournamentButton = null;
-    });
+    static TournamentManager() => Statics.Register(() => Instance = null);
 
     private TournamentData? m_Data;
 
@@ -86,7 +76,7 @@ public sealed class TournamentManager : Component
             return;
         }
         Load(config.serverTimestamp);
-        if (GameData.GetTotalTryTimes() > 0) ShowMenuTournamentButton?.Invoke(IsShowHint);
+        if (GameData.GetTotalTryTimes() > 0) ProgressionHooks.Menu.ShowMenuTournamentButton(IsShowHint);
         IsInit = true;
     }
 

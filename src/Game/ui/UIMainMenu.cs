@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Foundation;
 using Game.Services;
 using Game.Progression;
-using Game.Progression.Ranking;
 using Game.Gameplay;
 
 namespace Game.UI;
@@ -41,6 +40,8 @@ public sealed partial class UIMainMenu : UIWindowBase
     public Image Im_MissionHint = null!;
     public InputField Input_Name = null!;
     private FestivalActiveRoot[] m_FesActiveRoot = [];
+    // Set when the menu has started: from then on the managers' notices reach it.
+    private bool m_HearsManagers;
     private EGameType m_SelectGameType = EGameType.All;
 
     // The challenge button, like the other feature buttons, waits for the first match.
@@ -134,35 +135,36 @@ public sealed partial class UIMainMenu : UIWindowBase
 
     // While the menu is open a server time that arrives shows the tournament and festival buttons, and a new
     // leaderboard period runs the country award check.
-    private void HookManagers()
+    private void HookManagers() => m_HearsManagers = true;
+
+    /// <summary>The menu that hears the managers' notices now: the newest open one that has started.</summary>
+    public static UIMainMenu? Listening
     {
-        TournamentManager.ShowMenuTournamentButton = ShowTournamentButton;
-        FestivalManager.ShowMenuFestivalButtons = ShowFestivalButtons;
-        RankingManager.CheckShowRankAward = CheckRankAwardOnNewPeriod;
+        get
+        {
+            var windows = UIManager.Instance?.Windows;
+            if (windows == null) return null;
+            for (int i = windows.Count - 1; i >= 0; i--)
+                if (windows[i] is UIMainMenu menu && menu.IsAlive() && !menu.IsClosed && menu.m_HearsManagers) return menu;
+            return null;
+        }
     }
 
-    protected override void OnDestroy()
-    {
-        if (TournamentManager.ShowMenuTournamentButton?.Target == this) TournamentManager.ShowMenuTournamentButton = null;
-        if (FestivalManager.ShowMenuFestivalButtons?.Target == this) FestivalManager.ShowMenuFestivalButtons = null;
-        if (RankingManager.CheckShowRankAward?.Target == this) RankingManager.CheckShowRankAward = null;
-    }
-
-    private void ShowTournamentButton(bool hint)
+    internal void ShowTournamentButton(bool hint)
     {
         if (!this.IsAlive() || IsClosed) return;
         Btn_Tournament.GameObject.SetActive(true);
         if (hint) Wiggle(Btn_Tournament);
     }
 
-    private void ShowFestivalButtons(bool halloween, bool christmas)
+    internal void ShowFestivalButtons(bool halloween, bool christmas)
     {
         if (!this.IsAlive() || IsClosed) return;
         Btn_Festival_Halloween.GameObject.SetActive(halloween);
         Btn_Festival_Christmas.GameObject.SetActive(christmas);
     }
 
-    private void CheckRankAwardOnNewPeriod() => CheckShow_RankAward(null);
+    internal void CheckRankAwardOnNewPeriod() => CheckShow_RankAward(null);
 
     // ---------------- mode ----------------
 

@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Color = Engine.Color;
 using Game.Foundation;
-using Game.Progression;
 using Game.Gameplay;
 
 namespace Game.UI;
@@ -53,8 +52,6 @@ public sealed class UIManager : Component
         Instance = this;
         m_RootWindow.OffsetMax = QxUtils.IsAndroidNotchSupport() ? new System.Numerics.Vector2(0, IPHONEX_OFFSET) : System.Numerics.Vector2.Zero;
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
-        // A hook put in place before start-up (a tool, a test) is kept.
-        VIPManager.OpenAwardPopup ??= OpenDailyAward;
         HookMatch();
     }
 
@@ -66,7 +63,7 @@ public sealed class UIManager : Component
     }
 
     // The daily award pops up over the main menu or the shop only.
-    private bool OpenDailyAward()
+    internal bool OpenDailyAward()
     {
         if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
         if (!HasWindowTemplate(EUIName.PopVIPAward))
@@ -83,7 +80,6 @@ public sealed class UIManager : Component
     {
         if (Instance != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
-        if (VIPManager.OpenAwardPopup?.Target == this) VIPManager.OpenAwardPopup = null;
         Instance = null;
     }
 

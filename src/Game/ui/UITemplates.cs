@@ -16,6 +16,7 @@ public static class UITemplates
         r.RegisterPrefab(UIManager.RootTemplatePath, UIManager.BuildTemplate);
         r.RegisterPrefab(UIManager.PlayerInfoTemplatePath, PlayerInfoItem.BuildTemplate);
         r.RegisterPrefab(ExpAnimation.TemplatePath, ExpAnimation.BuildTemplate);
+        PrivacyPolicyUpdateUI.Register(r);
         Window(r, EUIName.MessageBox, UIMessageBox.BuildTemplate);
         Window(r, EUIName.ComingSoon, UIComingSoon.BuildTemplate);
         Window(r, EUIName.ProgressFloating, UIProgressFloating.BuildTemplate);

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using ProtoMessage.Ranking;
 
 namespace Game.Tests.Progression;
@@ -231,7 +232,7 @@ public class TournamentManagerTests : ProgressionTestBase
         for (int i = 0; i < tries; i++) GameData.AddTotalTryTimes();
         if (runOverWithRetryUsed) GameData.SetTournament(Run(Day, retry: 1, over: true));
         var shown = new List<bool>();
-        TournamentManager.ShowMenuTournamentButton = shown.Add;
+        ManagerNotices.Install().TournamentButton = shown.Add;
 
         StartTournament(Day);
 

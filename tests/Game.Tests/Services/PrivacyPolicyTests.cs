@@ -189,7 +189,7 @@ public class PrivacyPolicyNoticeTests
     {
         using var g = new NoticeGame(Document("2024-03"), NoticeGame.LongStanding);
         Assert.True(g.WaitForTry());
-        var notice = PrivacyPolicyUpdateManager.Notice!;
+        var notice = (PrivacyPolicyUpdateUI)PrivacyPolicyUpdateManager.Notice!;
         Assert.NotNull(notice);
         Assert.Equal(["shown"], g.Events);
         Assert.Single(g.Game.Logged, l => l.Message == "[PrivacyPolicy] Notice displayed.");

@@ -98,13 +98,12 @@ public sealed class GameTestHost : IDisposable
             ScreenHeight = _height,
             Seed = 1,
         });
-        GameBoot.Register(Host);
+        GameBoot.Register(Host, Language);
         // No network unless a test points the game at its local server: requests fail at once, the time
         // falls back to the device clock.
         RankingSetting.DEFAULT_URL = [];
         InternetTimeManager.Address = "";
         QxUtils.Native = Native;
-        GameBoot.DeviceLanguage = () => Language;
         beforeStart?.Invoke(this);
         if (start) GameBoot.Start(Host);
     }

@@ -103,8 +103,7 @@ public class MainMenuTests
         // A closed menu no longer answers.
         ui.Manager.CloseAllWindow();
         ui.Step();
-        Assert.Null(TournamentManager.ShowMenuTournamentButton);
-        Assert.Null(FestivalManager.ShowMenuFestivalButtons);
+        Assert.Null(UIMainMenu.Listening);
     }
 
     [Fact]

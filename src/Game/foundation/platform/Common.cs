@@ -12,18 +12,12 @@ public static partial class Common
 
     private const string KEY_FIRST_RATE_SHOW = "first_rate_show";
 
-    /// <summary>Whether the ad mediation service reports itself initialised. The ad service sets it.</summary>
-    public static Func<bool> AdServiceInitialized { get; set; } = static () => false;
-
     static Common() => Statics.Register(ResetStatics);
 
     private static void ResetStatics()
     {
-        AdServiceInitialized = static () => false;
         ResetSoundState();
     }
-
-    public static bool IsMaxSDKInitialized() => AdServiceInitialized();
 
     // This game ships one international build: neither the store-review nor the domestic-ads edition.
     public static bool IsAuditPackage() => false;

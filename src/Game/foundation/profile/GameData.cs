@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
-using Game.Services;
-using Game.Progression;
 
 namespace Game.Foundation;
 
@@ -74,7 +72,12 @@ public static class GameData
     public static int DEFAULT_AB_VERSION { get; private set; }
     public static string Version_ABTest { get; private set; } = "";
 
+    private static IProfileEvents? s_Events;
+
     static GameData() => Statics.Register(ResetStatics);
+
+    /// <summary>Puts in place who hears the profile's counters and milestones; the composition root does this at start-up.</summary>
+    public static void Install(IProfileEvents events) => s_Events = events;
 
     // Each damaged saved value is reported once a run, not at every read.
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
@@ -87,20 +90,12 @@ public static class GameData
     private static void ResetStatics()
     {
         s_reported.Clear();
+        s_Events = null;
         OnCoinUpdate = null;
         OnExpUpdate = null;
         ABGameType = GameModeType.Mode_Default;
         DEFAULT_AB_VERSION = 0;
         Version_ABTest = "";
-    }
-
-    /// <summary>Lets the tables' draws read the profile (equipped skin, level, tries, country).</summary>
-    public static void ConnectConfigSources()
-    {
-        ConfigSources.EquippedSkinKey = GetSkinUse;
-        ConfigSources.PlayerLv = GetPlayerLv;
-        ConfigSources.RankingTries = GetTotalTryTimesRanking;
-        ConfigSources.CountryCode = TUtility.GetCountryCodeLocal;
     }
 
     // ---------------- store helpers ----------------
@@ -479,7 +474,7 @@ public static class GameData
     }
 
     // The skin manager counts logins towards its unlock targets.
-    private static void AddSkinMission(ESkinUnlockType type) => SkinManager.Instance?.AddMissionValue((int)type, 1);
+    private static void AddSkinMission(ESkinUnlockType type) => s_Events?.SkinCounter(type);
 
     /// <summary>
     /// The login day test on the three numbers: year, else month, else day of the last login below today's.
@@ -532,7 +527,7 @@ public static class GameData
 
     // ---------------- milestones ----------------
 
-    public static void Track_AF_Lv() => MilestoneEvents.TrackLevels();
-    public static void Track_AF_Score() => MilestoneEvents.TrackScores();
-    public static void Track_AF_Login() => MilestoneEvents.TrackRetention();
+    public static void Track_AF_Lv() => s_Events?.LevelMilestones();
+    public static void Track_AF_Score() => s_Events?.ScoreMilestones();
+    public static void Track_AF_Login() => s_Events?.LoginMilestones();
 }

@@ -49,17 +49,10 @@ public sealed class RankingManager : Component
     /// <summary>Every configuration, received or fallback. Subscribers: tournament, daily award, festivals.</summary>
     public static event Action<Conf>? OnUpdateServerTime;
 
-    /// <summary>
-    /// The main menu's country award check, run when a new period began while the menu is open and no country
-    /// award pop-up is; set by the menu while it is open.
-    /// </summary>
-    public static Action? CheckShowRankAward;
-
     static RankingManager() => Statics.Register(() =>
     {
         Instance = null;
         OnUpdateServerTime = null;
-        CheckShowRankAward = null;
     });
 
     /// <summary>The totals of the current period; the results window adds each match before uploading.</summary>
@@ -197,7 +190,7 @@ public sealed class RankingManager : Component
             if (index != m_RankDataLocal.RankingIndex)
             {
                 m_RankDataLocal = new RankingData { RankingIndex = index };
-                CheckShowRankAward?.Invoke();
+                ProgressionHooks.Menu.CheckShowRankAward();
             }
         }
 

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Game.Services;
+namespace Game.UI;
 
 /// <summary>The window's template.</summary>
 public sealed partial class PrivacyPolicyUpdateUI

@@ -1,15 +1,15 @@
 using Engine;
 using Engine.UI;
-using Game.UI;
+using Game.Services;
 
-namespace Game.Services;
+namespace Game.UI;
 
 /// <summary>
 /// The privacy-policy notice: a header, the text, a button that opens the policy page (the notice stays) and
 /// an okay button. It sits in the window root over every window but outside the window registry, so the
 /// closing of all windows at a scene load leaves it up until the player presses okay.
 /// </summary>
-public sealed partial class PrivacyPolicyUpdateUI : UIWindowBase
+public sealed partial class PrivacyPolicyUpdateUI : UIWindowBase, IPrivacyNotice
 {
     public const string DEFAULT_HEADER = "Privacy Policy Update";
     public const string DEFAULT_VIEW_POLICY_BUTTON = "View Policy";
@@ -34,6 +34,8 @@ public sealed partial class PrivacyPolicyUpdateUI : UIWindowBase
     private bool _bound;
 
     public string PrivacyUrl => _privacyUrl;
+
+    public bool IsShown => this.IsAlive();
 
     public static string DefaultDescription(string productName) =>
         "We've updated our Privacy Policy to clarify how we process your personal information and your rights over your personal information. By continuing to use "
@@ -98,4 +100,10 @@ public sealed partial class PrivacyPolicyUpdateUI : UIWindowBase
 
     internal static void Register(ResourceRegistry resources) =>
         resources.RegisterPrefab(PrivacyPolicyUpdateManager.TemplatePath, BuildTemplate);
+}
+
+/// <summary>The privacy module's notice, made in the window root.</summary>
+public sealed class PrivacyNoticeScreen : IPrivacyNoticeScreen
+{
+    public IPrivacyNotice? Create(Prefab template) => PrivacyPolicyUpdateUI.Create(template);
 }
