@@ -55,14 +55,15 @@ public sealed class MarkerLayout
         for (int oi = 0; oi < n; oi++)
         {
             int i = order[oi];
-            var box = boxes[i];
-            offsets[i] = Vector2.Zero;
+            // First pulled wholly onto the screen (a big arrow on a small margin would stick out).
+            var inside = IntoBounds(boxes[i], bounds);
+            var box = new Rect(boxes[i].X + inside.X, boxes[i].Y + inside.Y, boxes[i].Width, boxes[i].Height);
+            offsets[i] = inside;
             mergedInto[i] = Free;
             // Along the edge it is nearest to: up and down on the sides, across at the top and bottom.
             bool slideY = MathF.Min(box.Center.X - bounds.XMin, bounds.XMax - box.Center.X)
                           < MathF.Min(box.Center.Y - bounds.YMin, bounds.YMax - box.Center.Y);
-            // A box that starts partly off screen may stay as far off as it was.
-            var room = Union(bounds, box);
+            var room = bounds;
             if (Fits(box, Vector2.Zero, room, boxes, blocked, offsets, mergedInto, order, oi)) continue;
 
             float bestCost = float.MaxValue;
@@ -91,7 +92,7 @@ public sealed class MarkerLayout
             }
             if (bestCost < float.MaxValue)
             {
-                offsets[i] = best;
+                offsets[i] = inside + best;
                 continue;
             }
             mergedInto[i] = Hidden;
@@ -104,6 +105,13 @@ public sealed class MarkerLayout
     }
 
     private static float Angle(Vector2 d) => MathF.Atan2(d.X, d.Y);
+
+    private static Vector2 IntoBounds(Rect b, Rect bounds)
+    {
+        float dx = b.XMin < bounds.XMin ? bounds.XMin - b.XMin : b.XMax > bounds.XMax ? bounds.XMax - b.XMax : 0f;
+        float dy = b.YMin < bounds.YMin ? bounds.YMin - b.YMin : b.YMax > bounds.YMax ? bounds.YMax - b.YMax : 0f;
+        return new Vector2(dx, dy);
+    }
 
     private static Rect Moved(IReadOnlyList<Rect> boxes, ReadOnlySpan<Vector2> offsets, int i)
     {
