@@ -17,6 +17,9 @@ public sealed class MarkerLayout
     public const float Gap = 4f;
     /// <summary>How far a marker may slide, as a share of the screen's longer side.</summary>
     public const float MaxShiftShare = 0.3f;
+    /// <summary>The part of that reach a marker may move inward, away from its edge, to make way for another marker
+    /// (out from under a panel it moves as far as it must).</summary>
+    public const float InwardShare = 0.3f;
     public const int Hidden = -2;
     public const int Free = -1;
 
@@ -70,6 +73,7 @@ public sealed class MarkerLayout
             Vector2 best = default;
             for (int s = 0; s < blocked.Count + oi; s++)
             {
+                // Obstacles are the panels, then the markers settled before this one.
                 var o = s < blocked.Count ? blocked[s] : Moved(boxes, offsets, order[s - blocked.Count]);
                 if (s >= blocked.Count && mergedInto[order[s - blocked.Count]] != Free) continue;
                 for (int side = 0; side < 4; side++)
@@ -84,6 +88,8 @@ public sealed class MarkerLayout
                     float len = shift.Length();
                     if (len > maxShift) continue;
                     bool along = slideY ? shift.X == 0 : shift.Y == 0;
+                    // Off its edge a marker may step in only a little, never into the middle of the view.
+                    if (!along && s >= blocked.Count && len > maxShift * InwardShare) continue;
                     float cost = along ? len : len * 1.5f;
                     if (cost >= bestCost || !Fits(box, shift, room, boxes, blocked, offsets, mergedInto, order, oi)) continue;
                     bestCost = cost;

@@ -47,7 +47,7 @@ public class MarkerLayoutTests
             placed.Add(b);
         }
         // A few markers always find their own place; only a crowd is folded into counts.
-        if (n <= 8) Assert.All(merged, m => Assert.Equal(MarkerLayout.Free, m));
+        if (n <= 6) Assert.All(merged, m => Assert.Equal(MarkerLayout.Free, m));
         else Assert.Contains(merged, m => m >= 0);
     }
 
