@@ -43,19 +43,15 @@ public sealed partial class UIGamePlay : UIWindowBase
     public Label Label_Test_ShowAILv = null!;
     public GameObject Root_CountDown = null!;
     public GameObject Root_ReadyStart = null!;
-    public GameObject? Root_ReadyTop;
     public GameObject Root_CHSOnly = null!;
     public GameObject? Root_Ranking;
     public GameObject ReadyText = null!;
-    public GameObject? Go_PauseMask;
     public GameObject? Go_ReadyMask;
     public RectTransform Btn_Pause = null!;
     public RectTransform Root_Arrow = null!;
     public RectTransform MaskReady = null!;
     /// <summary>Rows 0 to 2 show the top three, row 3 the player's own place from the fourth on.</summary>
     public GamePlayRankingItem[] m_Ranking = [];
-    public Image[] Im_SizeHint = [];
-    public RectTransform? Rect_SizeHint;
     [NonCopied] public Dictionary<string, object> additionalData = new();
     public Slider Slider_Mission = null!;
     public Label Label_MissionInfo = null!;
@@ -64,9 +60,6 @@ public sealed partial class UIGamePlay : UIWindowBase
     public bool ShowTimeTips_10;
     public bool ShowTimeTips_5;
     [NonCopied] public List<Coroutine> List_Co = new();
-    public Coroutine? Co_temp;
-    [NonCopied] public List<MapSizeHint> List_SizeHint = new();
-    public float m_ScoreOffset;
 
     private GameManager? m_Manager;
     private MissionManager? m_Missions;
@@ -300,8 +293,8 @@ public sealed partial class UIGamePlay : UIWindowBase
             HideSizeHint();
             string title = UiKit.Text(GameTexts.FinalCountdown) + "\n";
             for (int n = (int)FinalCountdownSeconds; n >= 2; n--)
-                List_Co.Add(Co_temp = CountDown(title + n.ToString(CultureInfo.InvariantCulture), 1f, FinalCountdownSeconds - n));
-            List_Co.Add(Co_temp = CountDown(title + "1", 1f, FinalCountdownSeconds - 1f, FinalCountdownEnd));
+                List_Co.Add(CountDown(title + n.ToString(CultureInfo.InvariantCulture), 1f, FinalCountdownSeconds - n));
+            List_Co.Add(CountDown(title + "1", 1f, FinalCountdownSeconds - 1f, FinalCountdownEnd));
         }
         else if (ShowTimeTips_10 && gm.PlayerNum >= 3 && List_Co.Count > 0)
         {
@@ -402,9 +395,6 @@ public sealed partial class UIGamePlay : UIWindowBase
         var key = (4000 + (int)row.MissionType).ToString(CultureInfo.InvariantCulture);
         Label_MissionInfo.Text = string.Format(CultureInfo.InvariantCulture, UiKit.Text(key), arg);
     }
-
-    /// <summary>The size hint is never shown.</summary>
-    public void ShowSizeHint(bool show) { }
 
     private void HideSizeHint()
     {
