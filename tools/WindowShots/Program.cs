@@ -1,6 +1,7 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
 // Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
+// Skin screens: shop, shopcoins, skininfo, skinunlock, festival.
 using System.Globalization;
 using Engine;
 using Engine.RaylibBackend;

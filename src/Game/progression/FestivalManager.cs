@@ -72,6 +72,6 @@ public sealed class FestivalManager : Component
         if (GameData.GetTotalTryTimes() > 0)
             ProgressionHooks.Menu.ShowMenuFestivalButtons(CheckFestivalOpen(EFestival.Halloween), CheckFestivalOpen(EFestival.Christmas));
         ProgressionHooks.Scene.CheckSceneFestivalRoot();
-        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission(CheckFestivalOpen(EFestival.Halloween));
+        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission();
     }
 }

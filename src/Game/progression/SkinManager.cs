@@ -144,7 +144,7 @@ public sealed class SkinManager : Component
         {
             ESkinUnlockType.Mission_LoginTomorrow => 1,
             ESkinUnlockType.Mission_BestScore => Math.Max(counter, num),
-            _ => counter + num,
+            _ => Counts.Add(counter, num),
         };
         CheckSkinNewUnlock();
     }
@@ -191,9 +191,11 @@ public sealed class SkinManager : Component
     }
 
     /// <summary>The Halloween counters start again whenever the server time shows the festival closed.</summary>
-    public void CheckFestivalMission(bool halloweenOpen)
+    /// <summary>Clears the Halloween counters while that festival is not open (the festival manager asks on every server time).</summary>
+    public void CheckFestivalMission()
     {
-        if (halloweenOpen) return;
+        var festivals = FestivalManager.Instance;
+        if (festivals.IsAlive() && festivals!.CheckFestivalOpen(EFestival.Halloween)) return;
         var m = m_SkinMission;
         m.Halloween_EatPumpkin = 0;
         m.Halloween_EatEyeball = 0;

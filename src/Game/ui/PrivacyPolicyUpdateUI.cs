@@ -83,7 +83,7 @@ public sealed partial class PrivacyPolicyUpdateUI : UIWindowBase, IPrivacyNotice
         if (string.IsNullOrEmpty(config.Url)) return;
         // The address comes from the remote document: only a web page may replace the default.
         if (WebAddress.TryParse(config.Url, out var address)) _privacyUrl = address.AbsoluteUri;
-        else Log.Warn($"[PrivacyPolicy] Ignoring policy address \"{config.Url}\": only http and https pages are opened.");
+        else Log.Warn($"[PrivacyPolicy] Ignoring policy address {Log.Quote(config.Url)}: only http and https pages are opened.");
     }
 
     protected override void OnEnable()

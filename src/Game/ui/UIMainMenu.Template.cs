@@ -18,7 +18,7 @@ public sealed partial class UIMainMenu
             .Child("ShadeBottom", s => s.Anchor(Anchor.StretchBottom).Height(520).RawImage(out _, UiKit.ShadeBottom).NoRaycast())
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Go))
             .Child("Name", n => n.Anchor(Anchor.Top).Pos(-10, -132).Size(340, 76)
-                .Input(out w.Input_Name, UiKit.Text(UiTexts.NamePlaceholder), 34, 16)
+                .Input(out w.Input_Name, UiKit.Text(UiTexts.NamePlaceholder), 34, GameData.MaxPlayerNameLength)
                 .Child("Pencil", p => p.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(6, 0).Size(60, 60).Image("icon_pencil").PreserveAspect().NoRaycast()))
             .Child("Btn_Setting", s => s.Anchor(Anchor.TopRight).Pos(-22, -124).Size(84, 84).Image("button_blue")
                 .Child("Gear", g => g.Stretch(12, 10, 12, 16).Image("gear").PreserveAspect().NoRaycast())
@@ -36,7 +36,7 @@ public sealed partial class UIMainMenu
                     .Child("Coins", c => c.Anchor(Anchor.TopRight).Pos(20, 16).Size(84, 40).Image("pill", Palette.Gold).NoRaycast()
                         .Child("T", x => x.Stretch(0, 0, 0, 3).Caption("+" + UiKit.Number(VideoCoinReward), 24).NoWrap())))
                 .Child("Btn_Booster", b => b.IconButton(out w.Btn_Booster, "button_green", "icon_booster", UiKit.Text(UiTexts.Booster), w.ButtonEvent_BuffAddSize))
-                .Child("Btn_RandomSkin", b => b.IconButton(out w.Btn_RandomSkin, "button_red", "gift", UiKit.Text(GameTexts.LuckySkin), () => { }))
+                .Child("Btn_RandomSkin", b => RandomSkinButton(b, w))
                 .Child("Btn_Mission", b => b.IconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiKit.Text(UiTexts.Missions), w.ButtonEvent_Mission)
                     .Child("Im_MissionHint", h => h.Anchor(Anchor.TopRight).Pos(10, 10).Size(40, 40).Image(out w.Im_MissionHint, "badge").NoRaycast()))
                 .Child("Btn_Ranking", b => b.IconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiKit.Text(UiTexts.Ranking), w.ButtonEvent_Ranking))
@@ -63,6 +63,15 @@ public sealed partial class UIMainMenu
         if (w.Input_Name.Placeholder is Label ph) ph.Alignment = TextAnchor.MiddleCenter;
         w.m_FesActiveRoot = [FestivalDecoration(root, EFestival.Halloween), FestivalDecoration(root, EFestival.Christmas)];
         return root;
+    }
+
+    private static void RandomSkinButton(UiBuilder b, UIMainMenu w)
+    {
+        var lucky = b.Go.AddComponent<MainMenuRandomSkin>();
+        b.IconButton(out w.Btn_RandomSkin, "button_red", "gift", UiKit.Text(SkinTexts.RandomTitle), lucky.ButtonEvent_RandomSkin);
+        lucky.Im_Icon_RandomSkin = b.Go.Transform.Find("Icon")!.GetComponent<Image>()!;
+        // It draws its offer when the menu first shows it.
+        b.Active(false);
     }
 
     private static void ModeShowEntry(UiBuilder e, string icon, string nameKey, UIMainMenu w, out Button button)

@@ -268,7 +268,8 @@ public sealed partial class UIMainMenu : UIWindowBase
     private static void PopNewSkin()
     {
         var skins = SkinManager.Instance;
-        if (skins == null || string.IsNullOrEmpty(skins.SkinNewUnlock) || !TryOpenPopup(EUIName.SkinInfo, PopAfterScene))
+        if (skins == null || string.IsNullOrEmpty(skins.SkinNewUnlock) || !TryOpenPopup(EUIName.SkinInfo, PopAfterScene,
+                w => (w as UISkinInfo)?.Open(UISkinInfo.EWinType.UnlockNew, null)))
             PopAfterScene();
     }
 
@@ -288,7 +289,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     }
 
     // A pop-up of a screen not in the game yet is skipped, and the chain goes on.
-    private static bool TryOpenPopup(EUIName id, Action? next)
+    private static bool TryOpenPopup(EUIName id, Action? next, Action<UIWindowBase>? open = null)
     {
         if (!UIManager.HasWindowTemplate(id))
         {
@@ -300,6 +301,7 @@ public sealed partial class UIMainMenu : UIWindowBase
         {
             opened = true;
             if (next != null) w.OnCloseOpen += next;
+            open?.Invoke(w);
         });
         return opened;
     }
@@ -314,7 +316,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     {
         if (!string.IsNullOrEmpty(text))
         {
-            var name = new Censor().CensorText(text);
+            var name = new Censor().CensorText(TextLimit.Cut(text, GameData.MaxPlayerNameLength));
             GameData.SetPlayerName(name);
             Input_Name.SetTextWithoutNotify(name);
         }
@@ -354,7 +356,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_Shop()
     {
         Common.PlaySoundEffect("Common:button");
-        OpenScreen(EUIName.Shop);
+        OpenScreen(EUIName.Shop, w => (w as UIShop)?.Open(UIShop.SkinTab));
     }
 
     public void ButtonEvent_Map()
@@ -405,7 +407,7 @@ public sealed partial class UIMainMenu : UIWindowBase
 
     // A full-screen screen replaces every window and brings a new menu back when it closes. A screen that is
     // not in the game yet leaves the menu as it is.
-    private static void OpenScreen(EUIName id)
+    private static void OpenScreen(EUIName id, Action<UIWindowBase>? open = null)
     {
         if (!UIManager.HasWindowTemplate(id))
         {
@@ -414,7 +416,11 @@ public sealed partial class UIMainMenu : UIWindowBase
         }
         var manager = Manager;
         manager.CloseAllWindow();
-        manager.OpenWindow<UIWindowBase>(id, w => w.OnCloseOpen = OpenMainMenu);
+        manager.OpenWindow<UIWindowBase>(id, w =>
+        {
+            w.OnCloseOpen = OpenMainMenu;
+            open?.Invoke(w);
+        });
     }
 
     private static void TryOpenOver(EUIName id)

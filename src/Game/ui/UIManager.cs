@@ -58,8 +58,8 @@ public sealed class UIManager : Component
     // The match steers the ball with the touch surface behind the windows.
     private void HookMatch()
     {
-        m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
-        m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
+        m_EventTrigger.onDrag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
+        m_EventTrigger.onPointerUp += e => TouchSurface.RaisePointerUp(e.Position);
     }
 
     // The daily award pops up over the main menu or the shop only.
@@ -299,7 +299,8 @@ public sealed class UIManager : Component
                 .Child("Root_FPS", f => f.Anchor(Anchor.TopLeft).Pos(8, -4).Size(160, 36)
                     .Label(out var fps, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(Palette.Outline, 2).NoWrap()
                     .With<FPSCounter>().With<FPSLabel>(l => l.Label = fps)
-                    .Do(b => manager.Root_FPS = b.Go)));
+                    .Do(b => manager.Root_FPS = b.Go))
+                .Child("Root_SaveNotice", SaveProblemNotice.Build));
         return root;
     }
 }

@@ -118,15 +118,6 @@ public sealed partial class UIMission : UIWindowBase
             Init();
             return;
         }
-        OpenShopOverWindows();
-    }
-
-    // Hides every window, opens the shop's coin tab over them and shows them again when the shop closes.
-    private static void OpenShopOverWindows()
-    {
-        var ui = UIManager.Instance;
-        if (ui == null || !UIManager.HasWindowTemplate(EUIName.Shop)) return;
-        ui.ActiveAllWindow(false);
-        ui.OpenWindow<UIWindowBase>(EUIName.Shop, w => w.OnCloseOpen = () => UIManager.Instance?.ActiveAllWindow(true));
+        UIShop.OpenCoinsOverAll();
     }
 }

@@ -33,6 +33,9 @@ public static class UITemplates
         Window(r, EUIName.GDPRTips, UIGDPRTips.BuildTemplate);
         Window(r, EUIName.Mission, UIMission.BuildTemplate);
         Window(r, EUIName.PopMissionAward, UIPopMissionAward.BuildTemplate);
+        Window(r, EUIName.Shop, UIShop.BuildTemplate);
+        Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
+        Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;

@@ -64,6 +64,22 @@ public static class UiKit
     public static UiBuilder Caption(this UiBuilder b, out Label label, string text, float size = 32, TextAnchor align = TextAnchor.MiddleCenter) =>
         b.Label(out label, text, size, Color.White, align).Outline(Ink, Math.Max(2f, size / 16f)).Bold();
 
+    /// <summary>A caption of one fixed text key: the label takes the key's text in the game language when it is created.</summary>
+    public static UiBuilder LocalCaption(this UiBuilder b, string key, float size = 32, TextAnchor align = TextAnchor.MiddleCenter) =>
+        b.Caption(Text(key), size, align).Localized(key);
+
+    /// <summary>A plain label of one fixed text key (see <see cref="LocalCaption"/>).</summary>
+    public static UiBuilder LocalLabel(this UiBuilder b, string key, float size = 32, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter) =>
+        b.Label(Text(key), size, color, align).Localized(key);
+
+    /// <summary>Binds the node's label to a text key.</summary>
+    public static UiBuilder Localized(this UiBuilder b, string key) =>
+        b.With<LocalizationText>(t =>
+        {
+            t.m_Text = b.Get<Label>();
+            t.m_Localization = LocalizationSetting.Instance.FindByKey(key);
+        });
+
     /// <summary>A square icon button with its caption underneath (the menu's side buttons).</summary>
     public static UiBuilder IconButton(this UiBuilder b, out Button button, string face, string icon, string caption, Action onClick) =>
         b.Size(124, 124).Image(face)

@@ -16,13 +16,16 @@ public class TextKeysInCodeTests : ConfigTestBase
         throw new DirectoryNotFoundException("the repository root (Game.slnx) is not above the test output");
     }
 
-    // Every constant of the key classes, by where it is declared.
+    // A key is four or five digits; the key classes may hold other texts too (a prefix keys are made from).
+    private static readonly Regex KeyShape = new("^[0-9]{4,5}$");
+
+    // Every key constant of the key classes, by where it is declared.
     private static SortedDictionary<string, string> NamedKeys()
     {
         var keys = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var t in typeof(GameBoot).Assembly.GetTypes().Where(t => t is { IsAbstract: true, IsSealed: true } && t.Name.EndsWith("Texts", StringComparison.Ordinal)))
             foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral && f.FieldType == typeof(string)))
-                keys[t.Name + "." + f.Name] = (string)f.GetRawConstantValue()!;
+                if (KeyShape.IsMatch((string)f.GetRawConstantValue()!)) keys[t.Name + "." + f.Name] = (string)f.GetRawConstantValue()!;
         return keys;
     }
 

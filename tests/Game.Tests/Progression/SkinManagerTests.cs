@@ -221,7 +221,9 @@ public class SkinManagerTests : ProgressionTestBase
         for (int type = 6014; type <= 6021; type++)
             skins.AddMissionValue(type, type <= 6017 ? 3 : 7);
 
-        skins.CheckFestivalMission(halloweenOpen);
+        // The skin manager asks the festival manager itself; 25 October is inside the Halloween window.
+        if (halloweenOpen) Add<FestivalManager>().Init(RankingManager.UnixSeconds(new DateTime(2024, 10, 25, 0, 0, 0, DateTimeKind.Utc)));
+        skins.CheckFestivalMission();
 
         for (int type = 6014; type <= 6021; type++)
             Assert.Equal(type <= 6017 ? halloween : christmas, skins.GetMissionValue(type));

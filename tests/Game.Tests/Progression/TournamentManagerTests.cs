@@ -238,4 +238,17 @@ public class TournamentManagerTests : ProgressionTestBase
 
         Assert.Equal(hint is bool h ? new List<bool> { h } : [], shown);
     }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(253_402_300_799)] // the last second of the year 9999
+    [InlineData(long.MinValue)]
+    public void Day_arithmetic_on_an_extreme_time_never_throws(long time)
+    {
+        var t = StartTournament(Day);
+        t.Load(time);
+        Host.RunSeconds(1);
+        Assert.DoesNotContain(Logged, l => l.Level == Engine.LogLevel.Error);
+        Assert.InRange(t.RemainSeconds, 0, TournamentManager.SecondsPerDay);
+    }
 }

@@ -236,6 +236,18 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_huge_saved_name_is_shown_cut_and_typing_stops_at_the_limit()
+    {
+        using var ui = new UiGame(g => g.Store.SetString("UQ_PlayerName", new string('n', 10_000_000)));
+        var field = ui.Menu!.Input_Name;
+        Assert.Equal(new string('n', GameData.MaxPlayerNameLength), field.Text);
+
+        ui.Type(field, new string('r', 40));
+        Assert.Equal(new string('r', GameData.MaxPlayerNameLength), GameData.GetPlayerName());
+        Assert.Equal(GameData.GetPlayerName(), field.Text);
+    }
+
+    [Fact]
     public void Picking_a_mode_closes_the_list_keeps_the_choice_and_plays_the_button_sound_twice()
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(1));

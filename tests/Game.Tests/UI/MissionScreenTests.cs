@@ -55,6 +55,15 @@ public class MissionScreenTests
         Assert.False(w.Root_Doing.ActiveSelf);
         Assert.True(w.Label_NoMission.GameObject.ActiveSelf);
         ui.Step(2);
+
+        // Short of coins, the shop opens on its coin tab over the hidden windows.
+        GameData.SetCoin(0, null, false);
+        w.ButtonEvenet_CoinSkip();
+        var shop = ui.Window<UIShop>(EUIName.Shop);
+        Assert.NotNull(shop);
+        Assert.Equal(0f, w.Group.Alpha);
+        shop!.Close();
+        Assert.Equal(1f, w.Group.Alpha);
     }
 
     [Theory]

@@ -48,9 +48,9 @@ public sealed class UiGame : IDisposable
     public readonly List<string> Log = [];
 
     public UiGame(Action<GameTestHost>? setup = null, SystemLanguage language = SystemLanguage.English,
-        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null)
+        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null, string? profileFolder = null)
     {
-        Game = new GameTestHost(localNow, language, width, height, beforeStart: g =>
+        Game = new GameTestHost(localNow, language, width, height, profileFolder: profileFolder, beforeStart: g =>
         {
             // Small maps by the real map builder under the map scene names keep the tests quick.
             foreach (var map in MapSetting.Instance.m_Configs)

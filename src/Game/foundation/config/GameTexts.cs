@@ -27,13 +27,13 @@ public static class GameTexts
     public const string Godlike = "2030";
     public const string WellPlayed = "2036";
     public const string Victory = "2049";
-    public const string LuckySkin = "2053";
     public const string Alive = "2070";
     public const string FinalCountdown = "2072";
     public const string SurviveGoal = "2075";
     public const string EatenBy = "2076";
     public const string DayWord = "2087";
     public const string MissionRefresh = "4103";
+    public const string FestivalSkins = "7006";
     public const string ModeRanking = "5101";
     public const string ModeSurvive = "5102";
 }

@@ -148,13 +148,8 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
             Log.Info("[PrivacyPolicy] Notice Disabled.");
             return false;
         }
-        // Its dismissal is saved under the Id: without one the notice would come back at every start.
-        if (string.IsNullOrEmpty(config.Id))
-        {
-            Log.Warn("[PrivacyPolicy] Config has no Id, notice disabled.");
-            return false;
-        }
-        if (Prefs.GetInt(ViewedKey(config.Id), 0) == COMPLETED_VALUE)
+        // Without an Id the notice can show, but its dismissal cannot be kept, so it returns at every start.
+        if (!string.IsNullOrEmpty(config.Id) && Prefs.GetInt(ViewedKey(config.Id), 0) == COMPLETED_VALUE)
         {
             Log.Info("[PrivacyPolicy] Notice already dismissed.");
             return false;
