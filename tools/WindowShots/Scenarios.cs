@@ -40,6 +40,10 @@ internal static class Scenarios
         "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
         "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
         "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+        "wheel" => () => { M.ActiveAllWindow(false); M.OpenWindow<UITurntable>(EUIName.Turntable); },
+        "chest" => () => { M.CloseAllWindow(); M.OpenWindow<UIChestAward>(EUIName.ChestAward); },
+        "booster" => () => M.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click)),
+        "map" => () => { M.CloseAllWindow(); M.OpenWindow<UIMap>(EUIName.Map); },
         _ => throw new ArgumentException("no shot named " + name),
     };
 }

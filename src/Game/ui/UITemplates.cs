@@ -24,6 +24,11 @@ public static class UITemplates
         Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
         Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
         Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        r.RegisterPrefab(UIChestAward.EffectPath, UIChestAward.BuildEffect);
+        Window(r, EUIName.Turntable, UITurntable.BuildTemplate);
+        Window(r, EUIName.ChestAward, UIChestAward.BuildTemplate);
+        Window(r, EUIName.Booster, UIBooster.BuildTemplate);
+        Window(r, EUIName.Map, UIMap.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;
