@@ -59,8 +59,8 @@ public sealed partial class UIChestAward
                 .WideButton(out w.Btn_Video, "button_green", UiKit.Text(OpenText), 40, w.ButtonEvent_Video, "video"))
             .Child("Btn_Coin", b => b.Anchor(Anchor.Bottom).Pos((ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)
                 .WideButton(out w.Btn_Coin, "button_yellow", UiKit.Number(Price), 40, w.ButtonEvent_Coin, "coin"))
-            .Child("Btn_NoThanks", b => b.Anchor(Anchor.Bottom).Pos(0, NoThanksY).Size(360, 80).Active(false)
-                .Caption(UiKit.Text(HudTexts.NoThanks), 36).BestFit(18, 36).NoWrap()
+            .Child("Btn_NoThanks", b => b.Anchor(Anchor.Bottom).Pos(0, NoThanksY).Size(360, 80).Image("pill", UiKit.PillDark).Active(false)
+                .Child("Label", l => l.Stretch(16, 0, 16, 4).Caption(UiKit.Text(HudTexts.NoThanks), 36).BestFit(18, 36).NoWrap().NoRaycast())
                 .Button(out w.Btn_NoThanks, w.ButtonEvent_Close))
             .Child("Btn_Close", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonY).Size(400, ButtonH).Active(false)
                 .WideButton(out w.Btn_Close, "button_green", UiKit.Text(CollectText), 44, w.ButtonEvent_GetAward));

@@ -111,7 +111,7 @@ public sealed partial class UIChestAward : UIWindowBase
 
     public void ButtonEvent_Coin()
     {
-        if (IsOpened) return;
+        if (IsOpened || List_Award.Count == 0) return;
         if (GameData.GetCoin() >= Price)
         {
             OpenChest();
