@@ -25,6 +25,13 @@ public sealed class MapItem : Component
 
     public bool IsSelect { set => Im_Select.Enabled = value; }
 
+    // Copies of the cell template do not take its listeners: each cell wires its own.
+    protected override void Awake()
+    {
+        GetComponent<Button>()?.OnClick.AddListener(ButtonEvent_Click);
+        Btn_Buy.OnClick.AddListener(ButtonEvent_Click);
+    }
+
     /// <summary>Whether the map can be played: free, or bought.</summary>
     public bool IsPlayable => m_Data.Price == 0 || (MapManager.Instance?.CheckOwn(m_Data.Key) ?? false);
 
@@ -88,8 +95,8 @@ public sealed class MapItem : Component
             .Child("Btn_Buy", bb => bb.Anchor(Anchor.BottomRight).Pos(-22, 18).Size(260, 84).Image("button_yellow")
                 .Child("Coin", c => c.Anchor(Anchor.Left).Pos(12, 4).Size(60, 60).Image("coin").PreserveAspect().NoRaycast())
                 .Child("Label_Price", l => l.Stretch(76, 0, 14, 8).Caption(out item.Label_Price, "", 38).BestFit(18, 38).NoWrap())
-                .Button(out item.Btn_Buy, item.ButtonEvent_Click))
-            .Button(item.ButtonEvent_Click);
+                .Button(out item.Btn_Buy))
+            .Button();
         return item;
     }
 }

@@ -6,8 +6,8 @@ namespace Game.UI;
 
 /// <summary>
 /// Registers the match screens and keeps the match manager's window hook to their rules, whatever opener the
-/// window manager puts in it: every window the match asks for is recorded, the results follow at once while the
-/// chest window is not built, and the results are not opened twice. The HUD makes the power-up indicators.
+/// window manager puts in it: every window the match asks for is recorded, and the results are not opened twice.
+/// The HUD makes the power-up indicators.
 /// </summary>
 public static class MatchScreens
 {
@@ -54,13 +54,6 @@ public static class MatchScreens
             return;
         }
         var name = (EUIName)id;
-        if (name == EUIName.ChestAward && !UIManager.HasWindowTemplate(name))
-        {
-            // Until the chest window exists the results follow at once, as they would after it.
-            Log.Info("[Match] the chest window is not built yet; the results open");
-            name = EUIName.GameOver;
-            onOpen = null;
-        }
         if (name == EUIName.GameOver && ui.GetOpenWindow<UIWindowBase>(EUIName.GameOver) != null)
         {
             Log.Warn("[Match] the results are already open; they are not opened twice");
