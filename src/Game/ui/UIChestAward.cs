@@ -64,10 +64,10 @@ public sealed partial class UIChestAward : UIWindowBase
         m_PlayerInfo = UIManager.CreatPlayerInfoItem(Transform);
         if (m_PlayerInfo != null)
         {
-            m_PlayerInfo.Slider_Exp.GameObject.SetActive(false);
-            m_PlayerInfo.Im_Add.GameObject.SetActive(false);
             m_PlayerInfo.Init(null, null);
             m_PlayerInfo.Btn_Coin.Interactable = false;
+            m_PlayerInfo.Slider_Exp.GameObject.SetActive(false);
+            m_PlayerInfo.Im_Add.GameObject.SetActive(false);
         }
 
         var awards = AwardSetting.Instance;

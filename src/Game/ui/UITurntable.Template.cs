@@ -12,7 +12,7 @@ public sealed partial class UITurntable
 
     private const float WheelY = 30, WheelSize = 580, CellRadius = 178, CellScale = 0.82f;
     private const float LightRing = 300, LightRadius = 284, LightSize = 30;
-    private const float TitleY = -150, TitleW = 560, TitleH = 120;
+    private const float TitleY = -150, TitleW = 480, TitleH = 120;
     private const float OnceMoreY = 150, OnceMoreW = 440, OnceMoreH = 108;
     private const float PrizeSize = 420;
 
