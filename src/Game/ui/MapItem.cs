@@ -63,7 +63,7 @@ public sealed class MapItem : Component
         }
         if (GameData.GetCoin() < m_Data.Price)
         {
-            CoinShop.Open();
+            UIShop.OpenCoinsOverAll();
             return;
         }
         var maps = MapManager.Instance;

@@ -67,7 +67,7 @@ public sealed partial class UIBooster : UIWindowBase
             GameData.SetCoin(-Price);
             Take();
         }
-        else if (Btn_Coin.GameObject.ActiveSelf) CoinShop.Open();
+        else if (Btn_Coin.GameObject.ActiveSelf) UIShop.OpenCoinsOverAll();
         Common.PlaySoundEffect("Common:button");
     }
 

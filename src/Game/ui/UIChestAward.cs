@@ -117,7 +117,7 @@ public sealed partial class UIChestAward : UIWindowBase
             OpenChest();
             GameData.SetCoin(-Price);
         }
-        else CoinShop.Open();
+        else UIShop.OpenCoinsOverAll();
         Common.PlaySoundEffect("Common:button");
     }
 

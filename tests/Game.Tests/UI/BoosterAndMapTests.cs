@@ -37,7 +37,7 @@ public class BoosterAndMapTests
     [Fact]
     public void A_video_gives_one_boost_per_window_and_too_few_coins_go_to_the_shop()
     {
-        using var ui = new UiGame(g => UiGame.StandIn(g.Host, EUIName.Shop, []));
+        using var ui = new UiGame();
         Assert.True(ui.Host.RunUntil(() => PlatformServices.AdMediation.IsInitialized, 5f));
         BuffManager.Instance!.AddBuff((int)EBuff.AddStartSize, (int)EBuffLimit.Num, 1, 1);
         GameData.SetCoin(UIBooster.Price - 1, null, false);
@@ -47,7 +47,7 @@ public class BoosterAndMapTests
 
         // Holding boosts does not stop more being bought.
         ui.Tap(w!.Btn_Coin);
-        var shop = ui.Window<UIWindowBase>(EUIName.Shop);
+        var shop = ui.Window<UIShop>(EUIName.Shop);
         Assert.NotNull(shop);
         Assert.Equal(0f, w.Group.Alpha);
         shop!.Close();

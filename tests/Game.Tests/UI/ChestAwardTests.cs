@@ -141,13 +141,13 @@ public class ChestAwardTests
     [Fact]
     public void Too_few_coins_open_the_shop_over_hidden_windows_and_the_chest_still_waits()
     {
-        using var ui = new UiGame(g => UiGame.StandIn(g.Host, EUIName.Shop, []));
+        using var ui = new UiGame();
         GameData.SetCoin(UIChestAward.Price - 1, null, false);
         var w = Open(ui, []);
         ui.Tap(w.Btn_Coin);
         Assert.False(w.IsOpened);
         Assert.Equal(UIChestAward.Price - 1, GameData.GetCoin());
-        var shop = ui.Window<UIWindowBase>(EUIName.Shop);
+        var shop = ui.Window<UIShop>(EUIName.Shop);
         Assert.NotNull(shop);
         Assert.Equal(0f, w.Group.Alpha);
         shop!.Close();
