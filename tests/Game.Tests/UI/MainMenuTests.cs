@@ -112,7 +112,7 @@ public class MainMenuTests
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(2));
         var first = ui.Menu!;
         // A screen not in the game yet leaves the menu where it is.
-        first.ButtonEvent_Festival();
+        first.ButtonEvent_Ranking();
         Assert.Same(first, ui.Menu);
 
         ui.Tap(first.Btn_Map);
