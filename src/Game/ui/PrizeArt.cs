@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Color = Engine.Color;
 using Game.Foundation;
-using Game.Gameplay;
 
 namespace Game.UI;
 
@@ -13,11 +12,7 @@ namespace Game.UI;
 /// </summary>
 public static class PrizeArt
 {
-    public const int SkinIconSize = 112;
-
     private static readonly Lazy<SpriteLibrary> s_Sprites = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Dictionary<string, Sprite> s_SkinIcons = new(StringComparer.Ordinal);
-    private static readonly object s_Lock = new();
 
     /// <summary>These sprites, falling back to the game's shared ones.</summary>
     public static SpriteLibrary Sprites => s_Sprites.Value;
@@ -33,45 +28,13 @@ public static class PrizeArt
     /// <summary>The icon of a prize row: the skin's ball for a skin, the row's icon for coins (a coin when it names none we have).</summary>
     public static Sprite? PrizeIcon(AwardConfig award)
     {
-        if (award.AwardType == EAwarType.Skin && award.Skin != null) return SkinIcon(award.Skin);
+        if (award.AwardType == EAwarType.Skin && award.Skin != null) return SkinIcons.Get(award.Skin);
         return Sprites.TryGet(award.Icon, out var s) ? s : Sprites.Get("coin");
     }
 
     /// <summary>A map's picture by its icon name; a map of an unknown name shows the map sign.</summary>
     public static Sprite? MapIcon(MapConfig map) =>
         Sprites.TryGet(map.Icon, out var s) || Sprites.TryGet("map_" + map.SceneType, out s) ? s : Sprites.Get("icon_map");
-
-    /// <summary>The skin drawn as a shaded ball, painted once per skin.</summary>
-    public static Sprite SkinIcon(SkinConfig skin)
-    {
-        lock (s_Lock)
-        {
-            if (s_SkinIcons.TryGetValue(skin.Key, out var cached)) return cached;
-            var look = skin.Ball;
-            int n = Math.Max(1, look.Count);
-            const float c = SkinIconSize / 2f, r = SkinIconSize / 2f - 6f;
-            var lib = new SpriteAtlasBuilder(SkinIconSize + 2).Add(skin.Key, SkinIconSize, SkinIconSize, p =>
-            {
-                p.Soft(Shapes.Ellipse(c, c + r * 0.92f, r * 0.7f, r * 0.14f), new Color(0, 0, 0, 0.3f), 6);
-                p.Fill(Shapes.Circle(c, c, r + 3), UiKit.Ink);
-                p.Fill(Shapes.Circle(c, c, r), (x, y) =>
-                {
-                    float nx = (x - c) / r, ny = (y - c) / r;
-                    float nz = MathF.Sqrt(MathF.Max(0f, 1f - nx * nx - ny * ny));
-                    // The front of the ball is the middle of the painted surface.
-                    float u = 0.5f + MathF.Atan2(nx, nz) / (2f * MathF.PI);
-                    float v = MathF.Acos(Math.Clamp(ny, -1f, 1f)) / MathF.PI;
-                    var col = SkinPainter.Sample(look, n, u, 1f - v);
-                    float light = 0.55f + 0.45f * Math.Clamp(-0.45f * nx - 0.55f * ny + 0.7f * nz, 0f, 1f);
-                    float shine = MathF.Pow(Math.Clamp(1f - ((nx + 0.38f) * (nx + 0.38f) + (ny + 0.42f) * (ny + 0.42f)) * 5f, 0f, 1f), 2f) * (0.25f + 0.5f * look.Gloss);
-                    return Color.Lerp(new Color(col.R * light, col.G * light, col.B * light, 1f), Color.White, shine);
-                });
-            }).Build("skin-icon-" + skin.Key);
-            var sprite = lib.Get(skin.Key)!;
-            s_SkinIcons[skin.Key] = sprite;
-            return sprite;
-        }
-    }
 
     private static Color C(int r, int g, int b) => Color.FromBytes((byte)r, (byte)g, (byte)b);
 
