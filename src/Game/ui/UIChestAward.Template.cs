@@ -51,10 +51,10 @@ public sealed partial class UIChestAward
                 view.CellContainer = cells.Rect;
                 view.CellTemplate = b.Rect.Find("Template")!.GameObject;
             }))
-            .Child("Prize", p => p.Stretch().Active(false)
-                .Child("Rays", r => r.Anchor(Anchor.Center).Pos(0, StripY).Size(PrizeSize * 1.5f, PrizeSize * 1.5f).PrizeImage("prize_rays").NoRaycast())
-                .Child("Frame", f => f.Anchor(Anchor.Center).Pos(0, StripY).Size(PrizeSize, PrizeSize).Image("panel").NoRaycast())
-                .Child("m_GetAward", g => g.Anchor(Anchor.Center).Pos(0, StripY).Do(b => w.m_GetAward = TurntableItem.Build(b, true))))
+            .Child("Prize", p => p.Anchor(Anchor.Center).Pos(0, StripY).Size(PrizeSize * 1.5f, PrizeSize * 1.5f).Active(false)
+                .Child("Rays", r => r.Stretch().PrizeImage("prize_rays").NoRaycast())
+                .Child("Frame", f => f.Anchor(Anchor.Center).Size(PrizeSize, PrizeSize).Image("panel").NoRaycast())
+                .Child("m_GetAward", g => g.Anchor(Anchor.Center).Do(b => w.m_GetAward = TurntableItem.Build(b, true))))
             .Child("Btn_Video", b => b.Anchor(Anchor.Bottom).Pos(-(ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)
                 .WideButton(out w.Btn_Video, "button_green", UiKit.Text(OpenText), 40, w.ButtonEvent_Video, "video"))
             .Child("Btn_Coin", b => b.Anchor(Anchor.Bottom).Pos((ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)
