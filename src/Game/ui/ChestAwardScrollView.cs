@@ -80,7 +80,7 @@ public sealed class ChestAwardScrollCell : CarouselCell<AwardConfig, ChestAwardS
     {
         m_Config = data;
         Im_Icon.Sprite = PrizeArt.PrizeIcon(data);
-        Label_Num.Text = data.AwardType == EAwarType.Skin ? UiKit.Text(TurntableItem.NewSkinText) : UiKit.Number(data.Value);
+        Label_Num.Text = data.AwardType == EAwarType.Skin ? UiKit.Text(PrizeTexts.NewSkin) : UiKit.Number(data.Value);
     }
 
     public override void UpdatePosition(float position)

@@ -15,8 +15,6 @@ public sealed class TurntableItem : Component
 {
     /// <summary>Seconds of a skin trial won from a prize.</summary>
     public const int TrialSeconds = 86400;
-    public const string NewSkinText = "2052";
-    public const string TrialText = "2050";
 
     public Image Im_Icon = null!;
     public Label Label_Num = null!;
@@ -31,7 +29,7 @@ public sealed class TurntableItem : Component
         m_Config = award;
         Im_Icon.Sprite = PrizeArt.PrizeIcon(award);
         if (award.AwardType == EAwarType.Skin)
-            Label_Num.Text = UiKit.Text(m_IsCenterAward && !m_IsSureGetAward ? TrialText : NewSkinText);
+            Label_Num.Text = UiKit.Text(m_IsCenterAward && !m_IsSureGetAward ? PrizeTexts.TrialSkin : PrizeTexts.NewSkin);
         else Label_Num.Text = award.Value.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -7,8 +7,6 @@ namespace Game.UI;
 /// <summary>The booster window's template.</summary>
 public sealed partial class UIBooster
 {
-    public const string DescriptionText = "12406";
-
     private const float PanelW = 600, PanelH = 700, PanelY = 20;
     private const float IconSize = 220, IconY = -150;
     private const float ButtonW = 250, ButtonH = 108, ButtonY = 60, ButtonGap = 24;
@@ -23,7 +21,7 @@ public sealed partial class UIBooster
                 .Child("Glow", g => g.Anchor(Anchor.Top).Pos(0, IconY + 40).Size(IconSize + 120, IconSize + 120).PrizeImage("prize_rays").NoRaycast())
                 .Child("Icon", i => i.Anchor(Anchor.Top).Pos(0, IconY).Size(IconSize, IconSize).Image("icon_booster").PreserveAspect().NoRaycast())
                 .Child("Description", d => d.Anchor(Anchor.Top).Pos(0, -400).Size(PanelW - 80, 100)
-                    .Label(UiKit.Text(DescriptionText), 34, UiKit.TextDark).Bold().BestFit(18, 34))
+                    .Label(UiKit.Text(PrizeTexts.BoostDescription), 34, UiKit.TextDark).Bold().BestFit(18, 34))
                 .Child("TimeBox", tb => tb.Anchor(Anchor.Top).Pos(0, -500).Size(360, 56).Image("pill", UiKit.PillDark).Active(false)
                     .Child("Label_Time", l => l.Stretch(16, 0, 16, 4).Caption(out w.Label_Time, "", 30).BestFit(16, 30).NoWrap()))
                 .Child("Btn_Coin", b => b.Anchor(Anchor.Bottom).Pos(-(ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)

@@ -20,7 +20,6 @@ public sealed partial class UIBooster : UIWindowBase
 
     public const int ShowEvery = 3;
     public const int Price = 200;
-    public const string TimeLeftText = "10005";
 
     /// <summary>Matches not won left before the automatic offer; every run starts at 3.</summary>
     public static int CheckShowCount = ShowEvery;
@@ -41,7 +40,7 @@ public sealed partial class UIBooster : UIWindowBase
     {
         TimeBox.SetActive(false);
         OpenType = open;
-        str_Time = UiKit.Text(TimeLeftText);
+        str_Time = UiKit.Text(PrizeTexts.BoostTimeLeft);
         Init();
     }
 

@@ -7,8 +7,6 @@ namespace Game.UI;
 /// <summary>The map choice's template.</summary>
 public sealed partial class UIMap
 {
-    public const string TitleText = "12405";
-
     private const float TitleY = -140, TitleW = 480, TitleH = 120;
     private const float ListTop = 280, ListBottom = 40, CellGap = 26;
 
@@ -17,7 +15,7 @@ public sealed partial class UIMap
         var root = WindowRoot<UIMap>(EUIName.Map, out var w);
         root.Child("Back", s => s.Stretch().Image("white", UiKit.Shade))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, TitleY).Size(TitleW, TitleH).Image("ribbon")
-                .Child("Label", l => l.Stretch(60, 14, 60, 40).Caption(UiKit.Text(TitleText), 48).BestFit(22, 48).NoWrap()))
+                .Child("Label", l => l.Stretch(60, 14, 60, 40).Caption(UiKit.Text(PrizeTexts.ChooseMap), 48).BestFit(22, 48).NoWrap()))
             .Child("m_Scroll", s => s.Anchor(Anchor.Stretch).Do(b => { b.Rect.OffsetMin = new Vector2(0, ListBottom); b.Rect.OffsetMax = new Vector2(0, -ListTop); })
                 .Scroll(out w.m_Scroll, true, content => content.VLayout(CellGap, new Padding(50, 50, 16, 30)).Fit()))
             .Child("Btn_Close", b => b.Anchor(Anchor.TopLeft).Pos(24, -140).Size(88, 88).Image("close_button")

@@ -8,8 +8,6 @@ namespace Game.UI;
 /// <summary>The prize wheel's template.</summary>
 public sealed partial class UITurntable
 {
-    public const string SpinAgainText = "12401";
-
     private const float WheelY = 30, WheelSize = 580, CellRadius = 178, CellScale = 0.82f;
     private const float LightRing = 300, LightRadius = 284, LightSize = 30;
     private const float TitleY = -150, TitleW = 480, TitleH = 120;
@@ -51,7 +49,7 @@ public sealed partial class UITurntable
                 .Child("Frame", f => f.Anchor(Anchor.Center).Size(PrizeSize, PrizeSize).Image("panel").Button(() => w.ButtonEvent_GetAward()))
                 .Child("m_GetAward", g => g.Anchor(Anchor.Center).Do(b => w.m_GetAward = TurntableItem.Build(b, true))))
             .Child("Btn_OnceMore", b => b.Anchor(Anchor.Bottom).Pos(0, OnceMoreY).Size(OnceMoreW, OnceMoreH).Active(false)
-                .WideButton(out w.Btn_OnceMore, "button_purple", UiKit.Text(SpinAgainText), 40, w.ButtonEvent_OnceMore, "video"))
+                .WideButton(out w.Btn_OnceMore, "button_purple", UiKit.Text(PrizeTexts.SpinAgain), 40, w.ButtonEvent_OnceMore, "video"))
             .Child("Btn_Close", b => b.Anchor(Anchor.TopRight).Pos(-24, -140).Size(88, 88).Image("close_button").Active(false)
                 .Button(out w.Btn_Close, w.ButtonEvent_Close));
         w.m_AwardItems = cells;
