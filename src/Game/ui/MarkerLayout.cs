@@ -17,8 +17,8 @@ public sealed class MarkerLayout
     public const float Gap = 4f;
     /// <summary>How far a marker may slide, as a share of the screen's longer side.</summary>
     public const float MaxShiftShare = 0.3f;
-    /// <summary>The part of that reach a marker may move inward, away from its edge, to make way for another marker
-    /// (out from under a panel it moves as far as it must).</summary>
+    /// <summary>The part of that reach a marker may move inward, away from its edge (a marker on the top or bottom
+    /// edge moves out from under a panel as far as it must; one on a side slides along it instead).</summary>
     public const float InwardShare = 0.3f;
     public const int Hidden = -2;
     public const int Free = -1;
@@ -89,7 +89,9 @@ public sealed class MarkerLayout
                     if (len > maxShift) continue;
                     bool along = slideY ? shift.X == 0 : shift.Y == 0;
                     // Off its edge a marker may step in only a little, never into the middle of the view.
-                    if (!along && s >= blocked.Count && len > maxShift * InwardShare) continue;
+                    // Only a marker on the top or bottom edge steps out from under a panel as far as it must.
+                    bool outFromPanel = s < blocked.Count && !slideY;
+                    if (!along && !outFromPanel && len > maxShift * InwardShare) continue;
                     float cost = along ? len : len * 1.5f;
                     if (cost >= bestCost || !Fits(box, shift, room, boxes, blocked, offsets, mergedInto, order, oi)) continue;
                     bestCost = cost;
