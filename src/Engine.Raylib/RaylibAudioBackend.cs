@@ -1,182 +1,154 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Plays the engine's code-made clips on the sound device. One-shots are aliases of one uploaded sound per clip, so a
-/// clip can overlap itself; loops are music streams over an in-memory WAV so they repeat without a gap.
+/// Plays the engine's code-made clips on the sound device. The device pulls one stereo stream from the
+/// <see cref="AudioMixer"/> on its own thread, so music and effects keep playing through long frames. When the
+/// device stops pulling (its sound server went away) the game carries on silent, the voices keep their time, and
+/// the device is reopened once a server answers again.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private sealed class ClipData
-    {
-        public Sound Sound;
-        public byte* Wav;
-        public int WavBytes;
-    }
+    public const int SampleRate = 44100;
+    /// <summary>No frames pulled for this long: the device has gone (longer before the first frames arrive).</summary>
+    private const double GoneAfterSeconds = 1.0, FirstFramesSeconds = 5.0;
+    private const double RetrySeconds = 2.0;
+    /// <summary>At quit, how long the device may play the fade-out before it closes.</summary>
+    private const int QuitFadeMilliseconds = 300;
 
-    private sealed class Voice
-    {
-        public Sound Sound;
-        public Music Music;
-        public bool IsMusic;
-        public bool Paused;
-    }
+    // The device's thread has no way to hand a callback its owner, so the one pulling mixer is kept here.
+    private static volatile AudioMixer? s_pulling;
 
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<ClipData> _clips = [];
-    private readonly List<int> _finished = [];
-    private int _next;
-    private bool _shut;
+    private readonly AudioMixer _mixer = new(SampleRate);
+    private readonly float[] _scratch = new float[SampleRate / 2];
+    private AudioStream _stream;
+    private bool _lost, _shut, _pulledYet;
+    private long _seenFrames;
+    private double _seenAt, _retryAt, _lastUpdate;
 
     /// <summary>The device backend when a sound device opens, otherwise the silent one (after one log line).</summary>
     public static IAudioBackend Create() => AudioDevice.TryOpen() ? new RaylibAudioBackend() : new SilentAudioBackend();
 
-    private RaylibAudioBackend() { }
-
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds)
+    private RaylibAudioBackend()
     {
-        int id = ++_next;
-        if (_shut || clip.Samples.Length == 0) return id;
-        var data = Data(clip);
-        var v = new Voice { IsMusic = loop };
-        if (loop)
-        {
-            fixed (byte* ext = ".wav\0"u8) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, data.Wav, data.WavBytes);
-            if (v.Music.FrameCount == 0) return id;
-            v.Music.Looping = true;
-            Raylib.SetMusicVolume(v.Music, volume);
-            Raylib.SetMusicPitch(v.Music, pitch);
-            Raylib.PlayMusicStream(v.Music);
-            if (offsetSeconds > 0) Raylib.SeekMusicStream(v.Music, offsetSeconds % Math.Max(clip.Length, 0.001f));
-        }
-        else
-        {
-            v.Sound = Raylib.LoadSoundAlias(data.Sound);
-            Raylib.SetSoundVolume(v.Sound, volume);
-            Raylib.SetSoundPitch(v.Sound, pitch);
-            Raylib.PlaySound(v.Sound);
-        }
-        _voices[id] = v;
-        return id;
+        StartStream();
     }
 
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var v)) return;
-        Release(v);
-    }
+    /// <summary>The mixer behind the device (measurements and checks).</summary>
+    public AudioMixer Mixer => _mixer;
 
-    public void Pause(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Paused = true;
-        if (v.IsMusic) Raylib.PauseMusicStream(v.Music); else Raylib.PauseSound(v.Sound);
-    }
+    /// <summary>True while the device has gone and the game runs silent.</summary>
+    public bool DeviceLost => _lost;
 
-    public void Resume(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Paused = false;
-        if (v.IsMusic) Raylib.ResumeMusicStream(v.Music); else Raylib.ResumeSound(v.Sound);
-    }
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds) =>
+        _mixer.Play(clip, volume, pitch, loop, offsetSeconds);
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume); else Raylib.SetSoundVolume(v.Sound, volume);
-    }
+    public void Stop(int voice) => _mixer.Stop(voice);
+    public void Pause(int voice) => _mixer.Pause(voice);
+    public void Resume(int voice) => _mixer.Resume(voice);
+    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
 
-    /// <summary>Once a frame: feeds the music streams and lets go of one-shots that have ended.</summary>
+    /// <summary>Once a frame: watches that the device still pulls, and brings it back after it went away.</summary>
     public void Update()
     {
         if (_shut) return;
-        _finished.Clear();
-        foreach (var (id, v) in _voices)
+        double now = Raylib.GetTime();
+        double since = now - _lastUpdate;
+        _lastUpdate = now;
+        if (!_lost)
         {
-            if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
-            else if (!v.Paused && !Raylib.IsSoundPlaying(v.Sound)) _finished.Add(id);
+            long mixed = _mixer.FramesMixed;
+            if (mixed != _seenFrames)
+            {
+                _seenFrames = mixed;
+                _seenAt = now;
+                _pulledYet = true;
+            }
+            else if (now - _seenAt > (_pulledYet ? GoneAfterSeconds : FirstFramesSeconds)) DeviceGone(now);
+            return;
         }
-        foreach (var id in _finished) Stop(id);
+
+        // Silent meanwhile, the voices still run their course, so the sound comes back where the game is.
+        int frames = (int)Math.Clamp(since * SampleRate, 0, _scratch.Length / 2);
+        _mixer.Mix(_scratch.AsSpan(0, frames * 2));
+        if (now < _retryAt) return;
+        _retryAt = now + RetrySeconds;
+        if (!AudioDevice.TryOpen(quiet: true)) return;
+        // The old stream belongs to the device that went; the new device gets a fresh one.
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        StartStream();
+        _lost = false;
+        Log.Info("audio: the sound device is back");
     }
 
     public void Shutdown()
     {
         if (_shut) return;
         _shut = true;
-        foreach (var v in _voices.Values) Release(v);
-        _voices.Clear();
-        foreach (var c in _clips)
+        if (_lost) return;
+        // Fade out and let the device play the fade before closing it, so quitting does not click.
+        _mixer.StopAll();
+        long silentFrom = -1, last = _mixer.FramesMixed;
+        int still = 0;
+        for (int waited = 0; waited < QuitFadeMilliseconds; waited += 5)
         {
-            Raylib.UnloadSound(c.Sound);
-            Raylib.MemFree(c.Wav);
+            Thread.Sleep(5);
+            long mixed = _mixer.FramesMixed;
+            still = mixed == last ? still + 5 : 0;
+            last = mixed;
+            if (still >= 100) break;
+            if (silentFrom < 0 && _mixer.VoiceCount == 0) silentFrom = mixed;
+            // The device holds a little sound in hand; once that much silence has gone after the fade, it is heard.
+            if (silentFrom >= 0 && mixed - silentFrom > SampleRate / 8) break;
         }
-        _clips.Clear();
+        s_pulling = null;
         AudioDevice.Close();
     }
 
-    private static void Release(Voice v)
+    private void StartStream()
     {
-        if (v.IsMusic)
-        {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.UnloadMusicStream(v.Music);
-        }
-        else
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
-        }
+        s_pulling = _mixer;
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Pull);
+        Raylib.PlayAudioStream(_stream);
+        _seenFrames = _mixer.FramesMixed;
+        _pulledYet = false;
+        _seenAt = _lastUpdate = Raylib.GetTime();
     }
 
-    private ClipData Data(AudioClip clip)
+    private void DeviceGone(double now)
     {
-        if (clip.BackendData is ClipData d) return d;
-        d = new ClipData();
-        int frames = clip.Samples.Length / Math.Max(1, clip.Channels);
-        fixed (float* p = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)frames,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = p,
-            };
-            d.Sound = Raylib.LoadSoundFromWave(wave);
-        }
-        // Music streams read from memory as they play, so the WAV lives in native memory until shutdown.
-        var wav = EncodeWav(clip);
-        d.Wav = (byte*)Raylib.MemAlloc((uint)wav.Length);
-        wav.CopyTo(new Span<byte>(d.Wav, wav.Length));
-        d.WavBytes = wav.Length;
-        clip.BackendData = d;
-        _clips.Add(d);
-        return d;
+        Log.Warn("audio: the sound device stopped, running silent until it comes back");
+        _lost = true;
+        s_pulling = null;
+        _retryAt = now + RetrySeconds;
+        // Its close may never return; it runs on its own thread and the game does not wait for it.
+        AudioDevice.Close(wait: false);
     }
 
-    /// <summary>16-bit PCM WAV of a clip.</summary>
-    public static byte[] EncodeWav(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Pull(void* buffer, uint frames)
     {
-        int channels = Math.Max(1, clip.Channels);
-        int dataBytes = clip.Samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in clip.Samples) w.Write((short)(Math.Clamp(s, -1f, 1f) * short.MaxValue));
-        return bytes;
+        var span = new Span<float>(buffer, (int)frames * 2);
+        var mixer = s_pulling;
+        if (mixer == null)
+        {
+            span.Clear();
+            return;
+        }
+        try
+        {
+            mixer.Mix(span);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // An exception must not cross into the device's thread.
+            span.Clear();
+        }
     }
 }
