@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public static class AudioDevice
 {
-    public static readonly TimeSpan CloseLimit = TimeSpan.FromMilliseconds(250);
+    public static readonly TimeSpan CloseLimit = TimeSpan.FromMilliseconds(150);
 
     private static Thread? s_closing;
 

@@ -1,32 +1,48 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Plays the engine's code-made clips on the sound device. The device pulls one stereo stream from the
-/// <see cref="AudioMixer"/> on its own thread, so music and effects keep playing through long frames. When the
-/// device stops pulling (its sound server went away) the game carries on silent, the voices keep their time, and
-/// the device is reopened once a server answers again.
+/// Plays the engine's code-made clips on the sound device through two mixers, fed by a thread of their own and not
+/// by the game's frames: each mixes into a device stream's buffer as soon as the device has played a part of it.
+/// Effects keep a short buffer so they start at once; loops (the music) keep a long one that outlasts a long frame
+/// or a collection pause. No managed code runs on the device's thread, so a pause of the runtime never stalls the
+/// device itself. The two ceilings add up to -1 dBFS, so the sum never reaches full scale. When the device stops
+/// playing (its sound server went away) the game carries on silent, the voices keep their time, and the device is
+/// reopened once a server answers again.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     public const int SampleRate = 44100;
-    /// <summary>No frames pulled for this long: the device has gone (longer before the first frames arrive).</summary>
+    private const float MusicCeiling = 0.4f, EffectsCeiling = AudioMixer.FullCeiling - MusicCeiling;
+    /// <summary>Music voice ids start here; effect ids stay below.</summary>
+    private const int MusicIds = 1 << 30;
+    /// <summary>No frames played for this long: the device has gone (longer before the first frames arrive).</summary>
     private const double GoneAfterSeconds = 1.0, FirstFramesSeconds = 5.0;
-    private const double RetrySeconds = 2.0;
+    private const double RetrySeconds = 1.0;
     /// <summary>At quit, how long the device may play the fade-out before it closes.</summary>
-    private const int QuitFadeMilliseconds = 300;
+    private const int QuitFadeMilliseconds = 400;
 
-    // The device's thread has no way to hand a callback its owner, so the one pulling mixer is kept here.
-    private static volatile AudioMixer? s_pulling;
+    /// <summary>A mixer and the device stream it fills, half of the stream's buffer at a time.</summary>
+    private sealed class Bus(AudioMixer mixer, int halfFrames)
+    {
+        public readonly AudioMixer Mixer = mixer;
+        public readonly int HalfFrames = halfFrames;
+        public readonly float[] Half = new float[halfFrames * 2];
+        public AudioStream Stream;
+    }
 
-    private readonly AudioMixer _mixer = new(SampleRate);
+    // A tenth of a second for each half of the music's buffer; about 23 ms for the effects'.
+    private readonly Bus _effects = new(new AudioMixer(SampleRate, EffectsCeiling), 1024);
+    private readonly Bus _music = new(new AudioMixer(SampleRate, MusicCeiling, MusicIds), SampleRate / 10);
     private readonly float[] _scratch = new float[SampleRate / 2];
-    private AudioStream _stream;
-    private bool _lost, _shut, _pulledYet;
+    // Held by the feeding thread while it touches the streams, and by the game thread when it replaces or stops them.
+    private readonly object _streamGate = new();
+    private readonly Thread _feeder;
+    private bool _streaming;
+    private volatile bool _shut, _lost;
+    private bool _playedYet;
     private long _seenFrames;
     private double _seenAt, _retryAt, _lastUpdate;
 
@@ -35,24 +51,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private RaylibAudioBackend()
     {
-        StartStream();
+        Warm();
+        StartStreams();
+        _feeder = new Thread(Feed) { IsBackground = true, Name = "audio feed", Priority = ThreadPriority.AboveNormal };
+        _feeder.Start();
     }
-
-    /// <summary>The mixer behind the device (measurements and checks).</summary>
-    public AudioMixer Mixer => _mixer;
 
     /// <summary>True while the device has gone and the game runs silent.</summary>
     public bool DeviceLost => _lost;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds) =>
-        _mixer.Play(clip, volume, pitch, loop, offsetSeconds);
+        (loop ? _music : _effects).Mixer.Play(clip, volume, pitch, loop, offsetSeconds);
 
-    public void Stop(int voice) => _mixer.Stop(voice);
-    public void Pause(int voice) => _mixer.Pause(voice);
-    public void Resume(int voice) => _mixer.Resume(voice);
-    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
+    public void Stop(int voice) => Mixer(voice).Stop(voice);
+    public void Pause(int voice) => Mixer(voice).Pause(voice);
+    public void Resume(int voice) => Mixer(voice).Resume(voice);
+    public void SetVolume(int voice, float volume) => Mixer(voice).SetVolume(voice, volume);
 
-    /// <summary>Once a frame: watches that the device still pulls, and brings it back after it went away.</summary>
+    private AudioMixer Mixer(int voice) => voice >= MusicIds ? _music.Mixer : _effects.Mixer;
+
+    /// <summary>Once a frame: watches that the device still plays, and brings it back after it went away.</summary>
     public void Update()
     {
         if (_shut) return;
@@ -61,27 +79,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _lastUpdate = now;
         if (!_lost)
         {
-            long mixed = _mixer.FramesMixed;
+            long mixed = _effects.Mixer.FramesMixed;
             if (mixed != _seenFrames)
             {
                 _seenFrames = mixed;
                 _seenAt = now;
-                _pulledYet = true;
+                _playedYet = true;
             }
-            else if (now - _seenAt > (_pulledYet ? GoneAfterSeconds : FirstFramesSeconds)) DeviceGone(now);
+            else if (now - _seenAt > (_playedYet ? GoneAfterSeconds : FirstFramesSeconds)) DeviceGone(now);
             return;
         }
 
         // Silent meanwhile, the voices still run their course, so the sound comes back where the game is.
         int frames = (int)Math.Clamp(since * SampleRate, 0, _scratch.Length / 2);
-        _mixer.Mix(_scratch.AsSpan(0, frames * 2));
+        _effects.Mixer.Mix(_scratch.AsSpan(0, frames * 2));
+        _music.Mixer.Mix(_scratch.AsSpan(0, frames * 2));
         if (now < _retryAt) return;
         _retryAt = now + RetrySeconds;
         if (!AudioDevice.TryOpen(quiet: true)) return;
-        // The old stream belongs to the device that went; the new device gets a fresh one.
-        Raylib.StopAudioStream(_stream);
-        Raylib.UnloadAudioStream(_stream);
-        StartStream();
+        lock (_streamGate)
+        {
+            // The old streams belong to the device that went; the new device gets fresh ones.
+            StopStreams(unload: true);
+            StartStreams();
+        }
         _lost = false;
         Log.Info("audio: the sound device is back");
     }
@@ -89,66 +110,112 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Shutdown()
     {
         if (_shut) return;
+        if (!_lost && AudioDevice.IsOpen) PlayFadeOut();
         _shut = true;
+        _feeder.Join(TimeSpan.FromMilliseconds(200));
         if (_lost) return;
-        // Fade out and let the device play the fade before closing it, so quitting does not click.
-        _mixer.StopAll();
-        long silentFrom = -1, last = _mixer.FramesMixed;
+        lock (_streamGate) StopStreams(unload: false);
+        AudioDevice.Close();
+    }
+
+    /// <summary>Fades everything out and lets the device play the fade, so quitting does not click.</summary>
+    private void PlayFadeOut()
+    {
+        var effects = _effects.Mixer;
+        var music = _music.Mixer;
+        if (effects.VoiceCount == 0 && music.VoiceCount == 0) return;
+        effects.StopAll();
+        music.StopAll();
+        long silentFrom = -1, last = effects.FramesMixed;
         int still = 0;
         for (int waited = 0; waited < QuitFadeMilliseconds; waited += 5)
         {
             Thread.Sleep(5);
-            long mixed = _mixer.FramesMixed;
+            long mixed = effects.FramesMixed;
             still = mixed == last ? still + 5 : 0;
             last = mixed;
-            if (still >= 100) break;
-            if (silentFrom < 0 && _mixer.VoiceCount == 0) silentFrom = mixed;
-            // The device holds a little sound in hand; once that much silence has gone after the fade, it is heard.
-            if (silentFrom >= 0 && mixed - silentFrom > SampleRate / 8) break;
+            // A device that stopped playing will not play the fade.
+            if (still >= 60) return;
+            if (silentFrom < 0 && effects.VoiceCount == 0 && music.VoiceCount == 0) silentFrom = mixed;
+            // Once the music buffer's worth of frames has gone by since the fade ended, the fade has been heard.
+            if (silentFrom >= 0 && mixed - silentFrom > 2 * _music.HalfFrames + SampleRate / 20) return;
         }
-        s_pulling = null;
-        AudioDevice.Close();
     }
 
-    private void StartStream()
+    private void StartStreams()
     {
-        s_pulling = _mixer;
-        _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
-        Raylib.SetAudioStreamCallback(_stream, &Pull);
-        Raylib.PlayAudioStream(_stream);
-        _seenFrames = _mixer.FramesMixed;
-        _pulledYet = false;
+        foreach (var bus in (Bus[])[_effects, _music])
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(bus.HalfFrames);
+            bus.Stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        Raylib.PlayAudioStream(_effects.Stream);
+        Raylib.PlayAudioStream(_music.Stream);
+        _streaming = true;
+        _seenFrames = _effects.Mixer.FramesMixed;
+        _playedYet = false;
         _seenAt = _lastUpdate = Raylib.GetTime();
+    }
+
+    private void StopStreams(bool unload)
+    {
+        if (!_streaming) return;
+        _streaming = false;
+        foreach (var bus in (Bus[])[_effects, _music])
+        {
+            Raylib.StopAudioStream(bus.Stream);
+            if (unload) Raylib.UnloadAudioStream(bus.Stream);
+        }
     }
 
     private void DeviceGone(double now)
     {
         Log.Warn("audio: the sound device stopped, running silent until it comes back");
         _lost = true;
-        s_pulling = null;
         _retryAt = now + RetrySeconds;
         // Its close may never return; it runs on its own thread and the game does not wait for it.
         AudioDevice.Close(wait: false);
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Pull(void* buffer, uint frames)
+    /// <summary>The feeding thread: refills each half of a stream's buffer as soon as the device has played it.</summary>
+    private void Feed()
     {
-        var span = new Span<float>(buffer, (int)frames * 2);
-        var mixer = s_pulling;
-        if (mixer == null)
+        while (!_shut)
         {
-            span.Clear();
-            return;
+            lock (_streamGate)
+            {
+                if (_streaming && !_lost)
+                {
+                    Fill(_effects);
+                    Fill(_music);
+                }
+            }
+            Thread.Sleep(3);
         }
-        try
+    }
+
+    private static void Fill(Bus bus)
+    {
+        while (Raylib.IsAudioStreamProcessed(bus.Stream))
         {
-            mixer.Mix(span);
+            bus.Mixer.Mix(bus.Half);
+            fixed (float* p = bus.Half) Raylib.UpdateAudioStream(bus.Stream, p, bus.HalfFrames);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // An exception must not cross into the device's thread.
-            span.Clear();
-        }
+    }
+
+    /// <summary>Runs every path of the mix once, so the first sounds do not wait for the compiler.</summary>
+    private static void Warm()
+    {
+        var mixer = new AudioMixer(SampleRate);
+        var clip = new AudioClip("warm", new float[64]);
+        int a = mixer.Play(clip, 1f, 1.5f, true, 0f), b = mixer.Play(clip, 0.5f, 1f, false, 0.0001f);
+        Span<float> buffer = stackalloc float[256];
+        mixer.Mix(buffer);
+        mixer.Pause(a);
+        mixer.SetVolume(b, 0.2f);
+        mixer.Mix(buffer);
+        mixer.StopAll();
+        mixer.Mix(buffer);
     }
 }

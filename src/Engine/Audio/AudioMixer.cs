@@ -1,10 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// Mixes clip voices into interleaved stereo floats for a device that pulls samples on its own thread, so the mix
 /// never waits for a game frame. Every change of level is a ramp: a stop fades out, a pause fades to silence and
 /// back, a volume change glides, and a loop that takes over from another cross-fades with it. A clip sounds at most
-/// <see cref="MaxCopies"/> times at once, and a soft limiter keeps the sum under <see cref="Ceiling"/>.
+/// <see cref="MaxCopies"/> times at once, and a soft limiter keeps the sum under the mixer's ceiling.
 /// The game thread starts and stops voices while the device thread mixes; one lock guards both.
 /// </summary>
 public sealed class AudioMixer
@@ -14,10 +16,10 @@ public sealed class AudioMixer
     public const float LoopCrossFadeSeconds = 0.5f;
     /// <summary>Copies of one clip heard at once; a further start fades the oldest out.</summary>
     public const int MaxCopies = 2;
-    /// <summary>The loudest sample the mix puts out: -1 dBFS.</summary>
-    public const float Ceiling = 0.891f;
-    /// <summary>Below this the limiter leaves the mix alone.</summary>
-    public const float LimiterKnee = 0.7f;
+    /// <summary>-1 dBFS: the ceiling of a mixer that feeds the device alone.</summary>
+    public const float FullCeiling = 0.891f;
+    /// <summary>Below this share of the ceiling the limiter leaves the mix alone.</summary>
+    private const float KneeShare = 0.9f;
     private const float LimiterReleaseSeconds = 0.08f;
 
     private sealed class Voice
@@ -40,18 +42,24 @@ public sealed class AudioMixer
     private readonly object _gate = new();
     private readonly List<Voice> _voices = [];
     private readonly Stack<Voice> _spare = new();
-    private readonly float _release;
+    private readonly float _release, _knee;
     private float _envelope;
     private int _next;
     private long _framesMixed;
 
-    public AudioMixer(int sampleRate = 44100)
+    /// <param name="ceiling">the loudest sample the mix puts out</param>
+    /// <param name="firstId">voice ids count up from here, so mixers side by side hand out different ids</param>
+    public AudioMixer(int sampleRate = 44100, float ceiling = FullCeiling, int firstId = 1)
     {
         SampleRate = sampleRate;
+        Ceiling = ceiling;
+        _knee = ceiling * KneeShare;
+        _next = firstId - 1;
         _release = MathF.Exp(-1f / (LimiterReleaseSeconds * sampleRate));
     }
 
     public int SampleRate { get; }
+    public float Ceiling { get; }
 
     /// <summary>Frames mixed since the mixer was made; a device that stops pulling stops this count.</summary>
     public long FramesMixed => Interlocked.Read(ref _framesMixed);
@@ -131,6 +139,8 @@ public sealed class AudioMixer
     }
 
     /// <summary>Writes the next frames of the mix (interleaved left, right), overwriting the buffer.</summary>
+    // Compiled optimised up front: the device's thread must not stop to recompile a hot loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> stereo)
     {
         stereo.Clear();
@@ -153,6 +163,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Adds one voice into the buffer; false once it has ended or faded out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Render(Voice v, Span<float> stereo, int frames)
     {
         var s = v.Samples;
@@ -190,16 +201,17 @@ public sealed class AudioMixer
     /// Leaves the mix untouched below the knee and bends louder moments smoothly towards the ceiling, with an instant
     /// attack (no sample gets past) and a short release.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Limit(Span<float> stereo, int frames)
     {
-        const float range = Ceiling - LimiterKnee;
+        float knee = _knee, range = Ceiling - knee;
         float env = _envelope;
         for (int f = 0; f < frames; f++)
         {
             float peak = MathF.Max(MathF.Abs(stereo[2 * f]), MathF.Abs(stereo[2 * f + 1]));
             env = peak > env ? peak : env * _release + peak * (1f - _release);
-            if (env <= LimiterKnee) continue;
-            float gain = (LimiterKnee + range * MathF.Tanh((env - LimiterKnee) / range)) / env;
+            if (env <= knee) continue;
+            float gain = (knee + range * MathF.Tanh((env - knee) / range)) / env;
             stereo[2 * f] *= gain;
             stereo[2 * f + 1] *= gain;
         }
