@@ -156,7 +156,12 @@ public static class AudioBench
         for (int f = first; f <= last; f++)
         {
             if (!Loud(stereo, f)) { run++; continue; }
-            if (run >= Rate / 500) { silent += run; if (Environment.GetEnvironmentVariable("AUDIO_TRACE") != null) Console.Error.WriteLine($"  silence {run * 1000.0 / Rate:0.0} ms at {(f - run - first) / (double)Rate:0.000} s"); }
+            if (run >= Rate / 500)
+            {
+                silent += run;
+                if (Environment.GetEnvironmentVariable("AUDIO_TRACE") != null)
+                    Console.Error.WriteLine($"  silence {run * 1000.0 / Rate:0.0} ms at {(f - run - first) / (double)Rate:0.000} s");
+            }
             run = 0;
         }
         return silent * 1000.0 / Rate;
