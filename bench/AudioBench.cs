@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Engine.RaylibBackend;
 
@@ -42,18 +43,33 @@ public static class AudioBench
         using (var server = SoundServer.Start())
         {
             if (server == null) return;
-            var child = Child(server, "close");
+            using var child = Child(server, "close");
+            var raw = Path.Combine(server.Folder, "back.raw");
+            IDisposable? recording = null;
             string? line;
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
-                if (line == "playing" || line == "back")
+                if (line == "playing")
                 {
+                    server.Restart();
+                    recording = server.Record(raw);
+                    child.StandardInput.WriteLine("killed");
+                }
+                else if (line.StartsWith("back ", StringComparison.Ordinal))
+                {
+                    recording?.Dispose();
+                    recording = null;
+                    // Sound came back only if the new server heard it.
+                    if (PeakDbfs(ReadFloats(raw)) > -40) Measure.Print("audio_reopen_ms", double.Parse(line[5..], CultureInfo.InvariantCulture), "ms");
+                    else Console.Error.WriteLine("audio: the device reopened but the sound did not come back");
+                    if (Environment.GetEnvironmentVariable("AUDIO_TRACE") is { Length: > 0 } keep && Directory.Exists(keep))
+                        File.Copy(Path.Combine(server.Folder, "server.log"), Path.Combine(keep, "server.log"), true);
                     server.Kill();
-                    if (line == "playing") server.Restart();
                     child.StandardInput.WriteLine("killed");
                 }
                 else if (line.StartsWith("audio_", StringComparison.Ordinal)) Console.WriteLine(line);
             }
+            recording?.Dispose();
             if (!child.WaitForExit(10_000)) child.Kill(true);
         }
     }
@@ -112,20 +128,21 @@ public static class AudioBench
     private static void Close(RaylibApp app, EngineHost host, RaylibAudioBackend device)
     {
         Common.PlayBackground("Common:BGM_InGame");
-        double start = Raylib_cs.Raylib.GetTime(), killedAt = -1;
+        double start = Raylib_cs.Raylib.GetTime(), killedAt = -1, backAt = -1;
         int stage = 0;
         app.FrameDrawn += _ =>
         {
             double now = Raylib_cs.Raylib.GetTime();
             if (stage == 0 && now - start > 1.5) { Tell("playing", ref killedAt); stage++; }
             else if (stage == 1 && device.DeviceLost) stage++;
-            else if (stage == 2 && !device.DeviceLost)
+            else if (stage == 2 && !device.DeviceLost) { backAt = now; stage++; }
+            // Played for a while on the new server, then that one is killed too and the game quits soon after.
+            else if (stage == 3 && now - backAt > 0.7)
             {
-                Console.WriteLine($"audio_reopen_ms {(now - killedAt) * 1000:0} ms");
-                Tell("back", ref killedAt);
+                Tell(string.Create(CultureInfo.InvariantCulture, $"back {(backAt - killedAt) * 1000:0}"), ref killedAt);
                 stage++;
             }
-            else if (stage == 3 && now - killedAt > 0.3) host.Quit();
+            else if (stage == 4 && now - killedAt > 0.3) host.Quit();
             else if (now - start > 30) host.Quit();
         };
         app.Run(host);
@@ -245,19 +262,23 @@ public static class AudioBench
 
         private bool Launch()
         {
-            var psi = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr",
+            // Capped in time, so a bench that dies leaves no server behind for long.
+            var psi = new ProcessStartInfo("timeout") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "300", "pulseaudio", "-n", "--daemonize=no", "--use-pid-file=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr",
                          "-L", "module-native-protocol-unix", "-L", $"module-null-sink sink_name={Sink} rate={Rate}", "-L", "module-always-sink" })
                 psi.ArgumentList.Add(a);
             Apply(psi);
             _server = Process.Start(psi);
             if (_server == null) return false;
-            _server.ErrorDataReceived += (_, _) => { };
+            var log = Path.Combine(Folder, "server.log");
+            _server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (this) File.AppendAllText(log, e.Data + "\n"); };
             _server.BeginErrorReadLine();
+            // A killed server leaves its socket behind; wait for the new one.
             var socket = Path.Combine(Folder, "pulse", "native");
+            if (File.Exists(socket)) File.Delete(socket);
             for (int i = 0; i < 100; i++)
             {
-                if (File.Exists(socket)) return true;
+                if (File.Exists(socket)) { Thread.Sleep(100); return true; }
                 if (_server.HasExited) return false;
                 Thread.Sleep(50);
             }
@@ -266,7 +287,7 @@ public static class AudioBench
 
         public void Kill()
         {
-            if (_server is { HasExited: false }) _server.Kill();
+            if (_server is { HasExited: false }) _server.Kill(entireProcessTree: true);
             _server?.WaitForExit(5000);
         }
 
