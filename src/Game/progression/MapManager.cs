@@ -13,14 +13,14 @@ public sealed class MapOwn : IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         List_Own ??= [];
-        if (List_Own.Contains(null!)) throw SavedRecord.Malformed("an empty map key");
+        SavedRecord.SkipBroken(List_Own, m => string.IsNullOrEmpty(m), "empty map key(s)");
     }
 }
 
 /// <summary>Which map scenes the player bought. Lives on the application object for the whole run.</summary>
 public sealed class MapManager : Component
 {
-    public const string MapOwnKey = "UQ_MapOwn";
+    public const string MapOwnKey = GameData.KEY_MapOwn;
 
     public static MapManager? Instance { get; private set; }
 

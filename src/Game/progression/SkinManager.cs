@@ -9,26 +9,12 @@ namespace Game.Progression;
 /// </summary>
 public sealed class SkinManager : Component
 {
-    public const string SkinOwnKey = "UQ_SkinOwnLimit";
-    public const string SkinMissionKey = "UQ_SkinMission";
+    public const string SkinOwnKey = GameData.KEY_SkinOwnLimit;
+    public const string SkinMissionKey = GameData.KEY_SkinMission;
 
     public static SkinManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Shows a skin on the menu pedestal. The map scene's match manager sets it while it exists and clears it
-    /// when it goes; null means there is no pedestal to update.
-    /// </summary>
-    public static Action<SkinConfig>? ShowBallOnPedestal;
-
-    /// <summary>Notice that a skin was newly granted; nothing is shown for it yet.</summary>
-    public static Action<SkinConfig>? ShowSkinUnlock;
-
-    static SkinManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowBallOnPedestal = null;
-        ShowSkinUnlock = null;
-    });
+    static SkinManager() => Statics.Register(() => Instance = null);
 
     public SkinOwn m_SkinOwn = new();
     public SkinMissionData m_SkinMission = new();
@@ -43,11 +29,7 @@ public sealed class SkinManager : Component
     {
         Instance = this;
         Load();
-        ConfigSources.OwnsSkin = OwnsSkin;
     }
-
-    private static bool OwnsSkin(SkinConfig skin) =>
-        Instance.IsAlive() ? Instance!.CheckOwnSkin(skin) : SkinSetting.OwnedFromStart(skin);
 
     public void Load()
     {
@@ -113,11 +95,11 @@ public sealed class SkinManager : Component
                 skins[key] = new SkinData(ESkinLimitType.Own, key, 0);
             else if (type == (int)ESkinLimitType.Time)
                 skins[key] = new SkinData(ESkinLimitType.Time, key, TUtility.TimestampNow + addValue);
-            ShowSkinUnlock?.Invoke(config);
+            ProgressionHooks.Menu.ShowSkinUnlock(config);
         }
 
         GameData.SetSkinUse(key);
-        ShowBallOnPedestal?.Invoke(config);
+        ProgressionHooks.Scene.ShowBallOnPedestal(config);
         Save();
     }
 
@@ -147,7 +129,7 @@ public sealed class SkinManager : Component
         var def = SkinSetting.Instance.DefaultSkin;
         if (def == null || GameData.GetSkinUse() == def.Key) return;
         GameData.SetSkinUse(def.Key);
-        ShowBallOnPedestal?.Invoke(def);
+        ProgressionHooks.Scene.ShowBallOnPedestal(def);
     }
 
     /// <summary>Skins held for good through an entry.</summary>
@@ -157,63 +139,22 @@ public sealed class SkinManager : Component
     public void AddMissionValue(int type, int num)
     {
         if (Common.IsAuditPackage()) return;
-        var m = m_SkinMission;
-        switch ((ESkinUnlockType)type)
+        ref int counter = ref m_SkinMission.Counter((ESkinUnlockType)type);
+        counter = (ESkinUnlockType)type switch
         {
-            case ESkinUnlockType.Mission_LoginTomorrow: m.LoginTomorrow = 1; break;
-            case ESkinUnlockType.Mission_LoginDays: m.LoginDays += num; break;
-            case ESkinUnlockType.Mission_KillNum: m.KillNum += num; break;
-            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum += num; break;
-            case ESkinUnlockType.Mission_BestScore: m.BestScore = Math.Max(m.BestScore, num); break;
-            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes += num; break;
-            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes += num; break;
-            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes += num; break;
-            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum += num; break;
-            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum += num; break;
-            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman += num; break;
-            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum += num; break;
-        }
+            ESkinUnlockType.Mission_LoginTomorrow => 1,
+            ESkinUnlockType.Mission_BestScore => Math.Max(counter, num),
+            _ => Counts.Add(counter, num),
+        };
         CheckSkinNewUnlock();
     }
 
-    public int GetMissionValue(int type)
+    public int GetMissionValue(int type) => (ESkinUnlockType)type switch
     {
-        var m = m_SkinMission;
-        return (ESkinUnlockType)type switch
-        {
-            ESkinUnlockType.Mission_LoginTomorrow => m.LoginTomorrow,
-            ESkinUnlockType.Mission_LoginDays => m.LoginDays,
-            ESkinUnlockType.Mission_PlayGamesNum => GameData.GetTotalTryTimes(),
-            ESkinUnlockType.Mission_KillNum => m.KillNum,
-            ESkinUnlockType.Mission_EatObjectNum => m.EatObjectNum,
-            ESkinUnlockType.Mission_BestScore => m.BestScore,
-            ESkinUnlockType.Mission_PlayerLevel => GameData.GetPlayerLv() + 1,
-            ESkinUnlockType.Mission_Rank5thTimes => m.Rank5thTimes,
-            ESkinUnlockType.Mission_Rank3rdTimes => m.Rank3rdTimes,
-            ESkinUnlockType.Mission_RankFirstTimes => m.RankFirstTimes,
-            ESkinUnlockType.Mission_EatHumanNum => m.EatHumanNum,
-            ESkinUnlockType.Mission_EatCarNum => m.EatCarNum,
-            ESkinUnlockType.Mission_EatBuildingNum => m.EatBuildingNum,
-            ESkinUnlockType.Mission_Halloween_EatPumpkin => m.Halloween_EatPumpkin,
-            ESkinUnlockType.Mission_Halloween_EatEyeball => m.Halloween_EatEyeball,
-            ESkinUnlockType.Mission_Halloween_EatFrankenstein => m.Halloween_EatFrankenstein,
-            ESkinUnlockType.Mission_Halloween_EatBat => m.Halloween_EatBat,
-            ESkinUnlockType.Mission_Christmas_EatTree => m.Christmas_EatTree,
-            ESkinUnlockType.Mission_Christmas_EatDeer => m.Christmas_EatDeer,
-            ESkinUnlockType.Mission_Christmas_EatSanta => m.Christmas_EatSanta,
-            ESkinUnlockType.Mission_Christmas_EatSnowman => m.Christmas_EatSnowman,
-            ESkinUnlockType.Mission_Video_WatchNum => m.AdsNum,
-            _ => 0,
-        };
-    }
+        ESkinUnlockType.Mission_PlayGamesNum => GameData.GetTotalTryTimes(),
+        ESkinUnlockType.Mission_PlayerLevel => GameData.GetPlayerLv() + 1,
+        var kept => m_SkinMission.Counter(kept),
+    };
 
     public bool CheckFinishMission(int type, int targetValue) => GetMissionValue(type) >= targetValue;
 
@@ -250,9 +191,11 @@ public sealed class SkinManager : Component
     }
 
     /// <summary>The Halloween counters start again whenever the server time shows the festival closed.</summary>
-    public void CheckFestivalMission(bool halloweenOpen)
+    /// <summary>Clears the Halloween counters while that festival is not open (the festival manager asks on every server time).</summary>
+    public void CheckFestivalMission()
     {
-        if (halloweenOpen) return;
+        var festivals = FestivalManager.Instance;
+        if (festivals.IsAlive() && festivals!.CheckFestivalOpen(EFestival.Halloween)) return;
         var m = m_SkinMission;
         m.Halloween_EatPumpkin = 0;
         m.Halloween_EatEyeball = 0;
