@@ -276,7 +276,7 @@ public static class AudioBench
             // A killed server leaves its socket behind; wait for the new one.
             var socket = Path.Combine(Folder, "pulse", "native");
             if (File.Exists(socket)) File.Delete(socket);
-            for (int i = 0; i < 100; i++)
+            for (int i = 0; i < 200; i++)
             {
                 if (File.Exists(socket)) { Thread.Sleep(100); return true; }
                 if (_server.HasExited) return false;
