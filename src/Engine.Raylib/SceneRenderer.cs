@@ -13,6 +13,7 @@ namespace Engine.RaylibBackend;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
+    private readonly LitShader _rotateUvShader;
     private readonly InstanceRenderer _instances;
     private readonly RenderQueue _queue = new();
     private readonly GpuMesh[] _meshes;
@@ -33,7 +34,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _shader = new LitShader();
-        _instances = new InstanceRenderer(_shader);
+        _rotateUvShader = new LitShader(rotateUv: true);
+        _instances = new InstanceRenderer(_shader, _rotateUvShader);
         _meshes = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
         _meshes[(int)PrimitiveMesh.Sphere] = PrimitiveBuilder.Sphere();
         _meshes[(int)PrimitiveMesh.Box] = PrimitiveBuilder.Box();
@@ -95,10 +97,11 @@ public sealed class SceneRenderer : IDisposable
                 new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y),
                 new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1f : 0f));
             uint tex = _textures.GetId(mat.Texture);
+            bool rotateUv = RotateUv(mat, ref data);
             if (mat.Transparent)
-                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos));
+                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos), rotateUv);
             else
-                _queue.AddOpaque(mesh, tex, data);
+                _queue.AddOpaque(mesh, tex, data, rotateUv);
         }
         Drawn = drawn;
         Culled = culled;
@@ -146,6 +149,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>A material on the rotating-UV shader carries its "_Angle" (radians) into the instance.</summary>
+    private static bool RotateUv(Engine.Rendering.Material mat, ref InstanceData data)
+    {
+        if (mat.Shader != Engine.Rendering.Material.RotateUvShader) return false;
+        data.UvTurn = new Vector4(mat.GetFloat(RotateUvAngle), 0, 0, 0);
+        return true;
+    }
+
+    /// <summary>The float the rotating-UV shader turns the texture by.</summary>
+    public const string RotateUvAngle = "_Angle";
+
     private static Camera? MainCamera(RenderRegistry reg)
     {
         Camera? best = null;
@@ -171,6 +185,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var m in _meshes) m.Dispose();
         _instances.Dispose();
+        _rotateUvShader.Dispose();
         _shader.Dispose();
     }
 }
