@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int DrawCalls => _instances.DrawCalls;
     public bool Instanced => _instances.Instanced;
+    /// <summary>Between <see cref="Begin3D"/> and <see cref="End3D"/>.</summary>
+    public bool In3D => _in3D;
 
     /// <summary>The last frame's GL-space matrices, for passes that draw into the 3D scene.</summary>
     public Matrix4x4 View { get; private set; }
@@ -48,11 +50,12 @@ public sealed class SceneRenderer : IDisposable
     public GpuMesh Mesh(PrimitiveMesh m) => _meshes[(int)m];
 
     /// <summary>Clears the screen with the camera's colour and draws the world. Without a camera it only clears.
-    /// Leaves rlgl's matrices set to the camera's so later 3D passes can draw; call <see cref="End3D"/> after them.</summary>
-    public unsafe bool Begin3D(World world, int width, int height)
+    /// Leaves rlgl's matrices set to the camera's so later 3D passes can draw; call <see cref="End3D"/> after them.
+    /// <paramref name="camera"/> draws through that camera instead of the main one (off-screen snapshots).</summary>
+    public unsafe bool Begin3D(World world, int width, int height, Camera? camera = null)
     {
         var reg = RenderRegistry.Of(world);
-        var camera = MainCamera(reg);
+        camera ??= MainCamera(reg);
         if (camera == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -109,8 +109,12 @@ internal sealed class GalleryDriver : Component
         _camera.Transform.LookAt(_focus);
     }
 
+    private int _frames;
+
     protected override void Update()
     {
+        // a few frames in, so the scene has started and the turning textures have moved
+        if (Settings.Snapshot != null && ++_frames == 10) SaveSnapshot(Settings.Snapshot);
         bool rebuild = false;
         if (Settings.Map == null)
         {
@@ -161,6 +165,14 @@ internal sealed class GalleryDriver : Component
         Box("ground", new Vector3(0, -0.25f, 0), new Vector3(half.X * 2, 0.5f, half.Y * 2), color);
 
     internal static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+
+    /// <summary>The gallery's camera rendered off screen at 640x360 through the game's snapshot call.</summary>
+    private void SaveSnapshot(string path)
+    {
+        if (_camera == null) return;
+        var shot = Common.Snapshoot(_camera, 640, 360);
+        Log.Info(RaylibSnapshots.SavePng(shot, path) ? $"snapshot: {path}" : $"snapshot: could not write {path}");
+    }
 }
 
 internal readonly record struct Label(Vector3 World, string Text);
@@ -193,4 +205,5 @@ internal sealed class LabelPass : IRaylibPass
             backend.Fonts.DrawText(Title, at, size * 1.2f, Raylib_cs.Color.White);
         }
     }
+
 }
