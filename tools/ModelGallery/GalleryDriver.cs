@@ -64,6 +64,7 @@ internal sealed class GalleryDriver : Component
             model.Transform.Position = at;
             model.Transform.Rotation = Quat.Euler(0, 215, 0);
             model.Transform.LocalScale = new Vector3(scale);
+            if (Settings.Walk && ids[i].StartsWith("person_", StringComparison.Ordinal)) Stroll(model, at, scale);
             var pad = Box("pad", at + new Vector3(0, -0.02f, 0), new Vector3(cell - 0.6f, 0.04f, cell - 0.6f), new EColor(0.9f, 0.92f, 0.88f));
             _ = pad;
             Labels.Items.Add(new Label(at + new Vector3(0, 0, -cell * 0.42f),
@@ -72,6 +73,24 @@ internal sealed class GalleryDriver : Component
         _focus = new Vector3(0, 0, -1);
         _distance = rows * cell * 1.75f + 4;
         _viewDir = Vector3.Normalize(new Vector3(0, -0.95f, 1f));
+    }
+
+    /// <summary>Walks a person round a small square on its pad with the game's walk animation.</summary>
+    private static void Stroll(GameObject model, Vector3 at, float scale)
+    {
+        var walker = new GameObject("walker " + model.Name);
+        walker.Transform.Position = at;
+        walker.Transform.LocalScale = new Vector3(scale);
+        model.Transform.SetParent(walker.Transform, false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = Vector3.One;
+        WalkerAnimation.Attach(walker, model).SetInteger(WalkerAnimation.MotionParameter, (int)CollectibleObject.EMotionState.Walk);
+        var mover = walker.AddComponent<SplineMove>();
+        float h = 1.5f;
+        mover.Waypoints = [at + new Vector3(-h, 0, -h), at + new Vector3(h, 0, -h), at + new Vector3(h, 0, h), at + new Vector3(-h, 0, h)];
+        mover.Speed = WalkerAnimation.NominalPace * scale * 0.6f;
+        mover.StartMove();
     }
 
     private void BuildMap()
