@@ -4,18 +4,20 @@ using Raylib_cs;
 namespace Engine.RaylibBackend.Gl;
 
 /// <summary>
-/// One frame's draw list. Opaque instances are grouped by mesh and texture into one instanced draw each; transparent
-/// ones are drawn after them, back to front, as runs of consecutive instances sharing a mesh and texture.
+/// One frame's draw list. Opaque instances are grouped by mesh, texture and shader variant into one instanced draw
+/// each (the rotating-UV ones after the rest, so the program changes once); transparent ones are drawn after them,
+/// back to front, as runs of consecutive instances sharing a mesh, texture and variant.
 /// Reuses its arrays, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderQueue
 {
-    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool CastsShadows);
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool RotateUv, bool CastsShadows);
 
-    private sealed class Bucket(GpuMesh mesh, uint texture, bool castsShadows)
+    private sealed class Bucket(GpuMesh mesh, uint texture, bool rotateUv, bool castsShadows)
     {
         public readonly GpuMesh Mesh = mesh;
         public readonly uint Texture = texture;
+        public readonly bool RotateUv = rotateUv;
         public readonly bool CastsShadows = castsShadows;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
@@ -25,6 +27,7 @@ public sealed class RenderQueue
     {
         public GpuMesh Mesh;
         public uint Texture;
+        public bool RotateUv;
         public InstanceData Data;
     }
 
@@ -48,12 +51,13 @@ public sealed class RenderQueue
     public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color) =>
         AddOpaque(mesh, texture, new InstanceData(modelGl, color));
 
-    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool castsShadows = true)
+    /// <param name="rotateUv">Drawn with the rotating-UV shader, turned by the data's <see cref="InstanceData.UvTurn"/>.</param>
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool rotateUv = false, bool castsShadows = true)
     {
-        var key = new BatchKey(mesh, texture, castsShadows);
+        var key = new BatchKey(mesh, texture, rotateUv, castsShadows);
         if (!_buckets.TryGetValue(key, out var b))
         {
-            b = new Bucket(mesh, texture, castsShadows);
+            b = new Bucket(mesh, texture, rotateUv, castsShadows);
             _buckets[key] = b;
             _bucketList.Add(b);
         }
@@ -66,7 +70,7 @@ public sealed class RenderQueue
     public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance) =>
         AddTransparent(mesh, texture, new InstanceData(modelGl, color), distance);
 
-    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance)
+    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance, bool rotateUv = false)
     {
         if (_transparentCount == _transparent.Length)
         {
@@ -75,7 +79,7 @@ public sealed class RenderQueue
             Array.Resize(ref _sortKeys, n);
             Array.Resize(ref _order, n);
         }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, Data = data };
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, RotateUv = rotateUv, Data = data };
         _sortKeys[_transparentCount] = -distance;
         _order[_transparentCount] = _transparentCount;
         _transparentCount++;
@@ -89,22 +93,30 @@ public sealed class RenderQueue
     }
 
     /// <summary>The opaque runs in upload order: run i is instances [start, start + count) of one mesh.</summary>
-    public int OpaqueRuns => _bucketList.Count;
+    public int OpaqueRuns => _runs.Count;
 
     public (GpuMesh Mesh, int Start, int Count, bool CastsShadows) OpaqueRun(int i)
     {
-        int at = 0;
-        for (int k = 0; k < i; k++) at += _bucketList[k].Count;
-        var b = _bucketList[i];
-        return (b.Mesh, at, b.Count, b.CastsShadows);
+        var (b, start) = _runs[i];
+        return (b.Mesh, start, b.Count, b.CastsShadows);
     }
+
+    private readonly List<(Bucket Bucket, int Start)> _runs = [];
 
     /// <summary>Puts the frame's instances in the renderer's buffer: opaque runs first, then the transparent ones.</summary>
     public void Upload(InstanceRenderer r)
     {
         r.Clear();
-        foreach (var b in _bucketList)
-            for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
+        _runs.Clear();
+        int at = 0;
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var b in _bucketList)
+                if (b.RotateUv == (pass == 1))
+                {
+                    if (b.Count > 0) _runs.Add((b, at));
+                    at += b.Count;
+                    for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
+                }
         Array.Sort(_sortKeys, _order, 0, _transparentCount);
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -119,11 +131,14 @@ public sealed class RenderQueue
     {
         r.Begin(uniforms);
         int at = 0;
-        foreach (var b in _bucketList)
-        {
-            r.Draw(b.Mesh, b.Texture, at, b.Count);
-            at += b.Count;
-        }
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var b in _bucketList)
+            {
+                if (b.RotateUv != (pass == 1) || b.Count == 0) continue;
+                r.UseVariant(b.RotateUv);
+                r.Draw(b.Mesh, b.Texture, at, b.Count);
+                at += b.Count;
+            }
         if (_transparentCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -134,8 +149,9 @@ public sealed class RenderQueue
                 if (i < _transparentCount)
                 {
                     ref var t = ref _transparent[_order[i]];
-                    if (t.Mesh == first.Mesh && t.Texture == first.Texture) continue;
+                    if (t.Mesh == first.Mesh && t.Texture == first.Texture && t.RotateUv == first.RotateUv) continue;
                 }
+                r.UseVariant(first.RotateUv);
                 r.Draw(first.Mesh, first.Texture, at + runStart, i - runStart);
                 runStart = i;
             }
