@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         _host = host;
         host.World.LayerChanged += OnLayerChanged;
+        host.World.ComponentAdded += OnComponentAdded;
     }
 
     /// <summary>The physics of the host running on this thread.</summary>
@@ -40,6 +41,9 @@ public sealed class PhysicsWorld : IEngineModule
     public LayerMatrix Layers => Space.Layers;
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Cells of the broad phase's grids in use now; it follows what the scene holds.</summary>
+    public int GridCellCount => Space.CellCount;
 
     // ---------------------------------------------------------------- membership
 
@@ -89,6 +93,7 @@ public sealed class PhysicsWorld : IEngineModule
         c.Body = ResolveBody(c);
         c.RefreshShape(true);
         c.Sim.Layer = c.GameObject.Layer;
+        c.Sim.Listen = ListenersOf(c);
         var (p, q) = c.WorldPose();
         Space.AddCollider(c.Sim, p, q, c.Body?.Sim);
         SetSeen(c, c.Transform.Version);
@@ -128,6 +133,7 @@ public sealed class PhysicsWorld : IEngineModule
         c.Body = body;
         var (p, q) = c.WorldPose();
         if (c.Sim.InSpace) Space.RemoveCollider(c.Sim);
+        c.Sim.Listen = ListenersOf(c);
         Space.AddCollider(c.Sim, p, q, body?.Sim);
         SetSeen(c, c.Transform.Version);
     }
@@ -141,6 +147,47 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void SetSeen(Rigidbody rb, int v) { rb.SeenVersion = v; _bodySeen[rb.WorldSlot] = v; }
     private void SetSeen(Collider c, int v) { c.SeenVersion = v; _colliderSeen[c.WorldSlot] = v; }
+
+    /// <summary>
+    /// The callbacks that can hear a collider: contacts go to its body's object, trigger events to the trigger's
+    /// own object and to the other side's body object. Pairs nobody hears or feels are never made.
+    /// </summary>
+    private static Listeners ListenersOf(Collider c)
+    {
+        var l = Listeners.None;
+        foreach (var comp in BodyObject(c).Components)
+        {
+            var ti = comp.TypeInfo;
+            if (ti.HasCollisionEnter || ti.HasCollisionStay || ti.HasCollisionExit) l |= Listeners.Contact;
+            if (ti.HasCollisionStay) l |= Listeners.ContactStay;
+            if (ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit) l |= Listeners.InTrigger;
+            if (ti.HasTriggerStay) l |= Listeners.InTriggerStay;
+        }
+        foreach (var comp in c.GameObject.Components)
+        {
+            var ti = comp.TypeInfo;
+            if (ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit) l |= Listeners.AsTrigger;
+            if (ti.HasTriggerStay) l |= Listeners.AsTriggerStay;
+        }
+        return l;
+    }
+
+    private static bool HearsPhysics(ComponentTypeInfo ti) =>
+        ti.HasCollisionEnter || ti.HasCollisionStay || ti.HasCollisionExit || ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit;
+
+    /// <summary>A callback added later (a recorder, a player's contacts) makes pairs of its colliders worth finding.</summary>
+    private void OnComponentAdded(Component added)
+    {
+        if (!HearsPhysics(added.TypeInfo)) return;
+        var go = added.GameObject;
+        foreach (var comp in go.Components)
+            if (comp is Collider c && c.World == this) Space.SetListeners(c.Sim, ListenersOf(c));
+        var rb = go.GetComponent<Rigidbody>();
+        if (rb == null || rb.World != this) return;
+        var sims = rb.Sim.Colliders;
+        for (int i = 0; i < sims.Count; i++)
+            if (sims[i].Owner is Collider c && c.World == this) Space.SetListeners(c.Sim, ListenersOf(c));
+    }
 
     private void OnLayerChanged(GameObject go)
     {

@@ -4,6 +4,23 @@ namespace Engine.Dynamics;
 
 public enum ShapeType : byte { Sphere, Capsule, Box, Ground }
 
+/// <summary>
+/// The callbacks a collider's owner handles: contacts (on its body's object), trigger events as the trigger
+/// itself, and trigger events as the collider entering someone else's trigger.
+/// </summary>
+[Flags]
+public enum Listeners : byte
+{
+    None = 0,
+    Contact = 1,
+    ContactStay = 2,
+    AsTrigger = 4,
+    AsTriggerStay = 8,
+    InTrigger = 16,
+    InTriggerStay = 32,
+    All = Contact | ContactStay | AsTrigger | AsTriggerStay | InTrigger | InTriggerStay,
+}
+
 /// <summary>An opening through a ground slab: a rectangle or a circle in the slab's local x/z plane.</summary>
 public readonly struct GroundHole
 {
@@ -151,6 +168,8 @@ public sealed class SimCollider
     internal Aabb Bounds;
     internal bool Moved;      // pose changed by the owner since the last step
     internal int ActiveStamp;
+    internal Listeners Listen = Listeners.All;
+    internal int Group;       // which fine grid holds it
     internal readonly List<PhysicsSpace.Pair> DormantPairs = new(0);
 
     public SimCollider(ShapeType type) { Type = type; }

@@ -4,8 +4,8 @@ namespace Engine.Dynamics;
 
 public sealed partial class PhysicsSpace
 {
-    private const float Slop = 0.005f;
-    private const float Beta = 0.4f;
+    private const float Slop = PhysicsTuning.Slop;
+    private const float Beta = PhysicsTuning.Baumgarte;
 
     private readonly SimBody _fixed = new(kinematic: true);
 

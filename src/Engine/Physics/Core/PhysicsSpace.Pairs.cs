@@ -1,0 +1,337 @@
+using System.Numerics;
+
+namespace Engine.Dynamics;
+
+/// <summary>
+/// Pairs: which colliders look for partners in a step, the grids they ask, the filter of pairs nobody needs,
+/// contact and trigger events, and dormancy (pairs of resting sides leave the per-step sweep).
+/// </summary>
+public sealed partial class PhysicsSpace
+{
+    // Fine grids by kind: plain static colliders, static ones whose owner listens, kinematic, dynamic.
+    private const int StaticPlain = 0, StaticListening = 1, KinematicGroup = 2, DynamicGroup = 3;
+    private const int AllGroups = 0b1111;
+
+    private int _dormantCount;
+
+    private static int GroupOf(SimCollider c) =>
+        c.Body == null ? (c.Listen != 0 ? StaticListening : StaticPlain) : c.Body.Kinematic ? KinematicGroup : DynamicGroup;
+
+    /// <summary>
+    /// The grids a moving collider asks for partners: a static one moved by its owner meets only bodies; a
+    /// kinematic one nobody listens to meets plain scenery never (neither side would feel or hear it).
+    /// </summary>
+    private static int GroupsAsked(SimCollider c)
+    {
+        if (c.Body == null) return (1 << KinematicGroup) | (1 << DynamicGroup);
+        if (c.Body.Kinematic && c.Listen == 0) return AllGroups & ~(1 << StaticPlain);
+        return AllGroups;
+    }
+
+    private static bool IsAwakeDynamic(SimBody? b) => b != null && !b.Kinematic && !b.Sleeping;
+    private static bool IsDynamic(SimBody? b) => b != null && !b.Kinematic;
+
+    /// <summary>A collider looks for partners this step when its body moves or its owner moved it.</summary>
+    private bool IsActive(SimCollider c) => c.ActiveStamp == _stamp;
+
+    private void GatherActive(float dt)
+    {
+        _active.Clear();
+        foreach (var b in _awake)
+        {
+            bool moving = b.Kinematic ? b.KinematicMoved : !b.Sleeping;
+            if (!moving) continue;
+            foreach (var c in b.Colliders) Activate(c);
+        }
+        foreach (var c in _moved)
+            if (c.Space == this) Activate(c);
+    }
+
+    private void Activate(SimCollider c)
+    {
+        if (c.ActiveStamp == _stamp) return;
+        c.ActiveStamp = _stamp;
+        _active.Add(c);
+        ReviveDormant(c);
+    }
+
+    /// <summary>Contact pairs of resting bodies leave the per-step sweep; they come back when a side moves again.</summary>
+    private void MakeDormant(int index)
+    {
+        var p = _pairs[index];
+        _pairs[index] = _pairs[^1];
+        _pairs.RemoveAt(_pairs.Count - 1);
+        p.Dormant = true;
+        _dormantCount++;
+        if (!p.A.DormantPairs.Contains(p)) p.A.DormantPairs.Add(p);
+        if (!p.B.DormantPairs.Contains(p)) p.B.DormantPairs.Add(p);
+    }
+
+    private void ReviveDormant(SimCollider c)
+    {
+        var list = c.DormantPairs;
+        if (list.Count == 0) return;
+        foreach (var p in list)
+        {
+            if (!p.Dormant || (p.A != c && p.B != c)) continue;
+            p.Dormant = false;
+            _dormantCount--;
+            _pairs.Add(p);
+        }
+        list.Clear();
+    }
+
+    private Aabb SweptBounds(SimCollider c, float dt)
+    {
+        var b = c.Body;
+        if (b == null || b.Kinematic || b.Sleeping) return c.Bounds.Expanded(ContactOffset);
+        return c.Bounds.Swept(b.LinearVelocity * dt).Expanded(ContactOffset + AngularReach(c, b, dt));
+    }
+
+    private static float AngularReach(SimCollider c, SimBody b, float dt)
+    {
+        float w = b.AngularVel.Length();
+        if (w < PhysicsTuning.AngularReachMin) return 0;
+        var ext = c.Bounds.Size * 0.5f;
+        return MathF.Min(w * dt * ext.Length(), ext.Length());
+    }
+
+    private struct PairFinder : IItemVisitor
+    {
+        public PhysicsSpace Space;
+        public SimCollider Self;
+        public Aabb Box;
+
+        public void Visit(int slot)
+        {
+            var s = Space;
+            if (s._queryStamp[slot] == s._queryCounter) return;
+            s._queryStamp[slot] = s._queryCounter;
+            var other = s._colliders[slot];
+            if (other == null || other == Self) return;
+            s.ConsiderPair(Self, other, Box);
+        }
+    }
+
+    private void FindPairs(float dt)
+    {
+        foreach (var c in _active)
+        {
+            var box = SweptBounds(c, dt);
+            var finder = new PairFinder { Space = this, Self = c, Box = box };
+            _queryCounter++;
+            int groups = GroupsAsked(c);
+            for (int g = 0; g < _fine.Length; g++)
+                if (((groups >> g) & 1) != 0) _fine[g].Query(box, ref finder);
+        }
+    }
+
+    /// <summary>
+    /// Whether anyone needs this pair: a dynamic side feels a contact; otherwise (kinematic or static on both
+    /// sides, or a trigger) only a callback can need it.
+    /// </summary>
+    private static bool Needed(SimCollider a, SimCollider b)
+    {
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            var trigger = a.IsTrigger ? a : b;
+            var other = trigger == a ? b : a;
+            return (trigger.Listen & Listeners.AsTrigger) != 0 || (other.Listen & Listeners.InTrigger) != 0;
+        }
+        return IsDynamic(a.Body) || IsDynamic(b.Body) || ((a.Listen | b.Listen) & Listeners.Contact) != 0;
+    }
+
+    private static bool WantsEvents(Pair p)
+    {
+        if (!p.Trigger) return ((p.A.Listen | p.B.Listen) & Listeners.Contact) != 0;
+        return true; // a trigger pair exists only when someone listens
+    }
+
+    private static bool WantsStay(Pair p)
+    {
+        if (!p.Trigger) return ((p.A.Listen | p.B.Listen) & Listeners.ContactStay) != 0;
+        var trigger = p.A.IsTrigger ? p.A : p.B;
+        var other = trigger == p.A ? p.B : p.A;
+        return (trigger.Listen & Listeners.AsTriggerStay) != 0 || (other.Listen & Listeners.InTriggerStay) != 0;
+    }
+
+    private void ConsiderPair(SimCollider a, SimCollider b, in Aabb aBox)
+    {
+        // The other side handles it when it is moving too and asks a's grid.
+        if (IsActive(b) && b.Slot < a.Slot && ((GroupsAsked(b) >> a.Group) & 1) != 0) return;
+        if (a.Body == null && b.Body == null) return;
+        if (a.Body != null && a.Body == b.Body) return;
+        if (a.IsTrigger && b.IsTrigger) return;
+        if (!Layers.Collides(a.Layer, b.Layer)) return;
+        if (!Needed(a, b)) return;
+        var bBox = IsActive(b) ? SweptBounds(b, _dt) : b.Bounds.Expanded(ContactOffset);
+        if (!aBox.Overlaps(bBox)) return;
+
+        var first = a.Type <= b.Type ? a : b;
+        var second = first == a ? b : a;
+        long key = first.Id < second.Id ? ((long)first.Id << 32) | (uint)second.Id : ((long)second.Id << 32) | (uint)first.Id;
+        if (_pairMap.TryGetValue(key, out var pair))
+        {
+            if (pair.Dormant) { pair.Dormant = false; _dormantCount--; _pairs.Add(pair); }
+        }
+        else
+        {
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+            pair.Init(first, second, key);
+            _pairMap.Add(key, pair);
+            _pairs.Add(pair);
+        }
+        pair.Stamp = _stamp;
+        pair.Trigger = a.IsTrigger || b.IsTrigger;
+
+        float margin = ContactOffset;
+        if (!pair.Trigger)
+        {
+            var rel = VelocityOf(first.Body) - VelocityOf(second.Body);
+            margin += MathF.Min(rel.Length() * _dt, PhysicsTuning.MaxSpeculativeDistance);
+        }
+        var fresh = new Manifold();
+        Narrowphase.Collide(first, second, pair.Trigger ? 0 : margin, ref fresh);
+        if (!pair.Trigger) MatchWarmStart(pair, ref fresh);
+        pair.M = fresh;
+        pair.Touching = fresh.Count > 0 && fresh.MinSeparation <= (pair.Trigger ? 0 : ContactOffset);
+        if (pair.Touching && !pair.Trigger) WakeTouched(first, second);
+    }
+
+    private static Vector3 VelocityOf(SimBody? b) => b == null || b.Sleeping ? Vector3.Zero : b.LinearVelocity;
+
+    /// <summary>A moving body that touches a sleeping one wakes it (and, through it, the rest of its stack later).</summary>
+    private static void WakeTouched(SimCollider ca, SimCollider cb)
+    {
+        SimBody? a = ca.Body, b = cb.Body;
+        if (b != null && b.Sleeping && (ca.Moved || (a != null && !a.Sleeping && Moving(a)))) b.WakeUp();
+        else if (a != null && a.Sleeping && (cb.Moved || (b != null && !b.Sleeping && Moving(b)))) a.WakeUp();
+    }
+
+    private static bool Moving(SimBody b) => b.Kinematic ? b.KinematicMoved : b.RestTime < PhysicsTuning.SleepTime;
+
+    private static void MatchWarmStart(Pair pair, ref Manifold fresh)
+    {
+        var a = pair.A;
+        var inv = Quaternion.Conjugate(a.Rotation);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            ref var p = ref fresh.Points[i];
+            p.LocalA = Vector3.Transform(p.Point - a.Position, inv);
+            if (pair.M.Count == 0 || Vector3.Dot(pair.M.Normal, fresh.Normal) < PhysicsTuning.WarmStartNormalCos) continue;
+            for (int j = 0; j < pair.M.Count; j++)
+            {
+                ref var old = ref pair.M.Points[j];
+                if (Vector3.DistanceSquared(old.LocalA, p.LocalA) < PhysicsTuning.WarmStartMatchDistance2)
+                {
+                    const float k = PhysicsTuning.WarmStartScale;
+                    p.Pn = old.Pn * k; p.Pt1 = old.Pt1 * k; p.Pt2 = old.Pt2 * k;
+                    break;
+                }
+            }
+        }
+    }
+
+    private void EndPairsOfRemovedColliders()
+    {
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (!p.Stale) continue;
+            if (p.WasTouching && WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.ContactEnd, false);
+            WakeSide(p.A); WakeSide(p.B);
+            DropPair(i);
+        }
+    }
+
+    private static void WakeSide(SimCollider c)
+    {
+        if (c.Body != null && !c.Body.Kinematic && c.Space != null) c.Body.WakeUp();
+    }
+
+    private void SweepPairs()
+    {
+        _solverPairs.Clear();
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (p.Stamp != _stamp)
+            {
+                // Not visited: either both sides rest (the pair holds) or they moved apart.
+                if (!p.Stale && !IsActive(p.A) && !IsActive(p.B))
+                {
+                    p.Stamp = _stamp;
+                    if (p.Trigger) { if (p.WasTouching && WantsStay(p)) Emit(p, PhysicsEventKind.TriggerStay, false); }
+                    else MakeDormant(i);
+                    continue;
+                }
+                if (p.WasTouching && WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.ContactEnd, false);
+                DropPair(i);
+                continue;
+            }
+            if (p.Touching)
+            {
+                if (!p.WasTouching) { if (WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, !p.Trigger); }
+                else if (WantsStay(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerStay : PhysicsEventKind.ContactStay, !p.Trigger);
+            }
+            else if (p.WasTouching && WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.ContactEnd, false);
+            p.WasTouching = p.Touching;
+            if (!p.Trigger && p.M.Count > 0 && (IsAwakeDynamic(p.A.Body) || IsAwakeDynamic(p.B.Body))) _solverPairs.Add(p);
+        }
+    }
+
+    private void DropPair(int index)
+    {
+        var p = _pairs[index];
+        _pairMap.Remove(p.Key);
+        _pairs[index] = _pairs[^1];
+        _pairs.RemoveAt(_pairs.Count - 1);
+        p.Clear();
+        _pairPool.Push(p);
+    }
+
+    private void Emit(Pair p, PhysicsEventKind kind, bool withPoints)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
+        int start = _contactCount;
+        int count = 0;
+        if (withPoints)
+        {
+            for (int i = 0; i < p.M.Count; i++)
+            {
+                if (p.M.Points[i].Separation > ContactOffset) continue;
+                if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+                _contacts[_contactCount++] = new ContactData(p.M.Points[i].Point, p.M.Points[i].Separation);
+                count++;
+            }
+        }
+        var a = p.A; var b = p.B;
+        var normal = p.M.Normal;
+        if (p.Trigger && !a.IsTrigger) { (a, b) = (b, a); normal = -normal; }
+        var rel = VelocityOf(b.Body) - VelocityOf(a.Body);
+        _events[_eventCount++] = new PhysicsEvent(kind, a, b, normal, rel, start, count);
+    }
+
+    internal sealed class Pair
+    {
+        public SimCollider A = null!, B = null!;
+        public int IdA, IdB;
+        public long Key;
+        public int Stamp;
+        public bool Trigger, Touching, WasTouching, Dormant;
+        public float Friction;
+        public Vector3 T1, T2, LnA, LnB, L1A, L1B, L2A, L2B;
+        public Manifold M;
+
+        public void Init(SimCollider a, SimCollider b, long key)
+        {
+            A = a; B = b; IdA = a.Id; IdB = b.Id; Key = key;
+            Touching = WasTouching = Dormant = false;
+            M = default;
+        }
+
+        public bool Stale => A.Id != IdA || B.Id != IdB || A.Slot < 0 || B.Slot < 0;
+
+        public void Clear() { A = null!; B = null!; }
+    }
+}
