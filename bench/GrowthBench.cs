@@ -1,0 +1,23 @@
+namespace Bench;
+
+/// <summary>
+/// How the frame grows with the scenery: a match with every opponent active on generated maps of 3,000 and 6,000
+/// objects on the same ground (twice as dense), the median frame of the second over the first.
+/// </summary>
+public static class GrowthBench
+{
+    public static void Run()
+    {
+        double small = Frame(3000), large = Frame(6000);
+        Measure.Print("match_frame_us_3000", small, "us");
+        Measure.Print("match_frame_us_6000", large, "us");
+        Measure.Print("match_growth_3000_6000", large / small, "ratio");
+    }
+
+    private static double Frame(int objects)
+    {
+        var def = PreviewMap.Make("Growth" + objects, objects, 5);
+        var (early, late) = OpponentBench.FrameMicros(def, EGameType.Ranking, opponentsActive: true, seed: 3);
+        return (early + late) / 2;
+    }
+}
