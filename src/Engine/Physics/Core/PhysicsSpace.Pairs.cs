@@ -100,7 +100,6 @@ public sealed partial class PhysicsSpace
     {
         public PhysicsSpace Space;
         public SimCollider Self;
-        public Aabb Box;
 
         public void Visit(int slot)
         {
@@ -109,20 +108,28 @@ public sealed partial class PhysicsSpace
             s._queryStamp[slot] = s._queryCounter;
             var other = s._colliders[slot];
             if (other == null || other == Self) return;
-            s.ConsiderPair(Self, other, Box);
+            s.TryMakePair(Self, other);
         }
     }
 
-    private void FindPairs(float dt)
+    /// <summary>
+    /// A moving collider looks for partners only when it leaves its enlarged box (or is new or changed); its
+    /// pairs last while the enlarged boxes overlap, so most steps make no grid query at all.
+    /// </summary>
+    private void FindNewPairs(float dt)
     {
         foreach (var c in _active)
         {
-            var box = SweptBounds(c, dt);
-            var finder = new PairFinder { Space = this, Self = c, Box = box };
+            var swept = SweptBounds(c, dt);
+            if (!c.Requery && c.Fat.Contains(swept)) continue;
+            c.Requery = false;
+            c.Fat = Enlarged(c, swept);
+            _fine[c.Group].Update(c.Slot, c.Fat);
+            var finder = new PairFinder { Space = this, Self = c };
             _queryCounter++;
             int groups = GroupsAsked(c);
             for (int g = 0; g < _fine.Length; g++)
-                if (((groups >> g) & 1) != 0) _fine[g].Query(box, ref finder);
+                if (((groups >> g) & 1) != 0) _fine[g].Query(c.Fat, ref finder);
         }
     }
 
@@ -141,6 +148,15 @@ public sealed partial class PhysicsSpace
         return IsDynamic(a.Body) || IsDynamic(b.Body) || ((a.Listen | b.Listen) & Listeners.Contact) != 0;
     }
 
+    private bool Allowed(SimCollider a, SimCollider b)
+    {
+        if (a.Body == null && b.Body == null) return false;
+        if (a.Body != null && a.Body == b.Body) return false;
+        if (a.IsTrigger && b.IsTrigger) return false;
+        if (!Layers.Collides(a.Layer, b.Layer)) return false;
+        return Needed(a, b);
+    }
+
     private static bool WantsEvents(Pair p)
     {
         if (!p.Trigger) return ((p.A.Listen | p.B.Listen) & Listeners.Contact) != 0;
@@ -155,47 +171,57 @@ public sealed partial class PhysicsSpace
         return (trigger.Listen & Listeners.AsTriggerStay) != 0 || (other.Listen & Listeners.InTriggerStay) != 0;
     }
 
-    private void ConsiderPair(SimCollider a, SimCollider b, in Aabb aBox)
+    private void TryMakePair(SimCollider a, SimCollider b)
     {
-        // The other side handles it when it is moving too and asks a's grid.
-        if (IsActive(b) && b.Slot < a.Slot && ((GroupsAsked(b) >> a.Group) & 1) != 0) return;
-        if (a.Body == null && b.Body == null) return;
-        if (a.Body != null && a.Body == b.Body) return;
-        if (a.IsTrigger && b.IsTrigger) return;
-        if (!Layers.Collides(a.Layer, b.Layer)) return;
-        if (!Needed(a, b)) return;
-        var bBox = IsActive(b) ? SweptBounds(b, _dt) : b.Bounds.Expanded(ContactOffset);
-        if (!aBox.Overlaps(bBox)) return;
-
+        if (!a.Fat.Overlaps(b.Fat) || !Allowed(a, b)) return;
         var first = a.Type <= b.Type ? a : b;
         var second = first == a ? b : a;
         long key = first.Id < second.Id ? ((long)first.Id << 32) | (uint)second.Id : ((long)second.Id << 32) | (uint)first.Id;
         if (_pairMap.TryGetValue(key, out var pair))
         {
             if (pair.Dormant) { pair.Dormant = false; _dormantCount--; _pairs.Add(pair); }
+            return;
         }
-        else
-        {
-            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
-            pair.Init(first, second, key);
-            _pairMap.Add(key, pair);
-            _pairs.Add(pair);
-        }
-        pair.Stamp = _stamp;
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+        pair.Init(first, second, key);
         pair.Trigger = a.IsTrigger || b.IsTrigger;
+        _pairMap.Add(key, pair);
+        _pairs.Add(pair);
+    }
 
-        float margin = ContactOffset;
-        if (!pair.Trigger)
+    /// <summary>The pair's manifold for this step, updated in place, and whether its sides touch.</summary>
+    private void Collide(Pair pair)
+    {
+        SimCollider first = pair.A, second = pair.B;
+        if (pair.Trigger)
         {
-            var rel = VelocityOf(first.Body) - VelocityOf(second.Body);
-            margin += MathF.Min(rel.Length() * _dt, PhysicsTuning.MaxSpeculativeDistance);
+            Narrowphase.Collide(first, second, 0, ref pair.M);
+            pair.Touching = pair.M.Count > 0 && pair.M.MinSeparation <= 0;
+            return;
         }
-        var fresh = new Manifold();
-        Narrowphase.Collide(first, second, pair.Trigger ? 0 : margin, ref fresh);
-        if (!pair.Trigger) MatchWarmStart(pair, ref fresh);
-        pair.M = fresh;
-        pair.Touching = fresh.Count > 0 && fresh.MinSeparation <= (pair.Trigger ? 0 : ContactOffset);
-        if (pair.Touching && !pair.Trigger) WakeTouched(first, second);
+        var rel = VelocityOf(first.Body) - VelocityOf(second.Body);
+        float margin = ContactOffset + MathF.Min(rel.Length() * _dt, PhysicsTuning.MaxSpeculativeDistance);
+        // Last step's points and impulses, to carry the impulses over to the points that persist.
+        var old = new WarmPoints();
+        int oldCount = pair.M.Count;
+        var oldNormal = pair.M.Normal;
+        for (int i = 0; i < oldCount; i++)
+        {
+            ref var p = ref pair.M.Points[i];
+            old[i] = new WarmPoint(p.LocalA, p.Pn, p.Pt1, p.Pt2);
+        }
+        Narrowphase.Collide(first, second, margin, ref pair.M);
+        MatchWarmStart(pair, in old, oldCount, oldNormal);
+        pair.Touching = pair.M.Count > 0 && pair.M.MinSeparation <= ContactOffset;
+        if (pair.Touching) WakeTouched(first, second);
+    }
+
+    private readonly record struct WarmPoint(Vector3 LocalA, float Pn, float Pt1, float Pt2);
+
+    [System.Runtime.CompilerServices.InlineArray(Manifold.Capacity)]
+    private struct WarmPoints
+    {
+        private WarmPoint _p;
     }
 
     private static Vector3 VelocityOf(SimBody? b) => b == null || b.Sleeping ? Vector3.Zero : b.LinearVelocity;
@@ -210,22 +236,23 @@ public sealed partial class PhysicsSpace
 
     private static bool Moving(SimBody b) => b.Kinematic ? b.KinematicMoved : b.RestTime < PhysicsTuning.SleepTime;
 
-    private static void MatchWarmStart(Pair pair, ref Manifold fresh)
+    private static void MatchWarmStart(Pair pair, in WarmPoints old, int oldCount, Vector3 oldNormal)
     {
         var a = pair.A;
         var inv = Quaternion.Conjugate(a.Rotation);
-        for (int i = 0; i < fresh.Count; i++)
+        bool sameNormal = oldCount > 0 && Vector3.Dot(oldNormal, pair.M.Normal) >= PhysicsTuning.WarmStartNormalCos;
+        for (int i = 0; i < pair.M.Count; i++)
         {
-            ref var p = ref fresh.Points[i];
+            ref var p = ref pair.M.Points[i];
             p.LocalA = Vector3.Transform(p.Point - a.Position, inv);
-            if (pair.M.Count == 0 || Vector3.Dot(pair.M.Normal, fresh.Normal) < PhysicsTuning.WarmStartNormalCos) continue;
-            for (int j = 0; j < pair.M.Count; j++)
+            if (!sameNormal) continue;
+            for (int j = 0; j < oldCount; j++)
             {
-                ref var old = ref pair.M.Points[j];
-                if (Vector3.DistanceSquared(old.LocalA, p.LocalA) < PhysicsTuning.WarmStartMatchDistance2)
+                var o = old[j];
+                if (Vector3.DistanceSquared(o.LocalA, p.LocalA) < PhysicsTuning.WarmStartMatchDistance2)
                 {
                     const float k = PhysicsTuning.WarmStartScale;
-                    p.Pn = old.Pn * k; p.Pt1 = old.Pt1 * k; p.Pt2 = old.Pt2 * k;
+                    p.Pn = o.Pn * k; p.Pt1 = o.Pt1 * k; p.Pt2 = o.Pt2 * k;
                     break;
                 }
             }
@@ -249,26 +276,27 @@ public sealed partial class PhysicsSpace
         if (c.Body != null && !c.Body.Kinematic && c.Space != null) c.Body.WakeUp();
     }
 
-    private void SweepPairs()
+    /// <summary>Updates every pair with a moving side, ends those whose boxes parted, and sends the events.</summary>
+    private void UpdatePairs()
     {
         _solverPairs.Clear();
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             var p = _pairs[i];
-            if (p.Stamp != _stamp)
+            if (!IsActive(p.A) && !IsActive(p.B))
             {
-                // Not visited: either both sides rest (the pair holds) or they moved apart.
-                if (!p.Stale && !IsActive(p.A) && !IsActive(p.B))
-                {
-                    p.Stamp = _stamp;
-                    if (p.Trigger) { if (p.WasTouching && WantsStay(p)) Emit(p, PhysicsEventKind.TriggerStay, false); }
-                    else MakeDormant(i);
-                    continue;
-                }
+                // Both sides rest: the pair holds as it was.
+                if (p.Trigger) { if (p.WasTouching && WantsStay(p)) Emit(p, PhysicsEventKind.TriggerStay, false); }
+                else MakeDormant(i);
+                continue;
+            }
+            if (!p.A.Fat.Overlaps(p.B.Fat) || ((p.A.KindChanged || p.B.KindChanged) && !Allowed(p.A, p.B)))
+            {
                 if (p.WasTouching && WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerExit : PhysicsEventKind.ContactEnd, false);
                 DropPair(i);
                 continue;
             }
+            Collide(p);
             if (p.Touching)
             {
                 if (!p.WasTouching) { if (WantsEvents(p)) Emit(p, p.Trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.ContactBegin, !p.Trigger); }

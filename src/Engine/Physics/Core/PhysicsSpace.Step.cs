@@ -17,13 +17,13 @@ public sealed partial class PhysicsSpace
         EndPairsOfRemovedColliders();
         IntegrateForces(dt);
         GatherActive(dt);
-        FindPairs(dt);
-        SweepPairs();
+        FindNewPairs(dt);
+        UpdatePairs();
         Solve(dt);
         IntegratePositions(dt);
         UpdateSleep(dt);
 
-        foreach (var c in _moved) c.Moved = false;
+        foreach (var c in _moved) c.Moved = c.KindChanged = false;
         _moved.Clear();
     }
 
@@ -111,11 +111,15 @@ public sealed partial class PhysicsSpace
                 c.Position = b.Position + Geo.Rotate(b.Rotation, c.LocalPosition);
                 c.Rotation = b.Rotation * c.LocalRotation;
                 c.UpdateBounds();
-                _fine[c.Group].Update(c.Slot, SweptForHash(c, b, dt));
+                // Queries between steps see it in the grid; its partners are looked for at the next step.
+                if (!c.Fat.Contains(c.Bounds))
+                {
+                    c.Fat = Enlarged(c, c.Bounds.Swept(b.LinearVelocity * dt));
+                    _fine[c.Group].Update(c.Slot, c.Fat);
+                    c.Requery = true;
+                }
                 _coarse.Update(c.Slot, c.Bounds);
             }
         }
     }
-
-    private static Aabb SweptForHash(SimCollider c, SimBody b, float dt) => c.Bounds.Swept(b.LinearVelocity * dt);
 }

@@ -148,9 +148,11 @@ public sealed partial class PhysicsSpace
             body.WakeUp();
         }
         c.UpdateBounds();
+        c.Fat = Enlarged(c, c.Bounds);
         c.Group = GroupOf(c);
-        _fine[c.Group].Insert(slot, c.Bounds);
+        _fine[c.Group].Insert(slot, c.Fat);
         _coarse.Insert(slot, c.Bounds);
+        c.Requery = true;
         c.Moved = true;
         _moved.Add(c);
         ColliderCount++;
@@ -229,11 +231,37 @@ public sealed partial class PhysicsSpace
         {
             _fine[c.Group].Remove(c.Slot);
             c.Group = group;
-            _fine[group].Insert(c.Slot, c.Bounds);
+            c.Fat = Enlarged(c, c.Bounds);
+            _fine[group].Insert(c.Slot, c.Fat);
+            c.Requery = true;
         }
-        else _fine[group].Update(c.Slot, c.Bounds);
+        else if (!c.Fat.Contains(c.Bounds))
+        {
+            c.Fat = Enlarged(c, c.Bounds);
+            _fine[group].Update(c.Slot, c.Fat);
+            c.Requery = true;
+        }
         _coarse.Update(c.Slot, c.Bounds);
         if (!c.Moved) { c.Moved = true; _moved.Add(c); }
+    }
+
+    /// <summary>Something other than the pose changed: the collider looks for partners and its pairs are checked again.</summary>
+    private void MarkChanged(SimCollider c)
+    {
+        if (c.Space != this) return;
+        c.KindChanged = true;
+        c.Requery = true;
+        c.Moved = false; // MarkMoved re-adds it to the list
+        MarkMoved(c);
+    }
+
+    /// <summary>The grid box of a collider: its bounds, enlarged for one that moves so it need not look for partners every step.</summary>
+    private static Aabb Enlarged(SimCollider c, in Aabb box)
+    {
+        if (c.Body == null) return box.Expanded(ContactOffset);
+        var half = c.Bounds.Size * 0.5f;
+        float size = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        return box.Expanded(ContactOffset + MathF.Min(PhysicsTuning.FatMarginBase + PhysicsTuning.FatMarginPerSize * size, PhysicsTuning.FatMarginMax));
     }
 
     /// <summary>
@@ -244,12 +272,11 @@ public sealed partial class PhysicsSpace
     {
         if (c.Listen == listeners) return;
         c.Listen = listeners;
-        if (c.Space == this) { c.Moved = false; MarkMoved(c); }
+        MarkChanged(c);
     }
 
     internal void ShapeChanged(SimCollider c)
     {
-        c.Moved = false; // MarkMoved re-adds it to the list
         MarkMoved(c);
         if (c.Body != null) { c.Body.MassDirty = true; c.Body.WakeUp(); }
     }
@@ -257,7 +284,7 @@ public sealed partial class PhysicsSpace
     internal void BodyChanged(SimBody b)
     {
         AddAwake(b);
-        foreach (var c in b.Colliders) { c.Moved = false; MarkMoved(c); }
+        foreach (var c in b.Colliders) MarkChanged(c);
     }
 
     internal void Woken(SimBody b)
@@ -285,6 +312,6 @@ public sealed partial class PhysicsSpace
     {
         if (c.Layer == layer) return;
         c.Layer = layer & 31;
-        if (c.Space != null) { c.Moved = false; MarkMoved(c); }
+        MarkChanged(c);
     }
 }

@@ -25,6 +25,14 @@ public static class PhysicsTuning
     /// <summary>An item covering more fine cells than this sits on a short list every query checks.</summary>
     public const int MaxCellsPerItem = 256;
 
+    /// <summary>
+    /// A moving collider's box in the grid is its bounds enlarged by this (a base plus a share of its size, up to
+    /// a most); it looks for new partners only when it leaves that box, and its pairs last while boxes overlap.
+    /// </summary>
+    public const float FatMarginBase = 0.2f;
+    public const float FatMarginPerSize = 0.05f;
+    public const float FatMarginMax = 1.5f;
+
     /// <summary>Squared speeds under which a body is resting, and how long it must rest before it sleeps.</summary>
     public const float SleepLinearSpeed2 = 0.01f;
     public const float SleepAngularSpeed2 = 0.01f;

@@ -166,6 +166,9 @@ public sealed class SimCollider
     internal int Id;          // unique per insertion; pairs remember it
     internal int Slot = -1;   // index in the space's collider table
     internal Aabb Bounds;
+    internal Aabb Fat;        // enlarged bounds held in the grid; partners are looked for when Bounds leave it
+    internal bool Requery;    // left its enlarged box, or is new: look for partners at the next step
+    internal bool KindChanged; // layer, listeners or body kind changed since the last step: its pairs are checked again
     internal bool Moved;      // pose changed by the owner since the last step
     internal int ActiveStamp;
     internal Listeners Listen = Listeners.All;
