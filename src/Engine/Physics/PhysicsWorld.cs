@@ -17,11 +17,6 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly Collision _collisionA = new(), _collisionB = new();
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
-    // Parallel to the lists above, so the per-step scan for moved transforms reads little memory.
-    private Transform[] _bodyTransforms = new Transform[64];
-    private int[] _bodySeen = new int[64];
-    private Transform[] _colliderTransforms = new Transform[64];
-    private int[] _colliderSeen = new int[64];
 
     public PhysicsWorld(EngineHost host)
     {
@@ -54,8 +49,7 @@ public sealed class PhysicsWorld : IEngineModule
         rb.WorldSlot = _bodies.Count;
         _bodies.Add(rb);
         var t = rb.Transform;
-        Grow(ref _bodyTransforms, ref _bodySeen, _bodies.Count);
-        _bodyTransforms[rb.WorldSlot] = t;
+        t.AddPhysicsBelow(1);
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
         SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
@@ -67,13 +61,11 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (rb.World != this) return;
         Space.RemoveBody(rb.Sim);
+        rb.Transform.AddPhysicsBelow(-1);
         int slot = rb.WorldSlot;
         var last = _bodies[^1];
         _bodies[slot] = last;
         last.WorldSlot = slot;
-        _bodyTransforms[slot] = _bodyTransforms[_bodies.Count - 1];
-        _bodySeen[slot] = _bodySeen[_bodies.Count - 1];
-        _bodyTransforms[_bodies.Count - 1] = null!;
         _bodies.RemoveAt(_bodies.Count - 1);
         rb.WorldSlot = -1;
         rb.World = null;
@@ -88,8 +80,7 @@ public sealed class PhysicsWorld : IEngineModule
         c.World = this;
         c.WorldSlot = _colliders.Count;
         _colliders.Add(c);
-        Grow(ref _colliderTransforms, ref _colliderSeen, _colliders.Count);
-        _colliderTransforms[c.WorldSlot] = c.Transform;
+        c.Transform.AddPhysicsBelow(1);
         c.Body = ResolveBody(c);
         c.RefreshShape(true);
         c.Sim.Layer = c.GameObject.Layer;
@@ -103,13 +94,11 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (c.World != this) return;
         Space.RemoveCollider(c.Sim);
+        c.Transform.AddPhysicsBelow(-1);
         int slot = c.WorldSlot;
         var last = _colliders[^1];
         _colliders[slot] = last;
         last.WorldSlot = slot;
-        _colliderTransforms[slot] = _colliderTransforms[_colliders.Count - 1];
-        _colliderSeen[slot] = _colliderSeen[_colliders.Count - 1];
-        _colliderTransforms[_colliders.Count - 1] = null!;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.WorldSlot = -1;
         c.World = null;
@@ -138,15 +127,8 @@ public sealed class PhysicsWorld : IEngineModule
         SetSeen(c, c.Transform.Version);
     }
 
-    private static void Grow(ref Transform[] t, ref int[] seen, int count)
-    {
-        if (count <= t.Length) return;
-        Array.Resize(ref t, t.Length * 2);
-        Array.Resize(ref seen, seen.Length * 2);
-    }
-
-    private void SetSeen(Rigidbody rb, int v) { rb.SeenVersion = v; _bodySeen[rb.WorldSlot] = v; }
-    private void SetSeen(Collider c, int v) { c.SeenVersion = v; _colliderSeen[c.WorldSlot] = v; }
+    private static void SetSeen(Rigidbody rb, int v) => rb.SeenVersion = v;
+    private static void SetSeen(Collider c, int v) => c.SeenVersion = v;
 
     /// <summary>
     /// The callbacks that can hear a collider: contacts go to its body's object, trigger events to the trigger's
@@ -225,12 +207,24 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Takes over every transform moved since the last step (the step does this itself).</summary>
     public void SyncTransforms()
     {
-        var bt = _bodyTransforms; var bs = _bodySeen;
-        for (int i = 0; i < _bodies.Count; i++)
-            if (bt[i].Version != bs[i]) SyncBodyPose(_bodies[i]);
-        var ct = _colliderTransforms; var cs = _colliderSeen;
-        for (int i = 0; i < _colliders.Count; i++)
-            if (ct[i].Version != cs[i]) SyncColliderPose(_colliders[i], false);
+        var moved = _host.World.TakeMovedTransforms();
+        for (int i = 0; i < moved.Count; i++) SyncBelow(moved[i]);
+        moved.Clear();
+    }
+
+    /// <summary>Bodies and colliders on a moved transform and below it (a child moves with its parent).</summary>
+    private void SyncBelow(Transform t)
+    {
+        if (t.PhysicsBelow == 0 || t.IsDestroyed) return;
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody rb) { if (rb.World == this) SyncBodyPose(rb); }
+            else if (comps[i] is Collider c && c.World == this) SyncColliderPose(c, false);
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsBelow > 0) SyncBelow(children[i]);
     }
 
     public void FixedStep(float dt)
@@ -247,7 +241,7 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var sc in sb.Colliders)
             {
                 var c = (Collider)sc.Owner!;
-                if (c.WorldSlot >= 0) SetSeen(c, _colliderTransforms[c.WorldSlot].Version);
+                if (c.WorldSlot >= 0) SetSeen(c, c.Transform.Version);
             }
         }
         Dispatch();
