@@ -197,6 +197,8 @@ public sealed class PhysicsWorld : IEngineModule
         int v = t.Version;
         if (!force && v == c.SeenVersion) return;
         SetSeen(c, v);
+        // On its body's own transform it moved with the body, which placed it already (unless the scale changed).
+        if (!force && c.Body != null && c.Body.Transform == t && t.LossyScale == c.AppliedScale) return;
         var body = ResolveBody(c);
         if (body != c.Body) { Reattach(c); return; }
         c.RefreshShape(false);

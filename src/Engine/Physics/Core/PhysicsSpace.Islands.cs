@@ -21,9 +21,12 @@ public sealed partial class PhysicsSpace
             _parent[i] = i;
             var b = _awake[i];
             if (b.Kinematic || b.Sleeping) continue;
-            // Slow is enough: a tiny overlap still being pushed apart does not keep a body awake.
-            if (b.LinearVelocity.LengthSquared() < PhysicsTuning.SleepLinearSpeed2
-                && b.AngularVel.LengthSquared() < PhysicsTuning.SleepAngularSpeed2 && !b.Depenetrating) b.RestTime += dt;
+            // Slow is enough: a tiny overlap still being pushed apart does not keep a body awake, nor a larger one
+            // that has not come apart after a while of being slow.
+            bool slow = b.LinearVelocity.LengthSquared() < PhysicsTuning.SleepLinearSpeed2
+                && b.AngularVel.LengthSquared() < PhysicsTuning.SleepAngularSpeed2;
+            b.SlowTime = slow ? b.SlowTime + dt : 0;
+            if (slow && (!b.Depenetrating || b.SlowTime >= PhysicsTuning.SleepStuckTime)) b.RestTime += dt;
             else b.RestTime = 0;
         }
         foreach (var p in _solverPairs)
@@ -47,7 +50,13 @@ public sealed partial class PhysicsSpace
         {
             var b = _awake[i];
             if (b.Kinematic) continue;
-            if (_awake[b.Island].RestTime >= PhysicsTuning.SleepTime && b.RestTime >= PhysicsTuning.SleepTime) _toSleep.Add(b);
+            // The whole island rests; or this body has been slow so long that it stops waiting for a restless pile.
+            bool islandRests = _awake[b.Island].RestTime >= PhysicsTuning.SleepTime && b.RestTime >= PhysicsTuning.SleepTime;
+            if (islandRests || b.SlowTime >= PhysicsTuning.SleepStuckTime + PhysicsTuning.SleepTime)
+            {
+                b.SleptInJam = !islandRests;
+                _toSleep.Add(b);
+            }
         }
         foreach (var b in _toSleep) b.Sleep();
     }

@@ -213,7 +213,7 @@ public sealed partial class PhysicsSpace
         Narrowphase.Collide(first, second, margin, ref pair.M);
         MatchWarmStart(pair, in old, oldCount, oldNormal);
         pair.Touching = pair.M.Count > 0 && pair.M.MinSeparation <= ContactOffset;
-        if (pair.Touching) WakeTouched(first, second);
+        if (pair.Touching) WakeTouched(first, second, !pair.WasTouching);
     }
 
     private readonly record struct WarmPoint(Vector3 LocalA, float Pn, float Pt1, float Pt2);
@@ -226,15 +226,21 @@ public sealed partial class PhysicsSpace
 
     private static Vector3 VelocityOf(SimBody? b) => b == null || b.Sleeping ? Vector3.Zero : b.LinearVelocity;
 
-    /// <summary>A moving body that touches a sleeping one wakes it (and, through it, the rest of its stack later).</summary>
-    private static void WakeTouched(SimCollider ca, SimCollider cb)
+    /// <summary>
+    /// A moving body that touches a sleeping one wakes it (and, through it, the rest of its stack later). A body
+    /// that fell asleep in a jam (see <see cref="PhysicsTuning.SleepStuckTime"/>) wakes only on a new touch or a
+    /// neighbour that really moves, not from the slow settling of the pile around it.
+    /// </summary>
+    private static void WakeTouched(SimCollider ca, SimCollider cb, bool newTouch)
     {
         SimBody? a = ca.Body, b = cb.Body;
-        if (b != null && b.Sleeping && (ca.Moved || (a != null && !a.Sleeping && Moving(a)))) b.WakeUp();
-        else if (a != null && a.Sleeping && (cb.Moved || (b != null && !b.Sleeping && Moving(b)))) a.WakeUp();
+        if (b != null && b.Sleeping && (ca.Moved || (a != null && !a.Sleeping && Moving(a, newTouch || !b.SleptInJam)))) b.WakeUp();
+        else if (a != null && a.Sleeping && (cb.Moved || (b != null && !b.Sleeping && Moving(b, newTouch || !a.SleptInJam)))) a.WakeUp();
     }
 
-    private static bool Moving(SimBody b) => b.Kinematic ? b.KinematicMoved : b.RestTime < PhysicsTuning.SleepTime;
+    private static bool Moving(SimBody b, bool anyMotion) =>
+        b.Kinematic ? b.KinematicMoved
+        : b.RestTime < PhysicsTuning.SleepTime && (anyMotion || b.LinearVelocity.LengthSquared() >= PhysicsTuning.WakeSpeed2);
 
     private static void MatchWarmStart(Pair pair, in WarmPoints old, int oldCount, Vector3 oldNormal)
     {

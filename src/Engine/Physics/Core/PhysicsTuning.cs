@@ -44,6 +44,15 @@ public static class PhysicsTuning
     /// </summary>
     public const float SleepDepenetrationSpeed2 = 0.01f;
 
+    /// <summary>
+    /// A body slow for this long rests even while still pushed apart: a pile released overlapped settles into a
+    /// jam of small pushes that never ends, and would otherwise stay awake for good.
+    /// </summary>
+    public const float SleepStuckTime = 2f;
+
+    /// <summary>Squared speed at which a body already touching a sleeping one wakes it.</summary>
+    public const float WakeSpeed2 = 0.25f;
+
     /// <summary>Warm starting: points closer than this (squared, in A's frame) are the same point across steps...</summary>
     public const float WarmStartMatchDistance2 = 0.0025f;
 
