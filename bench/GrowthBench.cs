@@ -8,6 +8,7 @@ public static class GrowthBench
 {
     public static void Run()
     {
+        Frame(3000); // warms the code up, so neither figure carries the compiler's first passes
         double small = Frame(3000), large = Frame(6000);
         Measure.Print("match_frame_us_3000", small, "us");
         Measure.Print("match_frame_us_6000", large, "us");

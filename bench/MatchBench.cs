@@ -162,6 +162,8 @@ public static class MatchBench
         return pilot;
     }
 
+    private static readonly AllocSpy? Spy = Environment.GetEnvironmentVariable("ALLOC_SPY") != null ? new AllocSpy() : null;
+
     public static Result Play(bool collectFrameTimes)
     {
         var (host, folder) = Boot();
@@ -181,7 +183,7 @@ public static class MatchBench
             var wall = Stopwatch.StartNew();
             while (!gm.IsMatchOver && frame < 60 * 130)
             {
-                if (frame == 600) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == 600) { allocStart = GC.GetAllocatedBytesForCurrentThread(); if (Spy != null) Spy.On = true; }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(Dt);
@@ -199,6 +201,7 @@ public static class MatchBench
                     Console.WriteLine($"  t {frame / 60} r {Player.Instance!.Radius:0.0} at {Player.Instance.Transform.Position} input {Player.Instance.m_UserInput}");
             }
             wall.Stop();
+            if (Spy != null) { Spy.On = false; foreach (var kv in Spy.Bytes.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"  alloc {kv.Key} {kv.Value}"); Spy.Bytes.Clear(); }
             if (allocEnd == 0) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             // The windows that follow the end of the match: the slowest of their frames.
             for (int i = 0; i < 120; i++)

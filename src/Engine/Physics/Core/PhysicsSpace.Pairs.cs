@@ -14,6 +14,28 @@ public sealed partial class PhysicsSpace
 
     private int _dormantCount;
 
+    /// <summary>
+    /// Makes room for this many pairs at once (pairs, their map and the step's lists), so that a scene loaded
+    /// with it does not allocate in its frames as its pairs come and go.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        int have = _pairMap.Count + _pairPool.Count;
+        for (int i = have; i < pairs; i++) _pairPool.Push(new Pair());
+        _pairMap.EnsureCapacity(pairs);
+        _pairs.Capacity = Math.Max(_pairs.Capacity, pairs);
+        _solverPairs.Capacity = Math.Max(_solverPairs.Capacity, pairs);
+        _active.Capacity = Math.Max(_active.Capacity, ColliderCount);
+        _awake.Capacity = Math.Max(_awake.Capacity, BodyCount);
+        if (_parent.Length < BodyCount) _parent = new int[BodyCount];
+        _toSleep.Capacity = Math.Max(_toSleep.Capacity, BodyCount);
+        if (_pairConstraints.Length < pairs)
+        {
+            _pairConstraints = new PairConstraint[pairs];
+            _pointConstraints = new PointConstraint[pairs * Manifold.Capacity];
+        }
+    }
+
     private static int GroupOf(SimCollider c) =>
         c.Body == null ? (c.Listen != 0 ? StaticListening : StaticPlain) : c.Body.Kinematic ? KinematicGroup : DynamicGroup;
 
@@ -353,8 +375,6 @@ public sealed partial class PhysicsSpace
         public long Key;
         public int Stamp;
         public bool Trigger, Touching, WasTouching, Dormant;
-        public float Friction;
-        public Vector3 T1, T2, LnA, LnB, L1A, L1B, L2A, L2B;
         public Manifold M;
 
         public void Init(SimCollider a, SimCollider b, long key)
