@@ -2,7 +2,7 @@ namespace Bench;
 
 /// <summary>
 /// How the frame grows with the scenery: a match with every opponent active on generated maps of 3,000 and 6,000
-/// objects on the same ground (twice as dense), the median frame of the second over the first.
+/// objects on the same ground (twice as dense), the median frame (15 to 45 s) of the second over the first.
 /// </summary>
 public static class GrowthBench
 {
@@ -18,7 +18,9 @@ public static class GrowthBench
     private static double Frame(int objects)
     {
         var def = PreviewMap.Make("Growth" + objects, objects, 5);
-        var (early, late) = OpponentBench.FrameMicros(def, EGameType.Ranking, opponentsActive: true, seed: 3);
-        return (early + late) / 2;
+        // The early window: later, on a dense map, one ball snowballs and eats the scenery, and the figure would
+        // measure that ball's luck rather than the scenery.
+        var (early, _) = OpponentBench.FrameMicros(def, EGameType.Ranking, opponentsActive: true, seed: 3);
+        return early;
     }
 }
