@@ -11,6 +11,7 @@ namespace Engine;
 public sealed class PhysicsWorld : IEngineModule
 {
     internal readonly PhysicsSpace Space = new();
+    private readonly EngineHost _host;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Collision _collisionA = new(), _collisionB = new();
@@ -19,6 +20,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     public PhysicsWorld(EngineHost host)
     {
+        _host = host;
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
         // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
