@@ -217,12 +217,15 @@ public sealed partial class PhysicsSpace
         SimCollider first = pair.A, second = pair.B;
         if (pair.Trigger)
         {
+            if (!first.Bounds.Overlaps(second.Bounds)) { pair.M.Count = 0; pair.Touching = false; return; }
             Narrowphase.Collide(first, second, 0, ref pair.M);
             pair.Touching = pair.M.Count > 0 && pair.M.MinSeparation <= 0;
             return;
         }
         var rel = VelocityOf(first.Body) - VelocityOf(second.Body);
         float margin = ContactOffset + MathF.Min(rel.Length() * _dt, PhysicsTuning.MaxSpeculativeDistance);
+        // Boxes farther apart than the margin hold shapes farther apart still: most pairs of a pile end here.
+        if (!first.Bounds.Expanded(margin).Overlaps(second.Bounds)) { pair.M.Count = 0; pair.Touching = false; return; }
         // Last step's points and impulses, to carry the impulses over to the points that persist.
         var old = new WarmPoints();
         int oldCount = pair.M.Count;
