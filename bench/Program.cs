@@ -9,6 +9,8 @@ if (args.Length == 2 && args[0] == "audio-child")
 var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
 var groups = new (string name, Action run, bool needsDisplay)[]
 {
+    // First: it measures the launch of this process.
+    ("startup", StartupBench.Run, false),
     ("core", CoreBench.Run, false),
     ("physics", PhysicsBench.Run, false),
     ("render", RenderBench.Run, true),
@@ -16,6 +18,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("match", MatchBench.Run, false),
     ("opponents", OpponentBench.Run, false),
     ("play", PlayBench.Run, false),
+    ("growth", GrowthBench.Run, false),
     ("audio", AudioBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
