@@ -58,8 +58,8 @@ public sealed class RankTopItem : Component
         Icon_Lv.GameObject.SetActive(true);
         Init(rank, data.countryCode, data.totalScore);
         var lv = ExpConfig.Instance.LvDatas.Length == 0 ? null : ExpConfig.Instance.GetLvData(data.level);
+        // Kept at the row's badge size: the badges are drawn larger than a row.
         Icon_Lv.Sprite = EventArt.Get(lv?.Icon, "badge_tier0");
-        Icon_Lv.SetNativeSize();
         Label_Name.Text = data.nick;
         Label_GameTimes.Text = UiKit.Number(data.totalGameDuration);
         Label_Win.Text = UiKit.Number(data.totalWinTimes);

@@ -12,8 +12,8 @@ namespace Game.UI;
 public sealed partial class UIRanking
 {
     private const float TabWidth = 260f, TabHeight = 84f, TabGap = 12f;
-    private const float PanelTop = 292f, PanelSide = 14f, PanelBottom = 16f;
-    private const float OwnCaptionY = -14f, OwnRowY = -104f;
+    private const float PanelTop = 262f, PanelSide = 14f, PanelBottom = 16f;
+    private const float OwnCaptionY = -72f, OwnRowY = -118f;
     // The country award table of the strip under the country list, as the award pop-up pays it.
     private static readonly (string Place, int Coins)[] CountryAwards = [("1", 1000), ("2", 500), ("3-10", 200), ("11+", 100)];
     private static readonly (int Need, int Coin)[] PersonalAwards = [(500, 100), (2000, 300), (5000, 600), (10000, 1000)];
@@ -32,17 +32,17 @@ public sealed partial class UIRanking
             .Child("Btn_Close", c => c.Anchor(Anchor.TopLeft).Pos(24, -36).Size(84, 84).Image("close_button").Button(w.ButtonEvent_Close))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, -22).Size(420, 112).Image("ribbon")
                 .Child("Text", l => l.Stretch(50, 12, 50, 38).Caption(UiKit.Text(EventTexts.RankingEvent), 42).BestFit(20, 42).NoWrap()))
-            .Child("Time", p => p.Anchor(Anchor.Top).Pos(0, -142).Size(520, 60).Image("pill", UiKit.PillDark)
-                .Child("Clock", c => c.Anchor(Anchor.Left).Pos(8, 0).Size(46, 46).Image("clock").PreserveAspect().NoRaycast())
-                .Child("Caption", l => l.Anchor(Anchor.Left).Pos(60, 0).Size(210, 50).Label(UiKit.Text(EventTexts.SeasonEndsIn), 26, Color.White, TextAnchor.MiddleLeft).BestFit(14, 26).NoWrap())
-                .Child("Label_Time", l => l.Stretch(274, 0, 14, 3).Label(out w.Label_Time, "", 30, UiKit.Gold, TextAnchor.MiddleRight).Bold().BestFit(16, 30).NoWrap()))
-            .Child("Tabs", ts => ts.Anchor(Anchor.Top).Pos(-40, -206).Size(2 * TabWidth + TabGap, TabHeight)
+            .Child("Tabs", ts => ts.Anchor(Anchor.Top).Pos(-40, -180).Size(2 * TabWidth + TabGap, TabHeight)
                 .Child("Tab0", t => Tab(t, 0, EventTexts.TabCountries, "Flag/US", w, out tabs[0], out captions[0]))
                 .Child("Tab1", t => Tab(t, 1, EventTexts.TabPlayers, "badge_tier0", w, out tabs[1], out captions[1])))
-            .Child("Btn_Question", q => q.Anchor(Anchor.Top).Pos(280, -210).Size(76, 76).Image("button_blue")
+            .Child("Btn_Question", q => q.Anchor(Anchor.Top).Pos(280, -184).Size(76, 76).Image("button_blue")
                 .Child("Q", l => l.Stretch(0, 0, 0, 6).Caption("?", 46).Bold())
                 .Button(w.ButtonEvent_Question))
             .Child("Panel", p => p.Stretch(PanelSide, PanelTop, PanelSide, PanelBottom).Image("panel")
+                .Child("Time", p => p.Anchor(Anchor.Top).Pivot(0.5f, 1f).Pos(0, -12).Size(520, 60).Image("pill", UiKit.PillDark)
+                    .Child("Clock", c => c.Anchor(Anchor.Left).Pos(8, 0).Size(46, 46).Image("clock").PreserveAspect().NoRaycast())
+                    .Child("Caption", l => l.Anchor(Anchor.Left).Pos(60, 0).Size(210, 50).Label(UiKit.Text(EventTexts.SeasonEndsIn), 26, Color.White, TextAnchor.MiddleLeft).BestFit(14, 26).NoWrap())
+                    .Child("Label_Time", l => l.Stretch(274, 0, 14, 3).Label(out w.Label_Time, "", 30, UiKit.Gold, TextAnchor.MiddleRight).Bold().BestFit(16, 30).NoWrap()))
                 .Child("Root_Tab0", r => Page(r, EventTexts.YourCountry, w, out pages[0], out w.m_ScrollCountry, out w.Root_CountrySelf))
                 .Child("Root_Tab1", r => Page(r, EventTexts.You, w, out pages[1], out w.m_ScrollPlayer, out w.Root_PlayerSelf))
                 .Child("Root_Award0", a => a.Anchor(Anchor.StretchBottom).Height(ScrollOffsetMin.Y).Do(b => awards[0] = b.Go).Active(false)
@@ -86,9 +86,9 @@ public sealed partial class UIRanking
         Transform self = null!;
         ScrollRect list = null!;
         r.Stretch().Active(false)
-            .Child("Own", o => o.Anchor(Anchor.StretchTop).Pos(0, OwnCaptionY).Height(40)
+            .Child("Own", o => o.Anchor(Anchor.StretchTop).Pivot(0.5f, 1f).Pos(0, OwnCaptionY).Height(40)
                 .Label(UiKit.Text(ownKey), 28, UiKit.TextDark).Bold().NoWrap())
-            .Child("Self", s => s.Anchor(Anchor.StretchTop).Pos(0, OwnRowY + RankTopItem.RowHeight).Height(RankTopItem.RowHeight)
+            .Child("Self", s => s.Anchor(Anchor.StretchTop).Pivot(0.5f, 1f).Pos(0, OwnRowY).Height(RankTopItem.RowHeight)
                 .Do(b => b.Rect.SizeDelta = new(-24, RankTopItem.RowHeight))
                 .VLayout(0, default, TextAnchor.UpperCenter, controlWidth: true, controlHeight: true).Do(b => self = b.Rect))
             .Child("Scroll", s => s.Stretch().Pivot(0.5f, 1f)

@@ -8,8 +8,8 @@ namespace Game.UI;
 public sealed partial class UITournament
 {
     private const float HeaderY = -132f;
-    private const float LadderX = -140f, LadderY = 30f, RoundStep = 128f;
-    private const float CrownX = 196f, CrownWidth = 220f;
+    private const float LadderX = -116f, LadderY = 50f, RoundStep = 120f;
+    private const float CrownX = 212f, CrownWidth = 250f;
     // The crown rows stand beside the rounds they need: the fifth, the third and the first.
     private static readonly int[] CrownBesideRound = [5, 3, 1];
 
@@ -52,14 +52,14 @@ public sealed partial class UITournament
                     cs.Child("Crown" + UiKit.Number(k), row => row.Anchor(Anchor.Center).Pos(CrownX, RoundY(CrownBesideRound[k]))
                         .Size(CrownWidth, TournamentItem.CellHeight).Image("pill", UiKit.PillDark).Group(out groups[k])
                         .Child("Im_CrownIcon", i => i.Anchor(Anchor.Left).Pos(10, 2).Size(96, 84).Image(out icons[k], "crown").NoRaycast())
-                        .Child("Label_CrownCoin", l => l.Stretch(108, 0, 46, 4).Label(out coins[k], "", 34, UiKit.Gold, TextAnchor.MiddleLeft)
+                        .Child("Label_CrownCoin", l => l.Stretch(106, 0, 48, 4).Label(out coins[k], "", 34, UiKit.Gold, TextAnchor.MiddleLeft)
                             .Bold().Outline(Palette.Outline, 2).BestFit(18, 34).NoWrap())
                         .Child("Coin", i => i.Anchor(Anchor.Right).Pos(-8, 0).Size(40, 40).Image("coin").PreserveAspect().NoRaycast())
                         .Child("Go_Tick", t => t.Anchor(Anchor.Left).Pos(50, -22).Size(56, 56).Image("check").PreserveAspect().NoRaycast()
                             .Do(b => ticks[k] = b.Go).Active(false)));
                 }
             })
-            .Child("Label_TimeCount", p => p.Anchor(Anchor.Bottom).Pos(0, 300).Size(400, 72).Image("pill", UiKit.PillDark)
+            .Child("Label_TimeCount", p => p.Anchor(Anchor.Bottom).Pos(0, 290).Size(400, 72).Image("pill", UiKit.PillDark)
                 .Child("Clock", c => c.Anchor(Anchor.Left).Pos(10, 0).Size(52, 52).Image("clock").PreserveAspect().NoRaycast())
                 .Child("Text", l => l.Stretch(66, 0, 16, 4).Caption(out w.Label_TimeCount, "", 36).BestFit(18, 36).NoWrap()))
             .Child("Btn_Start", b => b.Anchor(Anchor.Bottom).Pos(0, 130).Size(440, 136)

@@ -322,6 +322,13 @@ public sealed class RankingManager : Component
         onLoaded?.Invoke(m_RankInfo);
     }
 
+    /// <summary>Puts leaderboards in the cache as if the server had just sent them (the window shots use it).</summary>
+    internal void CacheRankInfo(RankInfo? info)
+    {
+        m_RankInfo = info;
+        m_LastRequestTime = Clock.UnixSeconds;
+    }
+
     public IEnumerator Post_S2C_GetRank(Action<RankInfo?>? onLoaded, Action? onFail)
     {
         if (m_TimeRemain <= 0)
