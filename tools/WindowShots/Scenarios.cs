@@ -65,6 +65,10 @@ internal static class Scenarios
         "rankingevent" => () => M.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent),
         "menutimers" => () => EventShots.MenuTimers(),
         "tournamentevent" => () => M.OpenWindow<UIPopTournamentEvent>(EUIName.PopTournamentEvent),
+        "wheel" => () => { M.ActiveAllWindow(false); M.OpenWindow<UITurntable>(EUIName.Turntable); },
+        "chest" => () => { M.CloseAllWindow(); M.OpenWindow<UIChestAward>(EUIName.ChestAward); },
+        "booster" => () => M.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click)),
+        "map" => () => { M.CloseAllWindow(); M.OpenWindow<UIMap>(EUIName.Map); },
         _ => throw new ArgumentException("no shot named " + name),
     };
 

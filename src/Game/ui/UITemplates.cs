@@ -44,6 +44,11 @@ public static class UITemplates
         Window(r, EUIName.PopRankingAward, UIPopRankingAward.BuildTemplate);
         Window(r, EUIName.PopRankingEvent, UIPopRankingEvent.BuildTemplate);
         Window(r, EUIName.PopTournamentEvent, UIPopTournamentEvent.BuildTemplate);
+        r.RegisterPrefab(UIChestAward.EffectPath, UIChestAward.BuildEffect);
+        Window(r, EUIName.Turntable, UITurntable.BuildTemplate);
+        Window(r, EUIName.ChestAward, UIChestAward.BuildTemplate);
+        Window(r, EUIName.Booster, UIBooster.BuildTemplate);
+        Window(r, EUIName.Map, UIMap.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;
