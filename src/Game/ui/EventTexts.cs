@@ -5,7 +5,6 @@ public static class EventTexts
 {
     public const string TournamentOver = "2101";
     public const string TournamentNext = "2108";
-    public const string BackToTournament = "1040";
     public const string RankingInfoPlayers = "10001";
     public const string CountryAwardInfo = "10002";
     public const string EventEndsIn = "10005";

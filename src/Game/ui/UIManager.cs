@@ -67,7 +67,7 @@ public sealed class UIManager : Component
     {
         if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
         bool opened = false;
-        OpenWindow<UIPopVIPAward>(EUIName.PopVIPAward, _ => opened = true);
+        OpenWindow<UIWindowBase>(EUIName.PopVIPAward, _ => opened = true);
         return opened;
     }
 

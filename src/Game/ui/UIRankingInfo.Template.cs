@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -20,7 +21,7 @@ public sealed partial class UIRankingInfo
                 .Child("Label_Info", l => l.Stretch(44, 100, 44, 150)
                     .Label(out w.Label_Info, "", 32, UiKit.TextDark, TextAnchor.UpperLeft).BestFit(16, 32).LineSpacing(1.25f))
                 .Child("Btn_OK", b => b.Anchor(Anchor.Bottom).Pos(0, 40).Size(260, 96)
-                    .WideButton(out _, "button_green", UiKit.Text("1016"), 40, w.ButtonEvent_Close)));
+                    .WideButton(out _, "button_green", UiKit.Text(GameTexts.Ok), 40, w.ButtonEvent_Close)));
         return root;
     }
 }
