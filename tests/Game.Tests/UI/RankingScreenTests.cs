@@ -228,4 +228,23 @@ public sealed class RankingScreenTests : IDisposable
         Assert.True(ui.Host.RunUntil(() => RankingManager.Instance!.IsInit, 5f));
         Assert.Equal(1, RankingManager.Instance!.LastCountryRank);
     }
+
+    [Theory]
+    [InlineData(7 * 86400, 7 * 86400 - 90000, "^1d$")]
+    [InlineData(7 * 86400, 7 * 86400 - 3700, "^01:01:[34][0-9]$")]
+    [InlineData(0, 3600, null)]
+    public void The_period_label_shows_days_or_hours_and_hides_when_run_out(int period, int sinceBase, string? shown)
+    {
+        using var ui = Start(Config(period, sinceBase));
+        var button = Ui.Node("Button", ui.Menu!.Transform).Size(124, 124);
+        TimeShowBase.AttachTo<TimeShowRanking>(button, right: true);
+        var show = button.Go.GetComponent<TimeShowRanking>()!;
+        ui.Step(2);
+        Assert.Equal(shown != null, show.Root.ActiveSelf);
+        if (shown != null) Assert.Matches(shown.Replace("d", UiKit.Text("2087")), show.Label_Time.Text);
+        // The screen's own line carries the day count in every case.
+        var w = OpenScreen(ui);
+        ui.Step();
+        Assert.Equal(TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain), w.Label_Time.Text);
+    }
 }
