@@ -1,5 +1,4 @@
 using Engine;
-using Game.Foundation;
 using Game.Gameplay;
 
 namespace Game.UI;

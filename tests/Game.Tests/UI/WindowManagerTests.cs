@@ -235,8 +235,7 @@ public class WindowManagerTests
         Assert.InRange(pop.Transform.LocalScale.X, 0.45f, 0.55f);
         Assert.InRange(pop.Transform.Position.X, start.X - 110, start.X - 90);
         Assert.DoesNotContain("landed", ui.Log);
-        ui.Host.RunFrames(14, 1f / 30f);
-        Assert.Contains("landed", ui.Log);
+        Assert.True(ui.Host.RunUntil(() => ui.Log.Contains("landed"), 0.6f, 1f / 30f), "the pop-up did not land");
         Assert.Empty(m.Windows);
     }
 

@@ -116,7 +116,7 @@ public class ResultsOffersTests
         r.ButtonEvent_Continue();
         r.ButtonEvent_Continue();
         if (!tournament) g.Tap(r.Btn_Continue);
-        g.Step(3);
+        Assert.True(g.Host.RunUntil(() => tournament ? g.OpenCount(EUIName.Tournament) == 1 : g.SceneLoads == loads + 1, 1f, HudGame.Dt));
         if (tournament)
         {
             // The ladder opens once over the hidden results; closing it reloads the scene once.
