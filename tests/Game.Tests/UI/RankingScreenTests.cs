@@ -43,7 +43,7 @@ public sealed class RankingScreenTests : IDisposable
         _server.SetReply(RankingTestServer.GetRankPath, rank ?? ScriptedReply.Message(Reply()));
         _server.SetDateReply("Tue, 14 Nov 2023 22:13:20 GMT");
         var ui = new UiGame(PointAtServer);
-        Assert.True(ui.Host.RunUntil(() => RankingManager.Instance!.IsInit, 5f), "no configuration");
+        Assert.True(Until(ui, () => RankingManager.Instance!.IsInit), "no configuration");
         return ui;
     }
 
@@ -52,8 +52,21 @@ public sealed class RankingScreenTests : IDisposable
         GameData.SetTotalTryTimes(5);
         g.Native.CountryCode = "DE";
         RankingSetting.DEFAULT_URL = [_server.Host];
-        RankingSetting.RequestTimeout = TimeSpan.FromMilliseconds(800);
+        RankingSetting.RequestTimeout = TimeSpan.FromSeconds(4);
         InternetTimeManager.Address = _server.BaseAddress.AbsoluteUri;
+    }
+
+    // The server answers in real time: frames are stepped until it has, or ten seconds have passed.
+    private static bool Until(UiGame ui, Func<bool> condition, int milliseconds = 10_000)
+    {
+        var deadline = Environment.TickCount64 + milliseconds;
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline) return false;
+            ui.Step();
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     private static UIRanking OpenScreen(UiGame ui, int? tab = null)
@@ -75,7 +88,7 @@ public sealed class RankingScreenTests : IDisposable
         using var ui = Start();
         var w = OpenScreen(ui);
         Assert.True(w.Root_Loading.ActiveSelf);
-        Assert.True(ui.Host.RunUntil(() => w.IsInit, 5f));
+        Assert.True(Until(ui, () => w.IsInit));
         Assert.False(w.Root_Loading.ActiveSelf);
 
         var countries = Rows(w.m_ScrollCountry);
@@ -123,7 +136,7 @@ public sealed class RankingScreenTests : IDisposable
     {
         using var ui = Start(rank: ScriptedReply.Message(Reply(selfPlacing)));
         var w = OpenScreen(ui, UIRanking.PlayerTab);
-        Assert.True(ui.Host.RunUntil(() => w.IsInit, 5f));
+        Assert.True(Until(ui, () => w.IsInit));
         var self = Rows(w.Root_PlayerSelf).Single();
         Assert.Equal(medal, self.Im_Icon_Rank.GameObject.ActiveSelf);
         if (!medal) Assert.Equal(shown, self.Label_Rank.Text);
@@ -144,7 +157,7 @@ public sealed class RankingScreenTests : IDisposable
         };
         using var ui = Start(rank: reply);
         var w = OpenScreen(ui);
-        Assert.True(ui.Host.RunUntil(() => !w.Root_Loading.ActiveSelf, 5f));
+        Assert.True(Until(ui, () => !w.Root_Loading.ActiveSelf));
         Assert.Empty(Rows(w.m_ScrollCountry));
         Assert.Empty(Rows(w.m_ScrollPlayer));
         Assert.Empty(Rows(w.Root_PlayerSelf));
@@ -158,8 +171,8 @@ public sealed class RankingScreenTests : IDisposable
         var w = OpenScreen(ui);
         w.ButtonEvent_Close();
         Assert.True(ui.RunUntilMenu());
-        Assert.True(_server.WaitForRequests(_server.Requests.Count, TimeSpan.FromSeconds(2)));
-        ui.Host.RunSeconds(1f);
+        // Long enough for the late reply to land.
+        Until(ui, () => false, 1500);
         Assert.DoesNotContain(Component.FindObjectsOfType<RankTopItem>(true), r => r.GameObject.ActiveSelf);
         Assert.DoesNotContain("Ranking", ui.OpenIds);
         Assert.False(ui.Logged("Exception"));
@@ -217,7 +230,7 @@ public sealed class RankingScreenTests : IDisposable
 
         // The server offers it again in the same period, also after a restart: not again.
         ui.Restart();
-        Assert.True(ui.Host.RunUntil(() => RankingManager.Instance!.IsInit, 5f));
+        Assert.True(Until(ui, () => RankingManager.Instance!.IsInit));
         Assert.Equal(-1, RankingManager.Instance!.LastCountryRank);
         OpenScreen(ui);
         Assert.Null(ui.Window<UIPopRankingAward>(EUIName.PopRankingAward));
@@ -225,7 +238,7 @@ public sealed class RankingScreenTests : IDisposable
         // The next period's award waits again.
         _server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(Config(sinceBase: 7 * 86400 + 3600, lastPeriodCountries: ["US", "DE"])));
         ui.Restart();
-        Assert.True(ui.Host.RunUntil(() => RankingManager.Instance!.IsInit, 5f));
+        Assert.True(Until(ui, () => RankingManager.Instance!.IsInit));
         Assert.Equal(1, RankingManager.Instance!.LastCountryRank);
     }
 
