@@ -137,7 +137,7 @@ public sealed class RankTopItem : Component
     {
         Label v = null!;
         x.LayoutSize(200, 90)
-            .Child("Caption", l => l.Anchor(Anchor.StretchTop).Height(40).Pos(0, -4).Label(UiKit.Text(key), 24, Palette.TextMuted).BestFit(12, 24).NoWrap())
+            .Child("Caption", l => l.Anchor(Anchor.StretchTop).Height(40).Pos(0, -4).LocalLabel(key, 24, Palette.TextMuted).BestFit(12, 24).NoWrap())
             .Child("Value", l => l.Anchor(Anchor.StretchBottom).Height(46).Pos(0, 4).Caption(out v, "", 32).BestFit(16, 32).NoWrap());
         value = v;
     }

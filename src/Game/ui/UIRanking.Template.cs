@@ -31,7 +31,7 @@ public sealed partial class UIRanking
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Rect))
             .Child("Btn_Close", c => c.Anchor(Anchor.TopLeft).Pos(24, -36).Size(84, 84).Image("close_button").Button(w.ButtonEvent_Close))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, -22).Size(420, 112).Image("ribbon")
-                .Child("Text", l => l.Stretch(50, 12, 50, 38).Caption(UiKit.Text(EventTexts.RankingEvent), 42).BestFit(20, 42).NoWrap()))
+                .Child("Text", l => l.Stretch(50, 12, 50, 38).LocalCaption(EventTexts.RankingEvent, 42).BestFit(20, 42).NoWrap()))
             .Child("Tabs", ts => ts.Anchor(Anchor.Top).Pos(-40, -180).Size(2 * TabWidth + TabGap, TabHeight)
                 .Child("Tab0", t => Tab(t, 0, EventTexts.TabCountries, "Flag/US", w, out tabs[0], out captions[0]))
                 .Child("Tab1", t => Tab(t, 1, EventTexts.TabPlayers, "badge_tier0", w, out tabs[1], out captions[1])))
@@ -41,7 +41,7 @@ public sealed partial class UIRanking
             .Child("Panel", p => p.Stretch(PanelSide, PanelTop, PanelSide, PanelBottom).Image("panel")
                 .Child("Time", p => p.Anchor(Anchor.Top).Pivot(0.5f, 1f).Pos(0, -12).Size(520, 60).Image("pill", UiKit.PillDark)
                     .Child("Clock", c => c.Anchor(Anchor.Left).Pos(8, 0).Size(46, 46).Image("clock").PreserveAspect().NoRaycast())
-                    .Child("Caption", l => l.Anchor(Anchor.Left).Pos(60, 0).Size(210, 50).Label(UiKit.Text(EventTexts.SeasonEndsIn), 26, Color.White, TextAnchor.MiddleLeft).BestFit(14, 26).NoWrap())
+                    .Child("Caption", l => l.Anchor(Anchor.Left).Pos(60, 0).Size(210, 50).LocalLabel(EventTexts.SeasonEndsIn, 26, Color.White, TextAnchor.MiddleLeft).BestFit(14, 26).NoWrap())
                     .Child("Label_Time", l => l.Stretch(274, 0, 14, 3).Label(out w.Label_Time, "", 30, UiKit.Gold, TextAnchor.MiddleRight).Bold().BestFit(16, 30).NoWrap()))
                 .Child("Root_Tab0", r => Page(r, EventTexts.YourCountry, w, out pages[0], out w.m_ScrollCountry, out w.Root_CountrySelf))
                 .Child("Root_Tab1", r => Page(r, EventTexts.You, w, out pages[1], out w.m_ScrollPlayer, out w.Root_PlayerSelf))
@@ -62,7 +62,7 @@ public sealed partial class UIRanking
                                 });
                         })))
                 .Child("Root_Loading", l => l.Anchor(Anchor.Center).Size(400, 90).Image("pill", UiKit.PillDark).Do(b => w.Root_Loading = b.Go)
-                    .Child("Text", t => t.Stretch(20, 0, 20, 4).Caption(UiKit.Text(UiTexts.Loading), 36).BestFit(18, 36).NoWrap())))
+                    .Child("Text", t => t.Stretch(20, 0, 20, 4).LocalCaption(UiTexts.Loading, 36).BestFit(18, 36).NoWrap())))
             .Child("Root_AwardTips", t => t.Anchor(Anchor.Center).Size(230, 130).Image("panel_dark").NoRaycast().Do(b => w.Root_AwardTips = b.Go).Active(false)
                 .Child("Exp", e => e.Anchor(Anchor.Top).Pos(0, -12).Size(210, 50)
                     .Child("Star", s => s.Anchor(Anchor.Left).Pos(8, 0).Size(44, 44).Image("star").PreserveAspect().NoRaycast())
@@ -87,7 +87,7 @@ public sealed partial class UIRanking
         ScrollRect list = null!;
         r.Stretch().Active(false)
             .Child("Own", o => o.Anchor(Anchor.StretchTop).Pivot(0.5f, 1f).Pos(0, OwnCaptionY).Height(40)
-                .Label(UiKit.Text(ownKey), 28, UiKit.TextDark).Bold().NoWrap())
+                .LocalLabel(ownKey, 28, UiKit.TextDark).Bold().NoWrap())
             .Child("Self", s => s.Anchor(Anchor.StretchTop).Pivot(0.5f, 1f).Pos(0, OwnRowY).Height(RankTopItem.RowHeight)
                 .Do(b => b.Rect.SizeDelta = new(-24, RankTopItem.RowHeight))
                 .VLayout(0, default, TextAnchor.UpperCenter, controlWidth: true, controlHeight: true).Do(b => self = b.Rect))
@@ -116,7 +116,7 @@ public sealed partial class UIRanking
         Label label = null!;
         t.Anchor(Anchor.Center).Pos(x, 0).Size(TabWidth, TabHeight).Image("tab")
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(18, 4).Size(52, 52).Image(icon).PreserveAspect().NoRaycast())
-            .Child("Label_Tab", l => l.Stretch(76, 0, 14, 0).Label(out label, UiKit.Text(key), 34, Color.Black).Bold().BestFit(18, 34).NoWrap())
+            .Child("Label_Tab", l => l.Stretch(76, 0, 14, 0).Label(out label, UiKit.Text(key), 34, Color.Black).Localized(key).Bold().BestFit(18, 34).NoWrap())
             .Button(out button, () => w.ButtonEvent_Tab(index));
         var colors = ColorBlock.Default;
         colors.Disabled = Color.White;

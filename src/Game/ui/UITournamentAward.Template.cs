@@ -16,7 +16,7 @@ public sealed partial class UITournamentAward
         root.Child("Im_Mask", m => m.Stretch().Image(null, UiKit.Shade))
             .Child("Card", card => card.Anchor(Anchor.Center).Size(CardWidth, CardHeight).Image("panel")
                 .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, 40).Size(440, 116).Image("ribbon")
-                    .Child("Text", l => l.Stretch(50, 14, 50, 40).Caption(UiKit.Text(EventTexts.CrownAward), 42).BestFit(20, 42).NoWrap()))
+                    .Child("Text", l => l.Stretch(50, 14, 50, 40).LocalCaption(EventTexts.CrownAward, 42).BestFit(20, 42).NoWrap()))
                 .Child("Glow", g => g.Anchor(Anchor.Top).Pos(0, -90).Size(300, 300).Image("glow").NoRaycast())
                 .Child("Im_Crown", i => i.Anchor(Anchor.Top).Pos(0, -150).Size(192, 168).Image(out w.Im_Crown, "crown").PreserveAspect().NoRaycast())
                 .Child("Rect_Coin", c => c.Anchor(Anchor.Top).Pos(0, -350).Size(300, 80).Do(b => w.Rect_Coin = b.Rect)
@@ -24,7 +24,7 @@ public sealed partial class UITournamentAward
                     .Child("Label_Coin", l => l.Stretch(100, 0, 0, 4).Label(out w.Label_Coin, "", 52, UiKit.Gold, TextAnchor.MiddleLeft)
                         .Bold().Outline(Palette.Outline, 3).NoWrap()))
                 .Child("Btn_Collect", b => b.Anchor(Anchor.Bottom).Pos(0, 50).Size(320, 110)
-                    .WideButton(out w.Btn_Collect, "button_green", UiKit.Text(UiTexts.Collect), 44, w.ButtonEvent_Collect)));
+                    .LocalWideButton(out w.Btn_Collect, "button_green", UiTexts.Collect, 44, w.ButtonEvent_Collect)));
         return root;
     }
 }
