@@ -12,7 +12,7 @@ internal static class EventShots
     /// <summary>Those scenarios wait for a server time (received or fallback), which the screens count down from.</summary>
     public static Func<bool>? WaitFor(string shot) => shot switch
     {
-        "tournament" or "tournamentaward" or "tournamentevent" or "menutimers" => () => TournamentManager.Instance?.IsInit == true,
+        "tournament" or "tournamentretry" or "tournamentaward" or "tournamentevent" or "menutimers" => () => TournamentManager.Instance?.IsInit == true,
         "ranking" or "rankingplayers" or "rankinginfo" or "rankingevent" => () => RankingManager.Instance?.ServerConfig != null,
         _ => null,
     };
@@ -27,11 +27,11 @@ internal static class EventShots
     }
 
     /// <summary>Today's run with that many rounds won and awards collected.</summary>
-    public static void Tournament(uint round, uint collected)
+    public static void Tournament(uint round, uint collected, bool over = false)
     {
         var tm = TournamentManager.Instance!;
         long now = Clock.UnixSeconds;
-        GameData.SetTournament(SavedRecord.ToJson(new TournamentManager.TournamentData { Timestamp = now, Round = round, AwardIndex = collected }));
+        GameData.SetTournament(SavedRecord.ToJson(new TournamentManager.TournamentData { Timestamp = now, Round = round, AwardIndex = collected, IsOver = over }));
         tm.Load(now);
     }
 

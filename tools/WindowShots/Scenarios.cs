@@ -56,6 +56,7 @@ internal static class Scenarios
         "mission" => () => { GiveMission(); M.OpenWindow<UIMission>(EUIName.Mission); },
         "missionaward" => () => { GiveMission(finished: true); M.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward); },
         "tournament" => () => { EventShots.Tournament(round: 2, collected: 1); Menu.ButtonEvent_Tournament(); },
+        "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
         "tournamentaward" => () => { EventShots.Tournament(round: 3, collected: 0); Menu.ButtonEvent_Tournament(); },
         "dailyaward" => () => M.OpenWindow<UIPopVIPAward>(EUIName.PopVIPAward),
         "ranking" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); },
