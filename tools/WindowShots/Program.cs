@@ -45,6 +45,7 @@ driver.PlaySeconds = Num("--play-seconds", -1);
 driver.NearBuilding = args.Contains("--near-building");
 driver.Results = args.Contains("--results");
 driver.Act = Scenarios.For(shot);
+driver.Until = EventShots.WaitFor(shot);
 app.FrameDrawn += a =>
 {
     if (!driver.Ready) return;
