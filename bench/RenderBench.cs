@@ -44,7 +44,7 @@ public static class RenderBench
                 last = now;
                 if (now - start > WarmUpSeconds + MeasureSeconds * 2) host.Quit();
                 if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null && a.FramesDrawn % 60 == 0)
-                    Console.WriteLine($"  frame {a.FramesDrawn} drawn {a.Backend.Scene.Drawn} culled {a.Backend.Scene.Culled} calls {a.Backend.Scene.DrawCalls} r {Game.Player.Instance?.Radius:0.0} ms {(frameTimes.Count > 0 ? frameTimes[^1] * 1000 : 0):0.0}");
+                    Console.WriteLine($"  frame {a.FramesDrawn} drawn {a.Backend.Scene.Drawn} culled {a.Backend.Scene.Culled} calls {a.Backend.Scene.DrawCalls} r {Game.Gameplay.Player.Instance?.Radius:0.0} ms {(frameTimes.Count > 0 ? frameTimes[^1] * 1000 : 0):0.0}");
             };
             app.Run(host);
             if (frameTimes.Count == 0) return null;
@@ -54,7 +54,7 @@ public static class RenderBench
         finally
         {
             host.Dispose();
-            Game.Statics.ResetAll();
+            Game.Foundation.Statics.ResetAll();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

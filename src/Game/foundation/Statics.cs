@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// One registry of resets for the game's statics (cached assets, managers' instances, draws).

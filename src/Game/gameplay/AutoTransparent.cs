@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Fades an object that stands between the camera and the ball. The camera marks it every frame it is in the way;

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// What an opponent's searches see around it. A ball carries colliders of its own (the outline sensor, held

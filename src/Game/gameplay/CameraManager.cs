@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The follow camera of a map scene: a fixed compass direction picked at scene start, a distance that grows with

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The sensor sphere around the player's ball that outlines the objects the ball could roll up: lighter than a

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Foundation;
+using Game.Progression;
+namespace Game.Gameplay;
 
 /// <summary>The objects the player's ball rolled up in one match, by kind; each one also feeds the skin counters.</summary>
 public sealed class CollectibleEatCount

@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Something a ball can roll up: a building, a vehicle, a person, a chest. Its game mass follows from its size;

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>The kind of a collectible object.</summary>
 public enum ECollectType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The speed trail of a ball on a kill streak: puffs left behind in the world that shrink and fade over the

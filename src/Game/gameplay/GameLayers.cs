@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>The physics layers of a match and which of them meet.</summary>
 public static class GameLayers

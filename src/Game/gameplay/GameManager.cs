@@ -1,11 +1,12 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.Tweening;
+using Game.Foundation;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>Base of the scene controllers: creation, first frame and destruction, and the back key.</summary>
 public abstract class PBase : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Services;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>The run of a match: start, clock, leaderboard, crown, deaths and returns, continue, end, reloads.</summary>
 public sealed partial class GameManager

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Content;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Paints a map's ground into one texture: the ground colour in soft tiles, then each patch in order (later ones

@@ -4,8 +4,10 @@ using Engine;
 using Engine.Dynamics;
 using Engine.Navigation;
 using Engine.Rendering;
+using Game.Foundation;
+using Game.Content;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Turns a map definition into a playable scene: the camera and light, a ground with holes, hazards, boundary

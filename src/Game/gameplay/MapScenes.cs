@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Foundation;
+using Game.Content;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The map scenes of the game: each map definition is registered as a scene under its scene name and built by

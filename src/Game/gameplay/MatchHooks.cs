@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The windows a match opens, by id. The window manager plugs itself in here when it exists; until then an open

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Content;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Starts straight into a match on a map scene, for the desktop window while there is no menu: builds the match,

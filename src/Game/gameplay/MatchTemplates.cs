@@ -3,8 +3,9 @@ using Engine;
 using Engine.AI;
 using Engine.Navigation;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The templates a match loads by path: the ball, its arrow and ground circle, the crown, the chest, the power-ups

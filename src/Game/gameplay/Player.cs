@@ -1,11 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.AI;
 using Engine.Navigation;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// One ball of a match, the player's or an opponent's. The player's ball is a physics body steered by setting its

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>What a ball does when it touches something: roll up, eat, be eaten, bounce, die in a hazard.</summary>
 public sealed partial class Player

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Gameplay;
 
 public enum PlayerType
 {

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// A power-up lying in the scene; the first ball to roll into it holds it for a while. A ball holds one of each

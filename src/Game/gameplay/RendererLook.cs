@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The two temporary looks a renderer can wear in a match: the outline glow of an edible object and the camera's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>Turns its object about its own axes, degrees per second on each.</summary>
 public sealed class AutoRotate : Component

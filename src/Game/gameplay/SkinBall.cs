@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// A skin's ball: a sphere of radius 1.5 (the reference radius) painted from the skin's look. Its root carries the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Moves its object round a closed loop of waypoints at a steady speed, facing the way it goes. A kinematic body on

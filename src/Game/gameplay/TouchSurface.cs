@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The full-screen touch surface behind the windows, as the ball sees it: drags (press and current position, in

@@ -3,8 +3,10 @@ using System.Collections.ObjectModel;
 using System.Text.Json.Serialization;
 using Engine;
 using ProtoMessage.Ranking;
+using Game.Foundation;
+using Game.Progression.Ranking;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>A boost type.</summary>
 public enum EBuff

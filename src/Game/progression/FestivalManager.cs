@@ -1,7 +1,9 @@
 using Engine;
 using ProtoMessage.Ranking;
+using Game.Foundation;
+using Game.Progression.Ranking;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// Which festival windows are open. Works on the server time only: each server time recomputes the windows

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>The map keys bought with coins, in the order of purchase, each once.</summary>
 [Serializable]

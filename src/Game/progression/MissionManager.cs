@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>A daily mission in progress.</summary>
 [Serializable]

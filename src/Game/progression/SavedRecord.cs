@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// The JSON form of the managers' saved records: public fields in declaration order, integers and enums as

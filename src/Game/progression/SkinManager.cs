@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// Which skins the player holds (for good, for a time, for a number of matches) and the counters that unlock

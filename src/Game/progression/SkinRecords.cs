@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>How a skin is held.</summary>
 public enum ESkinLimitType

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Progression;
 
 internal static class StepTime
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using ProtoMessage.Ranking;
+using Game.Foundation;
+using Game.Progression.Ranking;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// The daily tournament: a ladder of up to five ranked matches per UTC day, coin awards as the rounds reach the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using ProtoMessage.Ranking;
+using Game.Foundation;
+using Game.Progression.Ranking;
 
-namespace Game;
+namespace Game.Progression;
 
 /// <summary>
 /// The daily award: 1000 coins once per UTC calendar day, on a clock anchored on the last server time and

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>An edge arrow towards a chest of the match, with its distance, until the chest is collected.</summary>
 public sealed class ChestIndicator : IndicatorBase

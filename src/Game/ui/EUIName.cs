@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The window ids. A member's name is also its template's name under "UI/" and the name of the window object,

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A festival's decoration switch: shows or hides the objects that belong to one festival.</summary>
 public sealed class FestivalActiveRoot : Component

@@ -4,8 +4,10 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// One ball of the roster: an edge arrow while the ball is off screen (the player's own never shows one), and a

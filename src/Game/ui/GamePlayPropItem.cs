@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The timer of one power-up kind the player's ball holds: a draining ring and the seconds left.</summary>
 public sealed class GamePlayPropItem : Component

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>One row of the HUD's live leaderboard: the top three, and the player's own place below them.</summary>
 public sealed class GamePlayRankingItem : Component

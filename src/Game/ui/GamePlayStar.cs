@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A score star of an earlier HUD; no screen creates one.</summary>
 public sealed class GamePlayStar : Component

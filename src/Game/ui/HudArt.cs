@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The match screens' own sprites (edge pointers, power-up icons, the revive ring, the results ribbons), painted

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The small motions of the match screens, as clips for their templates.</summary>
 public static class HudMotion

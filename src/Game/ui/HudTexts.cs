@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Text keys of the match screens' own captions (the table holds English and Chinese for each).</summary>
 public static class HudTexts

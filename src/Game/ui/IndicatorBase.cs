@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Base of the HUD's edge indicators: an arrow on the screen's border, pointing from the player's ball towards

@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Registers the match screens and keeps the match manager's window hook to their rules, whatever opener the

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Color = Engine.Color;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The strip at the top of the menu-side screens: level badge, the experience bar of the level and the coin

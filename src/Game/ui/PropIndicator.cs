@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>An edge arrow towards a power-up lying in the scene, with its icon and distance.</summary>
 public sealed class PropIndicator : IndicatorBase

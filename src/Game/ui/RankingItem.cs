@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A row of the results' standings: place, level badge, name, size and the placing's experience.</summary>
 public sealed class RankingItem : Component

@@ -1,6 +1,6 @@
-using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The booster window's counter of matches left before the results offer the start-size boost by themselves,

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A notice that a feature is on its way: it pops in, stays a moment and closes itself; a tap closes it sooner.</summary>
 public sealed class UIComingSoon : UIWindowBase

@@ -2,8 +2,10 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The one revive offer of a survival match: a ring runs down for five seconds while the player pays 200 coins,

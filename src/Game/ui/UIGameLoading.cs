@@ -2,8 +2,10 @@ using System.Collections;
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Progression;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The three-second card before every match: the mode's target, a tip that changes from match to match, the

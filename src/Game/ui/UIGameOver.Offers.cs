@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Animation;
 using Engine.UI;
-using Color = Engine.Color;
+using Game.Foundation;
+using Game.Services;
+using Game.Progression;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The results' offers in their order (double experience, the prize wheel, the booster), then the ways out.</summary>
 public sealed partial class UIGameOver

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>The results window's template.</summary>
 public sealed partial class UIGameOver

@@ -4,9 +4,13 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
-using Color = Engine.Color;
+using Game.Foundation;
+using Game.Services;
+using Game.Progression;
+using Game.Progression.Ranking;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The results window. As it opens it settles the match in one pass: the try, the placing turned into

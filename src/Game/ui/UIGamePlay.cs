@@ -5,8 +5,12 @@ using Engine;
 using Engine.Animation;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Services;
+using Game.Progression;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The match screen. It builds the match, counts "3", "2", "1" and starts it; during play it shows the live

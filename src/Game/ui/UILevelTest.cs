@@ -1,7 +1,9 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>A tuning aid: a list of levels, each starting a match of that level at once.</summary>
 public sealed class UILevelTest : UIWindowBase

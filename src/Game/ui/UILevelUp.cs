@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Celebrates a new player level with the level's picture; the player closes it.</summary>
 public sealed class UILevelUp : UIWindowBase

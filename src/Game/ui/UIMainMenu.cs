@@ -3,8 +3,13 @@ using Engine;
 using Engine.Animation;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Services;
+using Game.Progression;
+using Game.Progression.Ranking;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The hub between matches, over the loaded map scene: the player bar, the name, the chosen mode, the buttons

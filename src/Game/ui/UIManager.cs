@@ -4,8 +4,11 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
+using Game.Progression;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The user-interface root and its registry of open windows. Every screen is a window: its template is loaded

@@ -4,7 +4,7 @@ using Engine;
 using Engine.UI;
 using Color = Engine.Color;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// A modal box with one button, or a toast that fades out by itself. A toast asked for while a box is open

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The splash of the first scene: it starts loading the map scene of the last level played and cycles a line

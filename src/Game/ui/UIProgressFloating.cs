@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// A queued toast with an icon: toasts show one at a time in the order they were made, each for

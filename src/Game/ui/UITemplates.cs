@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>Registers the window templates under "UI/" + id, the units, the game's sprites and the level pictures.</summary>
 public static class UITemplates

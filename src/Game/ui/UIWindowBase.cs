@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// Base of every window: its own canvas (which carries the sorting order) and canvas group (which hides and

@@ -4,8 +4,9 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.UI;
 
 /// <summary>
 /// The look shared by the game's windows: colours, the game's own sprites (drawn in code, on top of the

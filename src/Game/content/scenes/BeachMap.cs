@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The beach: the sea along the north with boats, sharks and islands, a long sandy beach with loungers and

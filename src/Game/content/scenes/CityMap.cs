@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The city: a grid of streets with traffic loops, a downtown of towers around the middle, parks where the balls

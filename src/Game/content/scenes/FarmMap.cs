@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The farm: dirt roads in a cross and a ring with tractors and trucks, four quarters (a farmyard, a forest with a

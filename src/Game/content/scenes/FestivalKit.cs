@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Gameplay;
+namespace Game.Content;
 
 /// <summary>The festival decorations every map carries: they show only while their festival is open.</summary>
 internal static class FestivalKit

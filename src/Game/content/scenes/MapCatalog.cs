@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Content;
 
 /// <summary>The map scenes by scene name. Each call lays the map out afresh from its fixed seed, so callers
 /// own what they get and every load gives the same map.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// A map scene as data: the ground, hazards, every placed object and the points the match uses.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>A footprint on the ground: an axis-aligned rectangle in x and z.</summary>
 internal readonly record struct Area(float MinX, float MinZ, float MaxX, float MaxZ)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// Measures a map against the growth rules: an object of bounds volume V has mass 10 V, a ball of radius r has mass

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>One primitive of a scene model at scale 1: mesh, centre, scale of the unit primitive, rotation, colour.</summary>
 public readonly record struct ModelPart(PrimitiveMesh Mesh, Vector3 Center, Vector3 Scale, Quaternion Rotation, Color Color)

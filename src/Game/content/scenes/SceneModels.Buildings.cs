@@ -1,7 +1,6 @@
-using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
 
-namespace Game;
+namespace Game.Content;
 
 public static partial class SceneModels
 {

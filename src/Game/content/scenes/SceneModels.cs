@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The visual models of the map scenes: small hierarchies of primitive renderers, authored at scale 1 with the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The snow country: a mountain village of cabins, lodges and a church round a square, a castle on the north hill,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using static Game.Pal;
+using static Game.Content.Pal;
+using Game.Gameplay;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The western desert: a frontier town along one main street with a grand hotel and a church, a ring trail with

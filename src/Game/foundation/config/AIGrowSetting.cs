@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Opponent growth control tuning ("AI Grow Setting").</summary>
 public sealed class AIGrowSetting

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A row that other assets refer to by its key (a skin, a map, an opponent preset table).</summary>
 public interface IAssetRef

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A prize row: coins or a skin.</summary>
 public sealed class AwardConfig

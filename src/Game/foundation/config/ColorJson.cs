@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Colours of the configuration tables are written as "#RRGGBB" or "#RRGGBBAA".</summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A configuration asset that is absent or unreadable. Carries the asset's name.</summary>
 public sealed class ConfigAssetException(string assetName, string message, Exception? inner = null)

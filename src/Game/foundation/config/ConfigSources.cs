@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// What the tables' draws read from the profile and the managers (equipped skin, ownership, level, tries, country).

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The country flags ("Country Setting").</summary>
 public sealed class CountrySetting

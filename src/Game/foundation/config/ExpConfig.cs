@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Experience per player level and the reward of each placing ("Exp Config").</summary>
 public sealed class ExpConfig

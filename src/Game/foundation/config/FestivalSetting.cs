@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A festival's yearly window; the festival manager writes the instants for the server time's year.</summary>
 public sealed class FestivalData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Foundation;
 
 public enum PlatformVersion
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Marks a field of a translatable asset as the value for one language.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A map scene.</summary>
 public sealed class MapConfig : IAssetRef

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A daily mission row.</summary>
 public sealed class MissionConfig

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Opponent names per language ("Name Config") and the per-match name draw.</summary>
 public sealed class NameConfig

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The language asset: the game-wide language, set from the device at start-up.</summary>
 public sealed class SettingAsset

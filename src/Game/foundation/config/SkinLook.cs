@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>How a ball skin's surface is painted.</summary>
 public enum ESkinPattern

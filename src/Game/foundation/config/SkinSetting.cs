@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A ball skin of the catalogue.</summary>
 public sealed class SkinConfig : IAssetRef

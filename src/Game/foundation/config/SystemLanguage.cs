@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The system-language values the game stores (same numbering as the common engines).</summary>
 public enum SystemLanguage

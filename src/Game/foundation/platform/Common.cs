@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Static facade between the game and the device: build flags, the first-time rating prompt, unix-time

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A cross-promotion view. No implementation is ever assigned, so it is never ready.</summary>
 public sealed class CrossPromoView : Component

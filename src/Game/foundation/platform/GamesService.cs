@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The platform games service (sign-in and the best-score leaderboard). The desktop has no such service:

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 public enum ReviewErrorCode { NoError, ErrorValueNotSet, PlayStoreNotFound, InvalidRequest, InvalidReviewInfo }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A clock the ranking client falls back on when its server cannot give the time: the "date" header of a web

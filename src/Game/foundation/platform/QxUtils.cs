@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The maker's native plug-in behind <see cref="QxUtils"/>. The desktop has none: <see cref="EmptyNativeBridge"/>

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Game.Services;
+using Game.Progression;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The saved player profile. Nothing is cached: every value lives in the key-value store under "UQ_" + its

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Sounds by key: effects (remembered per key), one-shots and background music.</summary>
 public static partial class Common

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One effect source of the sound player.</summary>
 public sealed class PlayingEffectInfo

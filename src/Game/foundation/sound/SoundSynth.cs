@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The game's sounds, made in code: soft sine and triangle tones with short attacks and smooth decays, and two

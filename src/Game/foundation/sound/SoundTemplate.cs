@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A row of the keyed sound table: which clips a key plays and which keys it excludes or cuts.</summary>
 public sealed class SoundTemplate

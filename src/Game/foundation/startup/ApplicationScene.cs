@@ -2,8 +2,13 @@ using System.Globalization;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Services;
+using Game.Progression;
+using Game.Progression.Ranking;
+using Game.UI;
+using Game.Boot;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The application object on the first scene: kept for the whole run, it creates the long-lived managers on

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The small table of notification texts, in the game language of its first use.</summary>
 public sealed class MessageTemplate

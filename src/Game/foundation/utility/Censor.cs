@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// The name filter: masks listed words, also when written with digits for letters, with digits in between or

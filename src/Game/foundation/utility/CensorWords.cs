@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The name filter's word list: one entry a line, lower case, longer words first so that a word is masked whole (entries are matched literally).</summary>
 internal static class CensorWords

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Masker of Chinese words for the Chinese platforms' name entry (the international game never applies it).

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Shared helpers: unix time now, countdown texts, the weighted prize draw, country codes.</summary>
 public static class TUtility

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Runs the opponent at the target ball, aiming a little ahead of where it is heading and planning again as it

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.AI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>True when the target is too big to eat and this ball's flee roll says run.</summary>
 public sealed class CheckCanFlee : ConditionTask

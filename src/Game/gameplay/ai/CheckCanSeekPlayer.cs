@@ -1,7 +1,8 @@
 using Engine;
 using Engine.AI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>True when the target can be eaten and this ball's seek roll allows a chase. The survival leader's
 /// roll always succeeds; otherwise the odds depend on whether the target is the player's ball.</summary>

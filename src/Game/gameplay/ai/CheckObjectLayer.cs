@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>True when the object's layer is one of the mask's.</summary>
 public sealed class CheckObjectLayer : ConditionTask

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>True when the object carries the tag.</summary>
 public sealed class CheckObjectTag : ConditionTask

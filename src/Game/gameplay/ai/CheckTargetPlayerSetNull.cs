@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>True when the target is the player's ball while this ball may not chase: time to let it go.</summary>
 public sealed class CheckTargetPlayerSetNull : ConditionTask

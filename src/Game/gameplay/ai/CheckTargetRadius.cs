@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>Compares a radius times a factor with the target ball's radius; "equal" allows a small difference.</summary>
 public sealed class CheckTargetRadius : ConditionTask

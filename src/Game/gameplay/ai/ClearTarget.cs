@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>Lets go of the target (the next search looks afresh) and answers the given result.</summary>
 public sealed class ClearTarget : ActionTask

@@ -3,7 +3,7 @@ using Engine;
 using Engine.AI;
 using Engine.Navigation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Runs the opponent away from the target ball until it is the flee distance away. The way out is chosen among

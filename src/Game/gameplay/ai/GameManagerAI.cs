@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 public sealed partial class GameManager
 {

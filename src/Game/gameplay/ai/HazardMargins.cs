@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Widens what the opponents' navigation keeps clear of round the spiked areas. The walkable grid keeps one

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Rolls the opponent to the object it picked until some ball has it. Gives up after its patience, when it makes

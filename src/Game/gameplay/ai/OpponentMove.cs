@@ -3,7 +3,7 @@ using Engine;
 using Engine.AI;
 using Engine.Navigation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Base of the tasks that move an opponent with its navigation agent: a speed drawn from the ball's random

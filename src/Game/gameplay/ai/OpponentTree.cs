@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The opponents' behaviour tree. In order of priority, re-checked every frame: run from a bigger ball close by

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// The opponent side of a ball: the navigation agent that moves it, the speeds its tree reads, and the seek and

@@ -1,6 +1,6 @@
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>After its child fails, fails at once without running it for the given tree seconds; a success or a
 /// run carries on as usual. Keeps costly searches from running every frame when they keep finding nothing.</summary>

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.AI;
 using Engine.Navigation;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Picks what an opponent goes for among the objects in reach: a chest first, else a power-up, else the

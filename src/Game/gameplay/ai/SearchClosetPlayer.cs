@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Picks the ball an opponent goes after: none while its seek cycle forbids it; the one it already has; in the

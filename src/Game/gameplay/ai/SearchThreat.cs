@@ -1,7 +1,7 @@
 using Engine;
 using Engine.AI;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Finds a ball in reach that could eat this one (keeping the one it already watches while that one still

@@ -3,7 +3,7 @@ using Engine;
 using Engine.AI;
 using Engine.Navigation;
 
-namespace Game;
+namespace Game.Gameplay;
 
 /// <summary>
 /// Rolls the opponent to a random open point of the map, well away from where it is, so that opponents with

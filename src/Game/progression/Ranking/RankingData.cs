@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Progression.Ranking;
 
 /// <summary>The player's totals of one leaderboard period, kept under "UQ_RankingData".</summary>
 public sealed class RankingData

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using ProtoMessage.Ranking;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Progression.Ranking;
 
 /// <summary>
 /// The ranking server's client: the configuration with the server's clock and the leaderboard period, the

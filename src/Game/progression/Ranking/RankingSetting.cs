@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Progression.Ranking;
 
 /// <summary>
 /// Where the ranking server lives and how long a request may take. The hosts carry no scheme (plain HTTP) and

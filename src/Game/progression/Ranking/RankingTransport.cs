@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
-namespace Game;
+namespace Game.Progression.Ranking;
 
 /// <summary>What a ranking request came back with: the body, or why there is none.</summary>
 public sealed record RankingReply(byte[]? Body, string? Error)

@@ -1,7 +1,11 @@
 using System.Collections;
 using Engine;
+using Game.Foundation;
+using Game.Progression;
+using Game.Gameplay;
+using Game.UI;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The game's one way to rewarded videos. A screen asks for a video with its reward type and a callback that

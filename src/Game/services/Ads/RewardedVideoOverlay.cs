@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The desktop's stand-in for a rewarded video: a modal screen over everything, "a video would play here",

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// Sends events to the social network's app-events service. Only the static sends are live: the game never

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The once-per-installation milestone events: levels, best scores, retention days and the first finished

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>A stand-in that needs the passing of time; the publisher core ticks it once per frame.</summary>
 public interface IFrameTicked

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Where the publisher's analytics events go once they leave the event queue.</summary>
 public interface IAnalyticsTransport

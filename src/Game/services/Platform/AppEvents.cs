@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>The social network's app-events service.</summary>
 public interface IAppEventsService

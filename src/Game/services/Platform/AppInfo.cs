@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Services;
 
 /// <summary>
 /// What the application knows about itself and the device. <see cref="SystemLanguage"/> is the device's language,

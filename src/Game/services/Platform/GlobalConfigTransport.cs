@@ -2,7 +2,7 @@ using System.Net;
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>The global-settings document and the headers that came with it.</summary>
 public sealed record GlobalConfigResponse(string Body, IReadOnlyDictionary<string, string> Headers);

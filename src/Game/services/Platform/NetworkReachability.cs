@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>How the device reaches a network, in the engine's three states.</summary>
 public enum NetworkReachability

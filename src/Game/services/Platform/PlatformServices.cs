@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>One set of the stand-ins below the publisher SDK and the platform facade.</summary>
 public sealed class PlatformServiceSet

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Services;
 
 /// <summary>What the ad network reports about a rewarded video it shows.</summary>
 public enum RewardedVideoReport

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Opens a web page in the system browser. Only ever handed http and https addresses.</summary>
 public interface IUrlOpener

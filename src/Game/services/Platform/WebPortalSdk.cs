@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 public enum PortalAdType { Midgame, Rewarded }
 

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The web-portal build's banner and ad breaks, through the portal's SDK. Nothing in the desktop game creates it.

@@ -1,7 +1,8 @@
 using System.Text;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Reads a text file shipped with the game, from disk or, when the folder is a web address, over the web.</summary>
 public static class WebGLFileHelper

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Services;
 
 /// <summary>The publisher's remote setting "privacyPolicy": what the notice says, where the policy lives and from when.</summary>
 public sealed class PrivacyPolicyUpdateConfig

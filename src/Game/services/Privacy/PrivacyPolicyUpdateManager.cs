@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The publisher's privacy-policy update notice. The SDK core starts it with its other modules. Players who

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
 using Color = Engine.Color;
+using Game.UI;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The privacy-policy notice: a header, the text, a button that opens the policy page (the notice stays) and

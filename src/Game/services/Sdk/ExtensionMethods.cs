@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 public static class ExtensionMethods
 {

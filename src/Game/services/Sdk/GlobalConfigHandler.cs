@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The publisher's remote global settings: one JSON document mapping each setting key to the setting's own JSON

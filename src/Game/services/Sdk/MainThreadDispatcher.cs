@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The publisher's queue of work for the main thread. Any thread may queue; the component on the

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Services;
 
 /// <summary>
 /// The publisher's rewarded-video entry points. Each shown video keeps its own pair of callbacks; both run on the

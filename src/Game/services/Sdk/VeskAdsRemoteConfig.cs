@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 public sealed class BidSmartAdTypeConfig
 {

@@ -1,7 +1,8 @@
 using System.Reflection;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>What the core hands its modules when it starts them.</summary>
 public sealed record VeskCoreData(string AppVersion, DateTime InstallDate, string InstallVersion);

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Foundation;
+namespace Game.Services;
 
 /// <summary>The publisher SDK's levelled log, written through the engine's log.</summary>
 public static class VeskLog

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Base of the SDK's settings objects.</summary>
 public interface IVeskSettingsInfo { }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>The install record the SDK keeps: the first start's time and version, and the ad service's first start.</summary>
 public static class VeskUserData

@@ -1,6 +1,10 @@
 using Engine;
+using Game.Foundation;
+using Game.Services;
+using Game.Gameplay;
+using Game.UI;
 
-namespace Game;
+namespace Game.Boot;
 
 /// <summary>
 /// Puts the game into an engine host: resets every static of the game, registers the first scene (build
@@ -12,9 +16,9 @@ public static class GameBoot
     public const string ApplicationObjectName = "ApplicationScene";
 
     /// <summary>The device's language; the desktop reads it from the environment.</summary>
-    public static Func<SystemLanguage> DeviceLanguage = static () => Game.DeviceLanguage.FromEnvironment();
+    public static Func<SystemLanguage> DeviceLanguage = static () => Game.Foundation.DeviceLanguage.FromEnvironment();
 
-    static GameBoot() => Statics.Register(() => DeviceLanguage = static () => Game.DeviceLanguage.FromEnvironment());
+    static GameBoot() => Statics.Register(() => DeviceLanguage = static () => Game.Foundation.DeviceLanguage.FromEnvironment());
 
     public static void Register(EngineHost host)
     {
