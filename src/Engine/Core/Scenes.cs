@@ -61,6 +61,9 @@ public sealed class SceneSystem
 
     /// <summary>A scene is being built over frames and has not been reported loaded yet.</summary>
     public bool IsBuilding => _building != null;
+
+    /// <summary>A load is waiting or under way.</summary>
+    public bool IsLoading => _building != null || _pending != null;
     public int IndexOf(string name) => _scenes.FindIndex(s => s.name == name);
     public string NameOf(int index) => _scenes[index].name;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Content;
+using Game.Foundation;
 
 namespace Game.Gameplay;
 
@@ -15,6 +16,20 @@ public static class GroundPainter
     public const float TexelSize = 0.2f;
     public const int MaxSize = 2048;
     public const float TileSize = 8f;
+
+    // The last map's ground: a retry or a return to the menu on the same map reuses it instead of painting again.
+    private static (MapDefinition? def, Texture2D? texture) _last;
+
+    static GroundPainter() => Statics.Register(() => _last = default);
+
+    /// <summary>The map's ground texture, painted once while the map stays the one played.</summary>
+    public static Texture2D For(MapDefinition def)
+    {
+        if (_last.def == def && _last.texture != null) return _last.texture;
+        var texture = Paint(def);
+        _last = (def, texture);
+        return texture;
+    }
 
     public static Texture2D Paint(MapDefinition def)
     {

@@ -21,14 +21,54 @@ public static class MapSceneBuilder
     public const float WallThickness = 2f;
     public const float PedestalHeight = 1.2f;
 
-    /// <summary>Builds the map into the scene being loaded. A map without enough points for its matches fails
-    /// here, with the scene named.</summary>
+    /// <summary>Objects placed per frame while a map loads: the frames stay short enough for the window to draw.</summary>
+    public const int ObjectsPerStep = 250;
+
+    /// <summary>Builds the whole map into the scene being loaded at once.</summary>
     public static void Build(MapDefinition def)
     {
-        Validate(def);
-        var setting = GameSetting.Instance;
-        RenderSettings.Ambient = def.Ambient;
+        foreach (var _ in BuildSteps(def)) { }
+    }
 
+    /// <summary>
+    /// Builds the map into the scene being loaded, one part per frame: the ground and walls, the scenery and the
+    /// collectibles a batch at a time, the festival decorations and power-ups, then the camera, the pedestal and the
+    /// match manager, and last the navigation grid, so the match's first query finds it made. A map without enough
+    /// points for its matches fails before anything is built, with the scene named.
+    /// </summary>
+    public static IEnumerable<object?> BuildSteps(MapDefinition def)
+    {
+        Validate(def);
+        RenderSettings.Ambient = def.Ambient;
+        BuildGround(def);
+        BuildWalls(def);
+        yield return null;
+
+        int placed = 0;
+        foreach (var s in def.Scenery)
+        {
+            PlaceScenery(s);
+            if (++placed % ObjectsPerStep == 0) yield return null;
+        }
+        foreach (var c in def.Collectibles)
+        {
+            PlaceCollectible(c, def, null);
+            if (++placed % ObjectsPerStep == 0) yield return null;
+        }
+        yield return null;
+        var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
+        var christmas = DecorationRoot("Root_Festival_Christmas", def.ChristmasDecorations, def);
+        foreach (var p in def.PowerUps) PlacePowerUp(p);
+        yield return null;
+
+        BuildMatch(def, halloween, christmas);
+        yield return null;
+        NavigationSystem.Current.Prepare();
+    }
+
+    private static void BuildMatch(MapDefinition def, GameObject? halloween, GameObject? christmas)
+    {
+        var setting = GameSetting.Instance;
         // The camera comes first: the match manager asks it for a start direction when it is created.
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera", Layer = GameLayers.CameraVolume };
         var cam = camGo.AddComponent<Camera>();
@@ -53,15 +93,7 @@ public static class MapSceneBuilder
         sun.Transform.Rotation = Quat.Euler(55, -35, 0);
         sun.AddComponent<Light>().Intensity = 0.95f;
 
-        BuildGround(def);
-        BuildWalls(def);
-        foreach (var s in def.Scenery) PlaceScenery(s);
         var mats = new MaterialCache();
-        foreach (var c in def.Collectibles) PlaceCollectible(c, def, null);
-        var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
-        var christmas = DecorationRoot("Root_Festival_Christmas", def.ChristmasDecorations, def);
-        foreach (var p in def.PowerUps) PlacePowerUp(p);
-
         var pedestal = new GameObject("Pedestal");
         pedestal.Transform.Position = def.Pedestal;
         AddPart(pedestal.Transform, PrimitiveMesh.Cylinder, mats.Get(new Color(0.95f, 0.95f, 0.97f)),
@@ -141,7 +173,7 @@ public static class MapSceneBuilder
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
-        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.Paint(def) };
+        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.For(def) };
 
         var dark = new Material(new Color(0.06f, 0.05f, 0.07f)) { Name = "Hole", Unlit = true };
         var rim = new Material(new Color(0.35f, 0.33f, 0.32f)) { Name = "Hole rim" };

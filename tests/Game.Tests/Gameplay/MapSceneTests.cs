@@ -128,8 +128,9 @@ public class MapSceneTests : MatchTestBase
     public void The_pedestal_shows_the_skin_in_use_and_falls_back_to_the_default_for_a_skin_not_owned()
     {
         LoadMatch(start: false, map: Full());
+        var before = Gm;
         GameManager.GameRetry();
-        Frames(2);
+        Assert.True(Host.RunUntil(() => GameManager.Instance != before && GameManager.Instance?.m_BallOnShow != null, 5f));
         var gm = GameManager.Instance!;
         Assert.True(gm.Root_ShowBall!.GameObject.ActiveSelf);
         Assert.NotNull(gm.m_BallOnShow);

@@ -150,6 +150,7 @@ public class SettlementTests
         g.ClosePopups();
         g.Tap(r.Btn_Continue);
         g.Step(2);
+        Assert.True(g.Host.RunUntil(() => !g.Host.Scenes.IsLoading, 5f, HudGame.Dt));
         Assert.Equal(loads + 1, g.SceneLoads);
     }
 
