@@ -10,6 +10,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("ui", UiBench.Run, false),
     ("match", MatchBench.Run, false),
     ("opponents", OpponentBench.Run, false),
+    ("soak", SoakBench.Run, false),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {

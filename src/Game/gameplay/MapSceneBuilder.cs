@@ -40,7 +40,14 @@ public static class MapSceneBuilder
     {
         Validate(def);
         RenderSettings.Ambient = def.Ambient;
-        BuildGround(def);
+        // A map played again keeps its painted ground; another one is painted over the first frames.
+        var ground = GroundPainter.Painted(def);
+        if (ground == null)
+        {
+            ground = GroundPainter.Blank(def);
+            foreach (var step in GroundPainter.PaintSteps(def, ground)) yield return step;
+        }
+        BuildGround(def, ground);
         BuildWalls(def);
         yield return null;
 
@@ -152,7 +159,7 @@ public static class MapSceneBuilder
 
     // ------------------------------------------------------------------ ground, hazards, walls
 
-    private static void BuildGround(MapDefinition def)
+    private static void BuildGround(MapDefinition def, Texture2D texture)
     {
         var ground = new GameObject("Ground");
         var col = ground.AddComponent<GroundCollider>();
@@ -173,7 +180,7 @@ public static class MapSceneBuilder
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
-        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.For(def) };
+        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = texture };
 
         var dark = new Material(new Color(0.06f, 0.05f, 0.07f)) { Name = "Hole", Unlit = true };
         var rim = new Material(new Color(0.35f, 0.33f, 0.32f)) { Name = "Hole rim" };

@@ -386,12 +386,22 @@ internal sealed class MapKit
         yield return Map.Pedestal;
     }
 
-    /// <summary>Power-ups of every kind, spread over the ground.</summary>
+    /// <summary>
+    /// Power-ups of every kind, spread over the ground. The size-ups take the spots farthest from the start points:
+    /// one grows a ball by half, enough to eat a ball of the start size, so none may lie a few seconds from a start.
+    /// </summary>
     public void PowerUps(int perKind, Func<Vector3>? where = null)
     {
         var pts = SpreadPoints(perKind * 4, 30f, 2f, where);
+        var starts = Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive).SelectMany(g => g).ToList();
+        float FromStarts(Vector3 p) => starts.Count == 0 ? float.MaxValue : starts.Min(q => Vector3.Distance(p, q));
+        var sizeUps = new HashSet<int>(Enumerable.Range(0, pts.Count).OrderByDescending(i => FromStarts(pts[i])).Take(perKind));
+        int other = 0;
         for (int i = 0; i < pts.Count; i++)
-            Map.PowerUps.Add(new PowerUpPlacement { Type = (EProp)(i % 4), Position = pts[i] });
+        {
+            var type = sizeUps.Contains(i) ? EProp.SizeUp : (EProp)(1 + other++ % 3);
+            Map.PowerUps.Add(new PowerUpPlacement { Type = type, Position = pts[i] });
+        }
     }
 
     /// <summary>
