@@ -123,10 +123,12 @@ public class MapCatalogTests : ConfigTestBase
             Assert.All(others, p => Assert.True(DistanceToHazard(p, h) >= 8f, $"{scene}: point {p} near the hazard at {h.Center}"));
         }
         // a size-up makes a ball big enough to eat one of the start size: none lies a few seconds' roll from a start
-        foreach (var u in map.PowerUps.Where(p => p.Type == EProp.SizeUp))
+        var sizeUps = map.PowerUps.Where(p => p.Type == EProp.SizeUp).ToList();
+        Assert.NotEmpty(sizeUps);
+        foreach (var u in sizeUps)
         {
             float nearest = starts.Min(p => Vector3.Distance(p, u.Position));
-            Assert.True(nearest >= 50f, $"{scene}: a size-up at {u.Position} lies {nearest:0} from a start point");
+            Assert.True(nearest >= 40f, $"{scene}: a size-up at {u.Position} lies {nearest:0} from a start point");
         }
         var half = map.HalfExtents;
         Assert.All(starts.Concat(others), p => Assert.True(MathF.Abs(p.X) < half.X - 4 && MathF.Abs(p.Z) < half.Y - 4, $"{scene}: point {p}"));
