@@ -139,7 +139,8 @@ public static class SoakBench
                         if (CellCount(host) is int c) cells.Add(c);
                     }
             if (Trace) Console.WriteLine($"  first round (cold): worst load frame {s.ColdLoadWorst:0} ms");
-            return new Result(matches, survival, Slope(heap), cells.Count == heap.Count && cells.Count > 1 ? Slope(cells) : null,
+            int cycle = maps.Count * 2;
+            return new Result(matches, survival, PerMatch(heap, cycle), cells.Count == heap.Count && cells.Count > cycle ? PerMatch(cells, cycle) : null,
                 s.StartWorst, s.LoadWorst, early, heap);
         }
         finally
@@ -216,17 +217,16 @@ public static class SoakBench
     /// <summary>The physics grid's cell count, where the physics world tells it.</summary>
     private static int? CellCount(EngineHost host) => null;
 
-    /// <summary>Least-squares slope of the values against their index.</summary>
-    private static double Slope(IReadOnlyList<double> y)
+    /// <summary>
+    /// Growth per match: each value against the value of the same map and mode one round later, divided by the
+    /// matches of a round. The maps differ in size, so a plain slope over the sequence would follow the map order.
+    /// </summary>
+    private static double PerMatch(IReadOnlyList<double> y, int cycle)
     {
-        int n = y.Count;
-        if (n < 2) return 0;
-        double mx = (n - 1) / 2.0, my = y.Average(), num = 0, den = 0;
-        for (int i = 0; i < n; i++)
-        {
-            num += (i - mx) * (y[i] - my);
-            den += (i - mx) * (i - mx);
-        }
-        return num / den;
+        if (y.Count <= cycle) return 0;
+        double sum = 0;
+        int n = 0;
+        for (int i = 0; i + cycle < y.Count; i++, n++) sum += (y[i + cycle] - y[i]) / cycle;
+        return sum / n;
     }
 }

@@ -128,7 +128,7 @@ public class MapCatalogTests : ConfigTestBase
         foreach (var u in sizeUps)
         {
             float nearest = starts.Min(p => Vector3.Distance(p, u.Position));
-            Assert.True(nearest >= 40f, $"{scene}: a size-up at {u.Position} lies {nearest:0} from a start point");
+            Assert.True(nearest >= MapKit.SizeUpFromStarts, $"{scene}: a size-up at {u.Position} lies {nearest:0} from a start point");
         }
         var half = map.HalfExtents;
         Assert.All(starts.Concat(others), p => Assert.True(MathF.Abs(p.X) < half.X - 4 && MathF.Abs(p.Z) < half.Y - 4, $"{scene}: point {p}"));
