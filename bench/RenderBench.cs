@@ -23,6 +23,61 @@ public static class RenderBench
         if (fps is double f) Console.WriteLine($"render_fps_3000_boxes {f:F1} fps");
         var match = MeasureMatch();
         if (match is double m) Console.WriteLine($"render_fps_densest_map {m:F1} fps");
+        var rss = MeasureReloadMemory();
+        if (rss is double r) Bench.Measure.Print("render_rss_mb_per_reload", r, "MB");
+    }
+
+    private const int ReloadCycles = 6;
+
+    /// <summary>
+    /// Process memory per map load in the real window: every map loaded in turn, <see cref="ReloadCycles"/> times
+    /// over, each shown for a second after it has loaded; the resident memory then is compared with the same map's one
+    /// cycle later, over the second half of the cycles. Null without a display.
+    /// </summary>
+    public static double? MeasureReloadMemory()
+    {
+        var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
+        using var app = RaylibApp.Open(options);
+        if (app == null) return null;
+        var (host, folder) = MatchBench.Boot(app.Width, app.Height, app.Audio);
+        try
+        {
+            var maps = Game.Content.MapCatalog.SceneNames.ToList();
+            var levels = Game.Foundation.LevelSetting.Instance.Ranking;
+            var rss = new List<double>();
+            int shown = 0, loads = 0;
+            app.FrameDrawn += _ =>
+            {
+                if (host.Scenes.IsLoading) { shown = 0; return; }
+                if (++shown < 60) return;
+                // An aggressive collection hands freed heap back to the system, so what stays resident is what lives.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                GC.WaitForPendingFinalizers();
+                rss.Add(Environment.WorkingSet / (1024.0 * 1024.0));
+                if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null)
+                    Console.WriteLine($"  load {loads} {host.Scenes.ActiveScene.Name}: rss {rss[^1]:0} MB, textures {app.Backend.Textures.Count}");
+                if (loads == maps.Count * ReloadCycles) { host.Quit(); return; }
+                var map = maps[loads++ % maps.Count];
+                var level = levels.First(l => l.Map?.SceneName == map);
+                Game.Gameplay.GameManager.SetConfigToLoadScene(level, false);
+                shown = 0;
+            };
+            app.Run(host);
+            // The first sample is the boot's map; the rest follow the map order. The first half of the cycles is the
+            // climb to the working size (each map's first paint, the allocators' pools); the second half is compared.
+            var samples = rss.Skip(1).ToList();
+            int cycle = maps.Count;
+            double sum = 0;
+            int n = 0;
+            for (int i = cycle * (ReloadCycles / 2); i + cycle < samples.Count; i++, n++) sum += (samples[i + cycle] - samples[i]) / cycle;
+            return n == 0 ? null : sum / n;
+        }
+        finally
+        {
+            host.Dispose();
+            Game.Foundation.Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map.</summary>

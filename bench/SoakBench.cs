@@ -179,6 +179,14 @@ public static class SoakBench
         UIMainMenu.PlayGame(mode);
         s.Require(() => GameManager.Instance is { IsGameOver: false }, 30f, "play on " + map);
         var gm = GameManager.Instance!;
+        if (Trace)
+        {
+            // What building the navigation grid costs on this map (it is built while the map loads).
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            Engine.Navigation.NavigationSystem.Current.Rebuild();
+            Console.WriteLine($"  navigation grid of {map}: {watch.Elapsed.TotalMilliseconds:0.0} ms, {(GC.GetAllocatedBytesForCurrentThread() - before) / 1048576.0:0.0} MB");
+        }
         var pilot = MatchBench.AddPilot();
         float played = 0;
         bool eaten = false;
