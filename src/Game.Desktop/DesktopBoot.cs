@@ -11,7 +11,7 @@ namespace Game.Desktop;
 /// </summary>
 internal static class DesktopBoot
 {
-    public static void Start(EngineHost host, RaylibApp app, string profileFolder, IReadOnlyList<string> args)
+    public static void Start(EngineHost host, RaylibApp app, string profileFolder, ServerSettings servers, IReadOnlyList<string> args)
     {
         Log.Info($"profile folder: {profileFolder}");
         var version = typeof(DesktopBoot).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
@@ -21,6 +21,7 @@ internal static class DesktopBoot
             string.IsNullOrWhiteSpace(configAddress) ? null : configAddress,
             GlobalConfigTransports.DesktopDocument(profileFolder)));
         GameBoot.Register(host);
+        servers.Apply();
         UiRenderer.Install(app.Backend, host);
         GameBoot.Start(host);
         int i = IndexOf(args, "--map");

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.RaylibBackend;
 using Engine.Storage;
+using Game.Boot;
 
 namespace Game.Desktop;
 
@@ -14,8 +15,25 @@ public static class Program
             return 2;
         }
         string profile = ProfileFolder(args);
-        Directory.CreateDirectory(profile);
-        using var logFile = new StreamWriter(Path.Combine(profile, "game.log"), append: false) { AutoFlush = true };
+        if (!ServerSettings.TryRead(args, profile, out var servers, out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        // A profile folder that cannot be used does not stop the game: the store keeps the profile in memory and
+        // says so on screen, and the log goes to the console only.
+        string? logProblem = null;
+        StreamWriter? logFile = null;
+        try
+        {
+            Directory.CreateDirectory(profile);
+            logFile = new StreamWriter(Path.Combine(profile, "game.log"), append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            logProblem = e.Message;
+        }
+        using var logFileOwner = logFile;
         var gate = new object();
         using var sink = Log.AddSink((level, message) =>
         {
@@ -23,9 +41,11 @@ public static class Program
             lock (gate)
             {
                 Console.WriteLine(line);
-                logFile.WriteLine(line);
+                try { logFile?.WriteLine(line); }
+                catch (IOException) { logFile = null; } // a full disk: the console still has it
             }
         });
+        if (logProblem != null) Log.Warn($"game.log cannot be written in \"{profile}\" ({logProblem}); logging to the console only");
 
         using var app = RaylibApp.Open(options);
         if (app == null) return RaylibApp.NoDisplayExitCode;
@@ -37,7 +57,7 @@ public static class Program
             ScreenWidth = app.Width,
             ScreenHeight = app.Height,
         });
-        DesktopBoot.Start(host, app, profile, args);
+        DesktopBoot.Start(host, app, profile, servers, args);
         return app.Run(host);
     }
 

@@ -122,8 +122,8 @@ internal static class Gallery
             .Child("TouchSurface", t => t.Stretch().HitArea().With(out relay))
             .Child("TouchInfo", t => t.Anchor(Anchor.Bottom).Pos(0, 120).Size(700, 30)
                 .Label(out touch, "Drag on the background", 20, new Color(1, 1, 1, 0.8f)));
-        relay!.Drag += e => touch!.Text = $"Touch surface: drag {e.Position.X - e.PressPosition.X:0}, {e.Position.Y - e.PressPosition.Y:0}";
-        relay.PointerUp += _ => touch!.Text = "Touch surface: released";
+        relay!.onDrag += e => touch!.Text = $"Touch surface: drag {e.Position.X - e.PressPosition.X:0}, {e.Position.Y - e.PressPosition.Y:0}";
+        relay.onPointerUp += _ => touch!.Text = "Touch surface: released";
 
         TopBar(root);
         var pages = new GameObject[3];

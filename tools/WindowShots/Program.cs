@@ -1,6 +1,7 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
 // Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
+// Skin screens: shop, shopcoins, skininfo, skinunlock, festival.
 using System.Globalization;
 using Engine;
 using Engine.RaylibBackend;
@@ -29,8 +30,7 @@ if (app == null) return RaylibApp.NoDisplayExitCode;
 var folder = Path.Combine(Path.GetTempPath(), "window-shots-" + Guid.NewGuid().ToString("N"));
 using var store = SqliteKeyValueStore.Open(folder);
 using var host = new EngineHost(new EngineOptions { Audio = app.Audio, Store = store, ScreenWidth = app.Width, ScreenHeight = app.Height });
-GameBoot.Register(host);
-GameBoot.DeviceLanguage = () => Arg("--lang", "en") == "zh" ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
+GameBoot.Register(host, Arg("--lang", "en") == "zh" ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
 GameData.SetTotalTryTimes(Num("--tries", 3));
 GameData.SetCoin(Num("--coins", 1250), null, false);
 GameData.SetPlayerLv(Num("--level", 3));

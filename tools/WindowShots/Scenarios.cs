@@ -40,6 +40,24 @@ internal static class Scenarios
         "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
         "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
         "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+        "shop" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); },
+        "shopcoins" => () => Menu.PlayerInfo!.ButtonEvent_CoinAdd(),
+        "skininfo" => () => SkinShots.MissionInfo(),
+        "skinunlock" => () => SkinShots.Unlocked(),
+        "festival" => () => { SkinShots.Halloween(); Menu.ButtonEvent_Festival(); },
+        "setting" => () => M.OpenWindow<UISetting>(EUIName.Setting),
+        "gdpr" => () => M.OpenWindow<UIGDPR>(EUIName.GDPR, w => w.Open(0, null)),
+        "gdprtips" => () => M.OpenWindow<UIGDPRTips>(EUIName.GDPRTips),
+        "mission" => () => { GiveMission(); M.OpenWindow<UIMission>(EUIName.Mission); },
+        "missionaward" => () => { GiveMission(finished: true); M.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward); },
         _ => throw new ArgumentException("no shot named " + name),
     };
+
+    // The game never draws a mission; the shots put one in place.
+    private static void GiveMission(bool finished = false)
+    {
+        var mission = new MissionData(null);
+        if (finished && mission.Config != null) mission.NowValue = mission.Config.MissionType == EMissionType.RankingNum ? 1 : mission.Config.TargetValue;
+        MissionManager.Instance!.SetMission(mission);
+    }
 }

@@ -72,7 +72,7 @@ public sealed class Blackboard
 }
 
 /// <summary>A task field that holds either a literal or a binding to a blackboard variable of the same type.</summary>
-public sealed class Bindable<T>
+public sealed class Bindable<T> : IBindable
 {
     private T _literal;
     private Variable<T>? _variable;
@@ -110,7 +110,7 @@ public sealed class Bindable<T>
     /// <summary>True when the value is none (null or a destroyed object).</summary>
     public bool IsNone => Value is null;
 
-    internal void Resolve(Blackboard bb)
+    void IBindable.Resolve(Blackboard bb)
     {
         if (BoundName != null) _variable = bb.Declare<T>(BoundName);
     }
@@ -118,28 +118,34 @@ public sealed class Bindable<T>
     public override string ToString() => BoundName != null ? "$" + BoundName : Value?.ToString() ?? "none";
 }
 
+/// <summary>What the tree does to every bindable field of a task when it starts, whatever the field's type.</summary>
+internal interface IBindable
+{
+    void Resolve(Blackboard bb);
+}
+
 internal static class BindableFields
 {
-    private static readonly Dictionary<Type, (FieldInfo field, MethodInfo resolve)[]> Cache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> Cache = new();
 
     public static void ResolveAll(object task, Blackboard bb)
     {
-        (FieldInfo, MethodInfo)[] fields;
+        FieldInfo[] fields;
         lock (Cache)
         {
             var t = task.GetType();
             if (!Cache.TryGetValue(t, out fields!))
             {
-                var list = new List<(FieldInfo, MethodInfo)>();
+                var list = new List<FieldInfo>();
                 for (var ty = t; ty != null && ty != typeof(object); ty = ty.BaseType)
                     foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(Bindable<>))
-                            list.Add((f, f.FieldType.GetMethod(nameof(Bindable<int>.Resolve), BindingFlags.Instance | BindingFlags.NonPublic)!));
+                        if (typeof(IBindable).IsAssignableFrom(f.FieldType))
+                            list.Add(f);
                 fields = list.ToArray();
                 Cache[t] = fields;
             }
         }
-        foreach (var (f, resolve) in fields)
-            if (f.GetValue(task) is { } b) resolve.Invoke(b, [bb]);
+        foreach (var f in fields)
+            if (f.GetValue(task) is IBindable b) b.Resolve(bb);
     }
 }

@@ -10,12 +10,17 @@ public sealed class AnimationClip(string name, float length, Action<GameObject, 
     public List<(float time, string name)> Events { get; } = new();
 }
 
+/// <summary>How a clip goes on at its end: as the clip says, once, or round again.</summary>
+public enum WrapMode { Default = 0, Once = 1, Loop = 2 }
+
 public sealed class AnimationState
 {
     internal AnimationState(AnimationClip clip) { Clip = clip; }
     public AnimationClip Clip { get; }
     public float Time { get; set; }
     public float Speed { get; set; } = 1f;
+    public WrapMode WrapMode { get; set; }
+    public bool Loops => WrapMode == WrapMode.Loop || (WrapMode == WrapMode.Default && Clip.Loop);
     public float Length => Clip.Length;
     public float NormalizedTime { get => Length <= 0 ? 1 : Time / Length; set => Time = value * Length; }
 }
@@ -48,6 +53,9 @@ public sealed class ClipAnimation : Component
         return true;
     }
 
+    /// <summary>Switches to the clip; clips here do not blend, so the fade is taken as immediate.</summary>
+    public bool CrossFade(string name, float fadeLength) => Play(name);
+
     public void Stop() => _playing = null;
 
     public void Rewind()
@@ -65,7 +73,7 @@ public sealed class ClipAnimation : Component
             if (t > before && t <= s.Time) EventFired?.Invoke(n);
         if (s.Time >= s.Length)
         {
-            if (s.Clip.Loop && s.Length > 0) s.Time %= s.Length;
+            if (s.Loops && s.Length > 0) s.Time %= s.Length;
             else { s.Time = s.Length; s.Clip.Sample?.Invoke(GameObject, s.Length); _playing = null; return; }
         }
         s.Clip.Sample?.Invoke(GameObject, s.Time);

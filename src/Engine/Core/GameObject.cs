@@ -65,7 +65,7 @@ public sealed class GameObject : EngineObject
         return AddComponentInstance((Component)Activator.CreateInstance(type)!);
     }
 
-    private Component AddComponentInstance(Component c)
+    internal Component AddComponentInstance(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         if (c is Transform t)

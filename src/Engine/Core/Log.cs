@@ -41,6 +41,22 @@ public static class Log
     public static void Exception(Exception e, string? context = null) =>
         Write(LogLevel.Error, context == null ? e.ToString() : context + ": " + e);
 
+    /// <summary>The most of a stored or received value a log line quotes.</summary>
+    public const int QuoteLimit = 100;
+
+    /// <summary>
+    /// <paramref name="text"/> in double quotes for a log line, cut to <see cref="QuoteLimit"/> characters with its
+    /// full length noted, and with line breaks escaped: a value from a file or the network must not flood the log.
+    /// </summary>
+    public static string Quote(string? text)
+    {
+        if (text == null) return "(none)";
+        int cut = text.Length <= QuoteLimit ? text.Length : char.IsHighSurrogate(text[QuoteLimit - 1]) ? QuoteLimit - 1 : QuoteLimit;
+        var shown = text[..cut];
+        shown = shown.Replace("\r", "\\r").Replace("\n", "\\n");
+        return text.Length <= QuoteLimit ? $"\"{shown}\"" : $"\"{shown}...\" ({text.Length} characters)";
+    }
+
     public static string Format(LogLevel level, string message) => level switch
     {
         LogLevel.Debug => "[debug] ",

@@ -441,8 +441,7 @@ public sealed class World
     private void AttachClone(GameObject dst, Component copy)
     {
         // Fields were copied before attaching so the creation calls (held back by the scope) see them.
-        typeof(GameObject).GetMethod("AddComponentInstance", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(dst, [copy]);
+        dst.AddComponentInstance(copy);
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();

@@ -49,11 +49,28 @@ public sealed class Material
     /// <summary>Drawn without lighting (effects, flat decorations).</summary>
     public bool Unlit { get; set; }
     public Color Emission { get; set; } = Color.Black;
+    /// <summary>The shader by name: the lit one unless a material asks for another (see-through, rotating texture).</summary>
+    public string Shader { get; set; } = LitShader;
+
+    public const string LitShader = "Lit";
+    /// <summary>Turns the texture about its centre by the float "_Angle" (radians).</summary>
+    public const string RotateUvShader = "Shaders/RotateUV";
+
+    private Dictionary<string, float>? _floats;
 
     public Material() { }
     public Material(Color color) { Color = color; }
 
-    public Material Clone() => (Material)MemberwiseClone();
+    /// <summary>A named float the material's shader reads.</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new())[name] = value;
+    public float GetFloat(string name) => _floats != null && _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        if (_floats != null) copy._floats = new Dictionary<string, float>(_floats);
+        return copy;
+    }
 }
 
 /// <summary>Draws a primitive mesh with a material at its transform.</summary>

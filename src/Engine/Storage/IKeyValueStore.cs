@@ -2,7 +2,7 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of ints, floats and strings. Values are typed: reading a key as another
-/// type than it was written with gives the default. Writes are visible at once and reach disk on <see cref="Save"/>
+/// type than it was written with gives the default (and is logged once per key). Writes are visible at once and reach disk on <see cref="Save"/>
 /// (and on Dispose).
 /// </summary>
 public interface IKeyValueStore : IDisposable
@@ -16,6 +16,12 @@ public interface IKeyValueStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Null while values reach the disk; otherwise why they do not (a folder or file that cannot be written), in
+    /// words for the player. Values stay readable and writable in memory either way.
+    /// </summary>
+    string? SaveProblem { get; }
 
     /// <summary>Writes every change since the last save to disk, all or nothing.</summary>
     void Save();

@@ -6,7 +6,9 @@ namespace Engine.Storage;
 /// <summary>
 /// The key-value store in one SQLite file. All values are cached in memory at open, so reads never touch the disk;
 /// sets change the cache and are remembered as pending until <see cref="Save"/> writes them in one transaction.
-/// A file that is not a usable store is moved aside and a fresh one is started, so a bad profile never stops the game.
+/// A file that is not a usable store is moved aside and a fresh one is started, so a bad profile never stops the game;
+/// a folder or file that cannot be written leaves the values in memory for the session, and <see cref="SaveProblem"/>
+/// says why. Each such trouble is logged once, not at every save or read.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -25,11 +27,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private bool _pendingClearAll;
     private SqliteConnection? _db; // null: memory only, the file could not be used at all
     private bool _disposed;
+    private string? _saveProblem;
+    // Keys whose value was read as another kind or out of range; each is reported once.
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
     /// <summary>Called after each pending row is written inside the save transaction (tests break saves with it).</summary>
     internal Action<int>? AfterRowWritten;
 
     public string FilePath => _path;
+
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _saveProblem; }
+    }
 
     /// <summary>Opens (or creates) the store "profile.db" in <paramref name="folder"/>, creating the folder.</summary>
     public static SqliteKeyValueStore Open(string folder, TimeProvider? time = null) =>
@@ -45,19 +55,54 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         var dir = Path.GetDirectoryName(_path)!;
         try { Directory.CreateDirectory(dir); }
-        catch (Exception e) { throw new IOException($"Cannot create the data folder \"{dir}\": {e.Message}", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            MemoryOnly($"the folder \"{dir}\" cannot be created ({e.Message})");
+            return;
+        }
 
         if (TryOpen(out var problem)) return;
 
+        if (!File.Exists(_path) && !Directory.Exists(_path))
+        {
+            // Nothing there to set aside: the folder does not let the file be made.
+            MemoryOnly($"\"{_path}\" cannot be created ({problem})");
+            return;
+        }
         var aside = MoveAside();
         if (aside == null)
         {
-            Log.Error($"Store \"{_path}\" is unusable ({problem}) and could not be moved aside; values will not be saved this session");
+            MemoryOnly($"\"{_path}\" is unusable ({problem}) and could not be moved aside");
             return;
         }
         Log.Warn($"Store \"{_path}\" is unusable ({problem}); moved it to \"{aside}\" and started a fresh one");
         if (!TryOpen(out problem))
-            Log.Error($"Store \"{_path}\" could not be created ({problem}); values will not be saved this session");
+            MemoryOnly($"\"{_path}\" could not be created ({problem})");
+    }
+
+    private void MemoryOnly(string reason)
+    {
+        _saveProblem = reason;
+        Log.Error($"Store: {reason}; values will not be saved this session");
+    }
+
+    /// <summary>
+    /// Null when the open store takes writes, else why not. Rolled back, so nothing changes; a read-only file or
+    /// folder refuses it at once, since the journal or the page cannot be written.
+    /// </summary>
+    private static string? WriteCheck(SqliteConnection db)
+    {
+        try
+        {
+            using var tx = db.BeginTransaction();
+            Exec(db, "CREATE TABLE kv_write_check (x)", tx);
+            tx.Rollback();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
     }
 
     private bool TryOpen(out string problem)
@@ -94,6 +139,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
             Load(db);
             _db = db;
+            if (WriteCheck(db) is { } readOnly)
+                SavesFailing($"\"{_path}\" cannot be written ({readOnly})");
             return true;
         }
         catch (SqliteException e)
@@ -178,8 +225,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    public int GetInt(string key, int def = 0) =>
-        TryGet(key, Kind.Int, out var e) ? (int)e.I : def;
+    /// <summary>
+    /// The integer under <paramref name="key"/>. One beyond 32 bits (a file written elsewhere) reads as the nearest
+    /// 32-bit value, never as its low bits.
+    /// </summary>
+    public int GetInt(string key, int def = 0)
+    {
+        if (!TryGet(key, Kind.Int, out var e)) return def;
+        if (e.I is >= int.MinValue and <= int.MaxValue) return (int)e.I;
+        int nearest = e.I > 0 ? int.MaxValue : int.MinValue;
+        ReportOnce(key, $"Store \"{_path}\": {Log.Quote(key)} holds {e.I}, beyond a 32-bit integer; reading it as {nearest}");
+        return nearest;
+    }
 
     public float GetFloat(string key, float def = 0) =>
         TryGet(key, Kind.Float, out var e) ? (float)e.F : def;
@@ -229,8 +286,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _values.TryGetValue(key, out entry) && entry.Kind == kind;
+            if (!_values.TryGetValue(key, out entry)) return false;
+            if (entry.Kind == kind) return true;
         }
+        var held = entry.Kind switch
+        {
+            Kind.Int => "the integer " + entry.I.ToString(CultureInfo.InvariantCulture),
+            Kind.Float => "the number " + entry.F.ToString("R", CultureInfo.InvariantCulture),
+            _ => "the text " + Log.Quote(entry.S),
+        };
+        ReportOnce(key, $"Store \"{_path}\": {Log.Quote(key)} holds {held}, not {KindName(kind)}; reading the default");
+        return false;
+    }
+
+    private static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "an integer",
+        Kind.Float => "a number",
+        _ => "a text",
+    };
+
+    private void ReportOnce(string key, string message)
+    {
+        bool first;
+        lock (_gate) first = _reportedKeys.Add(key);
+        if (first) Log.Warn(message);
+    }
+
+    // The first failure is reported; later saves retry quietly until one works again.
+    private void SavesFailing(string reason)
+    {
+        if (_saveProblem != null) return;
+        _saveProblem = reason;
+        Log.Warn($"Store: {reason}; changes are kept in memory and saving is retried quietly");
     }
 
     private void Set(string key, Entry e)
@@ -300,11 +388,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             tx.Commit();
             _pending.Clear();
             _pendingClearAll = false;
+            if (_saveProblem != null)
+            {
+                _saveProblem = null;
+                Log.Info($"Store \"{_path}\": saving works again");
+            }
         }
         catch (Exception e)
         {
             // The transaction rolled back: the file keeps the last saved values, and the changes stay pending for the next save.
-            Log.Error($"Store \"{_path}\": save failed, changes kept for the next save: {e.Message}");
+            SavesFailing($"save of \"{_path}\" failed ({e.Message})");
         }
     }
 

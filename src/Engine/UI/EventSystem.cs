@@ -12,6 +12,8 @@ public sealed class EventSystem
 {
     private readonly UiSystem _ui;
     private readonly PointerEventData _data = new();
+    private readonly BaseEventData _base = new();
+    private readonly AxisEventData _axis = new();
     private List<GameObject> _hovered = new(), _scratch = new();
     private bool _hasLast;
     private Vector2 _last;
@@ -38,8 +40,9 @@ public sealed class EventSystem
         if (Selected == go) return;
         var old = Selected;
         Selected = go;
-        if (old.IsAlive()) foreach (var c in old!.Components) if (c is ISelectHandler s && !c.IsDestroyed) s.OnDeselect();
-        if (go.IsAlive()) foreach (var c in go!.Components) if (c is ISelectHandler s && !c.IsDestroyed) s.OnSelect();
+        _base.SelectedObject = go;
+        if (old.IsAlive()) Send<IDeselectHandler, BaseEventData>(old!, _base, static (x, e) => x.OnDeselect(e), false);
+        if (go.IsAlive()) Send<ISelectHandler, BaseEventData>(go!, _base, static (x, e) => x.OnSelect(e), false);
     }
 
     internal void Process(InputState input, float dt)
@@ -69,6 +72,40 @@ public sealed class EventSystem
             if (h != null) Execute<IScrollHandler>(h, static (x, e) => x.OnScroll(e));
             d.ScrollDelta = Vector2.Zero;
         }
+        ProcessSelected(input);
+    }
+
+    // The selected object hears every frame, the arrow keys as moves, Return as submit and Escape as cancel.
+    private void ProcessSelected(InputState input)
+    {
+        var selected = Selected;
+        if (!selected.IsAlive()) return;
+        _base.SelectedObject = selected;
+        _base.ResetUsed();
+        Send<IUpdateSelectedHandler, BaseEventData>(selected!, _base, static (x, e) => x.OnUpdateSelected(e));
+        var move = input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left
+            : input.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right
+            : input.GetKeyDown(KeyCode.UpArrow) ? MoveDirection.Up
+            : input.GetKeyDown(KeyCode.DownArrow) ? MoveDirection.Down
+            : MoveDirection.None;
+        if (move != MoveDirection.None)
+        {
+            _axis.SelectedObject = selected;
+            _axis.ResetUsed();
+            _axis.MoveDir = move;
+            _axis.MoveVector = move switch
+            {
+                MoveDirection.Left => -Vector2.UnitX,
+                MoveDirection.Right => Vector2.UnitX,
+                MoveDirection.Up => Vector2.UnitY,
+                _ => -Vector2.UnitY,
+            };
+            Send<IMoveHandler, AxisEventData>(selected!, _axis, static (x, e) => x.OnMove(e));
+        }
+        if (input.GetKeyDown(KeyCode.Return) && Selected.IsAlive())
+            Send<ISubmitHandler, BaseEventData>(Selected!, _base, static (x, e) => x.OnSubmit(e));
+        if (input.GetKeyDown(KeyCode.Escape) && Selected.IsAlive())
+            Send<ICancelHandler, BaseEventData>(Selected!, _base, static (x, e) => x.OnCancel(e));
     }
 
     private void Press(GameObject? hit, Vector2 pos)
@@ -80,8 +117,11 @@ public sealed class EventSystem
         d.Dragging = false;
         d.Delta = Vector2.Zero;
         d.ResetUsed();
-        // A press somewhere else takes the keyboard away from an input field.
-        if (Selected != null && (hit == null || !hit.Transform.IsChildOf(Selected.Transform))) SetSelected(null);
+        // A press selects the nearest object that takes the selection, or takes it away from what had it.
+        var select = hit != null ? FindHandler<ISelectHandler>(hit) : null;
+        if (select != null) SetSelected(select);
+        else if (Selected != null && (hit == null || !hit.Transform.IsChildOf(Selected.Transform))) SetSelected(null);
+        d.SelectedObject = Selected;
         if (hit == null) { d.PointerPress = null; d.PointerDrag = null; return; }
         var down = FindHandler<IPointerDownHandler>(hit);
         if (down != null) Execute<IPointerDownHandler>(down, static (x, e) => x.OnPointerDown(e));
@@ -125,6 +165,11 @@ public sealed class EventSystem
                 Execute<IPointerClickHandler>(press!, static (x, e) => x.OnPointerClick(e));
             }
         }
+        if (d.Dragging && hit != null)
+        {
+            var drop = FindHandler<IDropHandler>(hit);
+            if (drop != null) Execute<IDropHandler>(drop, static (x, e) => x.OnDrop(e));
+        }
         if (d.Dragging && d.PointerDrag.IsAlive()) Execute<IEndDragHandler>(d.PointerDrag!, static (x, e) => x.OnEndDrag(e));
         d.PointerPress = null;
         d.PointerDrag = null;
@@ -163,22 +208,20 @@ public sealed class EventSystem
         return null;
     }
 
-    private void Execute<T>(GameObject go, Action<T, PointerEventData> call, bool requireActive = true) where T : class, IEventHandler
+    private void Execute<T>(GameObject go, Action<T, PointerEventData> call, bool requireActive = true) where T : class, IEventHandler =>
+        Send(go, _data, call, requireActive);
+
+    private static void Send<T, TData>(GameObject go, TData data, Action<T, TData> call, bool requireActive = true)
+        where T : class, IEventHandler where TData : BaseEventData
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not T h || comps[i].IsDestroyed) continue;
             if (requireActive && !comps[i].IsActiveAndEnabled) continue;
-            try { call(h, _data); }
+            try { call(h, data); }
             catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on {go.Name}"); }
         }
     }
 }
 
-/// <summary>Told when the keyboard focus arrives or leaves (input fields).</summary>
-public interface ISelectHandler : IEventHandler
-{
-    void OnSelect();
-    void OnDeselect();
-}

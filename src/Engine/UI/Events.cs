@@ -2,8 +2,28 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <summary>What every event carries: the selected object and whether a handler used the event.</summary>
+public class BaseEventData
+{
+    /// <summary>The object that has the selection (keyboard focus) when the event is sent.</summary>
+    public GameObject? SelectedObject { get; internal set; }
+    /// <summary>Set by a handler that consumed the event.</summary>
+    public bool Used { get; private set; }
+    public void Use() => Used = true;
+    internal void ResetUsed() => Used = false;
+}
+
+public enum MoveDirection { Left, Up, Right, Down, None }
+
+/// <summary>A navigation move from the arrow keys, sent to the selected object.</summary>
+public sealed class AxisEventData : BaseEventData
+{
+    public Vector2 MoveVector { get; internal set; }
+    public MoveDirection MoveDir { get; internal set; } = MoveDirection.None;
+}
+
 /// <summary>The state of the pointer as handed to handlers. One instance is reused; copy what you keep.</summary>
-public sealed class PointerEventData
+public sealed class PointerEventData : BaseEventData
 {
     /// <summary>Current position in screen pixels (origin bottom-left, y up).</summary>
     public Vector2 Position { get; internal set; }
@@ -27,10 +47,6 @@ public sealed class PointerEventData
     /// <summary>Still a click if released now (false once a drag began).</summary>
     public bool EligibleForClick { get; set; }
     public int ClickCount { get; internal set; }
-    /// <summary>Set by a handler that consumed the event.</summary>
-    public bool Used { get; private set; }
-    public void Use() => Used = true;
-    internal void ResetUsed() => Used = false;
 }
 
 public interface IEventHandler { }
@@ -44,6 +60,20 @@ public interface IBeginDragHandler : IEventHandler { void OnBeginDrag(PointerEve
 public interface IDragHandler : IEventHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler : IEventHandler { void OnScroll(PointerEventData e); }
+/// <summary>A drag ended over this object.</summary>
+public interface IDropHandler : IEventHandler { void OnDrop(PointerEventData e); }
+/// <summary>The selection (keyboard focus) arrives.</summary>
+public interface ISelectHandler : IEventHandler { void OnSelect(BaseEventData e); }
+/// <summary>The selection leaves.</summary>
+public interface IDeselectHandler : IEventHandler { void OnDeselect(BaseEventData e); }
+/// <summary>Every frame while this object has the selection.</summary>
+public interface IUpdateSelectedHandler : IEventHandler { void OnUpdateSelected(BaseEventData e); }
+/// <summary>An arrow key while this object has the selection.</summary>
+public interface IMoveHandler : IEventHandler { void OnMove(AxisEventData e); }
+/// <summary>Return while this object has the selection.</summary>
+public interface ISubmitHandler : IEventHandler { void OnSubmit(BaseEventData e); }
+/// <summary>Escape while this object has the selection.</summary>
+public interface ICancelHandler : IEventHandler { void OnCancel(BaseEventData e); }
 
 /// <summary>A list of listeners raised together (button clicks, value changes). Raising allocates nothing.</summary>
 public sealed class UiEvent
@@ -98,15 +128,31 @@ public sealed class UiEvent<T>
 /// A touch surface that forwards the pointer events it receives to whoever subscribed. Put it on a full-screen
 /// <see cref="HitArea"/> behind the windows and it receives what no window took.
 /// </summary>
-public sealed class PointerEventRelay : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class PointerEventRelay : Component, IPointerEnterHandler, IPointerExitHandler, IDragHandler, IDropHandler,
+    IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISelectHandler, IDeselectHandler, IScrollHandler,
+    IMoveHandler, IUpdateSelectedHandler, IInitializePotentialDragHandler, IBeginDragHandler, IEndDragHandler,
+    ISubmitHandler, ICancelHandler
 {
-    public event Action<PointerEventData>? PointerDown, PointerUp, Click, BeginDrag, Drag, EndDrag;
+    public event Action<PointerEventData>? onBeginDrag, onDrag, onDrop, onEndDrag, onInitializePotentialDrag,
+        onPointerClick, onPointerDown, onPointerEnter, onPointerExit, onPointerUp, onScroll;
+    public event Action<AxisEventData>? onMove;
+    public event Action<BaseEventData>? onCancel, onDeselect, onSelect, onSubmit, onUpdateSelected;
 
-    public void OnPointerDown(PointerEventData e) => PointerDown?.Invoke(e);
-    public void OnPointerUp(PointerEventData e) => PointerUp?.Invoke(e);
-    public void OnPointerClick(PointerEventData e) => Click?.Invoke(e);
-    public void OnBeginDrag(PointerEventData e) => BeginDrag?.Invoke(e);
-    public void OnDrag(PointerEventData e) => Drag?.Invoke(e);
-    public void OnEndDrag(PointerEventData e) => EndDrag?.Invoke(e);
+    public void OnPointerEnter(PointerEventData e) => onPointerEnter?.Invoke(e);
+    public void OnPointerExit(PointerEventData e) => onPointerExit?.Invoke(e);
+    public void OnDrag(PointerEventData e) => onDrag?.Invoke(e);
+    public void OnDrop(PointerEventData e) => onDrop?.Invoke(e);
+    public void OnPointerDown(PointerEventData e) => onPointerDown?.Invoke(e);
+    public void OnPointerUp(PointerEventData e) => onPointerUp?.Invoke(e);
+    public void OnPointerClick(PointerEventData e) => onPointerClick?.Invoke(e);
+    public void OnSelect(BaseEventData e) => onSelect?.Invoke(e);
+    public void OnDeselect(BaseEventData e) => onDeselect?.Invoke(e);
+    public void OnScroll(PointerEventData e) => onScroll?.Invoke(e);
+    public void OnMove(AxisEventData e) => onMove?.Invoke(e);
+    public void OnUpdateSelected(BaseEventData e) => onUpdateSelected?.Invoke(e);
+    public void OnInitializePotentialDrag(PointerEventData e) => onInitializePotentialDrag?.Invoke(e);
+    public void OnBeginDrag(PointerEventData e) => onBeginDrag?.Invoke(e);
+    public void OnEndDrag(PointerEventData e) => onEndDrag?.Invoke(e);
+    public void OnSubmit(BaseEventData e) => onSubmit?.Invoke(e);
+    public void OnCancel(BaseEventData e) => onCancel?.Invoke(e);
 }

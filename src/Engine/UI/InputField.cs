@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// limit), Backspace removes the last one, Return or a press elsewhere ends the edit. Shows a blinking caret while
 /// focused and the placeholder while empty. The shown text is never read as rich text.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler
+public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
 {
     private string _text = "";
     private int _limit;
@@ -60,14 +60,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (ev.Selected == GameObject) ev.SetSelected(null);
     }
 
-    void ISelectHandler.OnSelect()
+    void ISelectHandler.OnSelect(BaseEventData e)
     {
         _focused = true;
         _blink = 0;
         Show();
     }
 
-    void ISelectHandler.OnDeselect()
+    void IDeselectHandler.OnDeselect(BaseEventData e)
     {
         if (!_focused) return;
         _focused = false;

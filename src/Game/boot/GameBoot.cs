@@ -1,7 +1,9 @@
 using Engine;
 using Game.Foundation;
 using Game.Services;
+using Game.Progression;
 using Game.Gameplay;
+using Game.Content;
 using Game.UI;
 
 namespace Game.Boot;
@@ -15,20 +17,23 @@ public static class GameBoot
     public const string BootSceneName = "Launch";
     public const string ApplicationObjectName = "ApplicationScene";
 
-    /// <summary>The device's language; the desktop reads it from the environment.</summary>
-    public static Func<SystemLanguage> DeviceLanguage = static () => Game.Foundation.DeviceLanguage.FromEnvironment();
+    private static SystemLanguage? s_Language;
 
-    static GameBoot() => Statics.Register(() => DeviceLanguage = static () => Game.Foundation.DeviceLanguage.FromEnvironment());
+    static GameBoot() => Statics.Register(() => s_Language = null);
 
-    public static void Register(EngineHost host)
+    /// <summary>The device's language: the one given at start-up, else the environment's.</summary>
+    public static SystemLanguage DeviceLanguage => s_Language ?? Game.Foundation.DeviceLanguage.FromEnvironment();
+
+    /// <summary>Registers the game; <paramref name="language"/> stands for the device's language (tools, tests).</summary>
+    public static void Register(EngineHost host, SystemLanguage? language = null)
     {
         Statics.ResetAll();
+        s_Language = language;
         host.MakeCurrent();
-        GameData.ConnectConfigSources();
 
         int index = host.Scenes.Register(BootSceneName, BuildBootScene);
         if (index != 0) throw new InvalidOperationException("the boot scene must be the first scene registered");
-        MapScenes.Register(host);
+        MapScenes.Register(host, new MapContent());
 
         foreach (var name in SoundSynth.ClipNames)
         {
@@ -36,8 +41,30 @@ public static class GameBoot
             host.Resources.RegisterAsset(QxSound2D.audioClipPathPrefix + clipName, () => SoundSynth.Make(clipName));
         }
         UITemplates.Register(host);
-        MatchScreens.Register(host);
-        PrivacyPolicyUpdateUI.Register(host.Resources);
+        InstallHooks();
+    }
+
+    // What the lower subsystems ask of the higher ones, put in place once for the whole run. A lower layer that
+    // must open a window declares a small interface in its own namespace (as the match's IMatchWindows) with a
+    // static Install beside it that Statics resets; the UI implements it over UIManager and it is installed here.
+    // Nothing re-installs it after a scene load: the implementation looks up what is open when it is called.
+    private static void InstallHooks()
+    {
+        ConfigSources.Install(new ProfileConfigSources());
+        GameData.Install(new ProfileEvents());
+        AdsManager.Install(new AdMessages());
+        PrivacyPolicyUpdateManager.Install(new PrivacyNoticeScreen());
+        AdsManager.OnRewardGranted += CountWatchedVideo;
+        ProgressionHooks.Install(new MatchSceneShowcase());
+        ProgressionHooks.Install(new MenuNotices());
+        MatchWindows.Install(new MatchScreens());
+    }
+
+    // A watched video counts towards the skins unlocked by watching, before the video's own callback looks.
+    private static void CountWatchedVideo()
+    {
+        var skins = SkinManager.Instance;
+        if (skins.IsAlive()) skins!.AddMissionValue((int)ESkinUnlockType.Mission_Video_WatchNum, 1);
     }
 
     /// <summary>Loads the first scene: the application object starts the game.</summary>

@@ -125,9 +125,6 @@ public sealed partial class GameManager : PBase
         Instance = this;
         m_Config ??= DefaultConfigFor(GameObject.Scene.Name);
         CameraManager.Instance?.InitStartAngle(false);
-        SkinManager.ShowBallOnPedestal = SetShowBall;
-        FestivalManager.CheckSceneFestivalRoot = CheckFestivalRoot;
-        FPSCounter.PlayerBallSize = PlayerBallSize;
     }
 
     /// <summary>A scene loaded without a match chosen plays its first ranked level (then any level).</summary>
@@ -139,7 +136,7 @@ public sealed partial class GameManager : PBase
             ?? levels.Ranking.FirstOrDefault();
     }
 
-    private float? PlayerBallSize() =>
+    internal float? PlayerBallSize() =>
         MasterData != null && Dic_Player.TryGetValue(MasterData, out var p) && p.IsAlive() ? p.ShowDiameter : null;
 
     public override void SuperStart()
@@ -164,9 +161,6 @@ public sealed partial class GameManager : PBase
     {
         base.SuperDestroy();
         if (Instance == this) Instance = null;
-        if (SkinManager.ShowBallOnPedestal == SetShowBall) SkinManager.ShowBallOnPedestal = null;
-        if (FestivalManager.CheckSceneFestivalRoot == CheckFestivalRoot) FestivalManager.CheckSceneFestivalRoot = null;
-        FPSCounter.PlayerBallSize = static () => null;
     }
 
     public void KillInfoUpdate(string name, bool beKill)

@@ -18,7 +18,7 @@ public sealed partial class GameManager
         PlaySeconds = 0f;
         foreach (var ball in Dic_Player.Values)
             if (ball.IsAlive()) ball.EnableAI();
-        FPSCounter.Instance?.StartFPSData();
+        FPSCounter.Instance?.StartFPSData(PlayerBallSize);
         InvokeRepeating(CreatProp, 5f, 5f);
     }
 
@@ -141,12 +141,12 @@ public sealed partial class GameManager
         OnGameOver?.Invoke();
         StopAllCoroutines();
         if (config.GameType == EGameType.Survive && ShowVideoAfterOver)
-            MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
+            AdsManager.ShowRewardAds(AdsManager.ERewardVideoType.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
         else ShowVideoAfterOver = false;
         FPSCounter.Instance?.StopFPSData();
         MatchWindows.CloseAllWindows();
         if (GetChestNum > 0)
-            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen?.Invoke(w, () => MatchWindows.Open(MatchWindows.GameOver)));
+            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen(w, () => MatchWindows.Open(MatchWindows.GameOver)));
         else MatchWindows.Open(MatchWindows.GameOver);
         bool survive = config.GameType == EGameType.Survive;
         int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();

@@ -5,7 +5,6 @@ using Engine.Dynamics;
 using Engine.Navigation;
 using Engine.Rendering;
 using Game.Foundation;
-using Game.Content;
 
 namespace Game.Gameplay;
 

@@ -3,9 +3,18 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Game.Foundation;
-using Game.Content;
 
 namespace Game.Gameplay;
+
+/// <summary>The authored maps and their scene models, as the content provides them.</summary>
+public interface IMapContent
+{
+    IReadOnlyList<string> SceneNames { get; }
+    /// <summary>The map of a scene name, laid out afresh, or null for a name no map has.</summary>
+    MapDefinition? Get(string sceneName);
+    /// <summary>A scene model by id; throws for an id the kit does not make.</summary>
+    GameObject BuildModel(string id, Color? tint);
+}
 
 /// <summary>
 /// The map scenes of the game: each map definition is registered as a scene under its scene name and built by
@@ -17,21 +26,28 @@ public static class MapScenes
     /// <summary>Definitions made so far by scene name: a map is laid out the first time its scene loads.</summary>
     private static readonly Dictionary<string, MapDefinition> Made = new(StringComparer.Ordinal);
 
-    static MapScenes() => Statics.Register(Made.Clear);
+    private static IMapContent? s_Content;
+
+    static MapScenes() => Statics.Register(() =>
+    {
+        Made.Clear();
+        s_Content = null;
+    });
 
     /// <summary>The themed maps' scene names.</summary>
-    public static IReadOnlyList<string> SceneNames => MapCatalog.SceneNames;
+    public static IReadOnlyList<string> SceneNames => s_Content?.SceneNames ?? [];
 
-    /// <summary>Called by start-up after the first scene: templates, layers and every map scene.</summary>
-    public static void Register(EngineHost host)
+    /// <summary>Called by start-up after the first scene: templates, layers and every map scene of the content.</summary>
+    public static void Register(EngineHost host, IMapContent content)
     {
+        s_Content = content;
         GameLayers.Apply(host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics"));
         MatchTemplates.Register(host.Resources);
         host.Scenes.SceneUnloaded += _ => RendererLook.ForgetUnloaded();
-        foreach (var name in MapCatalog.SceneNames)
+        foreach (var name in content.SceneNames)
         {
             var scene = name;
-            RegisterMap(host, scene, () => MapCatalog.Get(scene)
+            RegisterMap(host, scene, () => content.Get(scene)
                 ?? throw new InvalidOperationException($"map scene \"{scene}\" has no map yet"));
         }
     }
@@ -40,7 +56,7 @@ public static class MapScenes
     public static bool HasMap(string sceneName)
     {
         if (Made.ContainsKey(sceneName)) return true;
-        var def = MapCatalog.Get(sceneName);
+        var def = s_Content?.Get(sceneName);
         if (def == null) return false;
         Made[sceneName] = def;
         return true;
@@ -74,7 +90,13 @@ public static class MapScenes
     /// <summary>A scene model by id: the content's model kit, or a plain sized box for "box:WxHxD" ids.</summary>
     public static GameObject BuildModel(string id, Color? tint)
     {
-        try { return id.StartsWith("box:", StringComparison.Ordinal) ? FallbackModel(id, tint) : SceneModels.Build(id, tint); }
+        if (id.StartsWith("box:", StringComparison.Ordinal)) return FallbackModel(id, tint);
+        if (s_Content == null)
+        {
+            Log.Warn($"model \"{id}\" could not be built (no model kit); a box stands in");
+            return FallbackModel(id, tint);
+        }
+        try { return s_Content.BuildModel(id, tint); }
         catch (Exception e)
         {
             Log.Warn($"model \"{id}\" could not be built ({e.Message}); a box stands in");

@@ -5,8 +5,27 @@ using Game.Progression;
 namespace Game.Gameplay;
 
 /// <summary>
-/// The windows a match opens, by id. The window manager plugs itself in here when it exists; until then an open
-/// is logged and remembered (so the end of a match still runs through and tests can see what would have opened).
+/// What a match asks of the window system, by the window ids of the UI: open its windows, close them all, chain
+/// a window to the one that follows it, and the HUD's edge indicators for power-ups. The UI implements it and the
+/// composition root installs it at start-up (<see cref="MatchWindows.Install"/>).
+/// </summary>
+public interface IMatchWindows
+{
+    /// <summary>Opens a window; the callback gets the new window before its first frame.</summary>
+    void Open(int id, Action<object>? onOpen);
+    /// <summary>Closes every open window (running their close continuations).</summary>
+    void CloseAll();
+    /// <summary>Sets what a window opens when it closes.</summary>
+    void SetCloseOpen(object window, Action next);
+    /// <summary>True when a window of that id is open.</summary>
+    bool IsOpen(int id);
+    /// <summary>An edge indicator for a power-up on the ground, when the match screen shows.</summary>
+    GameObject? CreatePropIndicator(PropObject prop);
+}
+
+/// <summary>
+/// The windows a match opens, by id, through the installed <see cref="IMatchWindows"/>. Until one is installed an
+/// open is logged and remembered (so the end of a match still runs through and tests can see what would have opened).
 /// </summary>
 public static class MatchWindows
 {
@@ -15,59 +34,39 @@ public static class MatchWindows
     public const int GameContinue = 1006;
     public const int ChestAward = 2022;
 
-    /// <summary>Opens a window; the callback gets the new window before its first frame.</summary>
-    public static Action<int, Action<object>?>? Opener;
-    /// <summary>Closes every open window (running their close continuations).</summary>
-    public static Action? CloseAll;
-    /// <summary>Sets what a window opens when it closes.</summary>
-    public static Action<object, Action>? SetCloseOpen;
-    /// <summary>True when a window is open.</summary>
-    public static Func<int, bool>? IsOpen;
-    /// <summary>Asks the match HUD for an edge indicator of a power-up on the ground.</summary>
-    public static Func<PropObject, GameObject?>? CreatePropIndicator;
+    private static IMatchWindows? s_Windows;
 
-    /// <summary>Ids opened while no window manager was plugged in, in order.</summary>
+    /// <summary>Ids asked for, in order: every open while none is installed, and what the installed one records.</summary>
     public static readonly List<int> Logged = [];
 
     static MatchWindows() => Statics.Register(() =>
     {
-        Opener = null;
-        CloseAll = null;
-        SetCloseOpen = null;
-        IsOpen = null;
-        CreatePropIndicator = null;
+        s_Windows = null;
         Logged.Clear();
     });
 
+    /// <summary>Puts the window system in place; the composition root does this once at start-up.</summary>
+    public static void Install(IMatchWindows windows) => s_Windows = windows;
+
     public static void Open(int id, Action<object>? onOpen = null)
     {
-        if (Opener != null) { Opener(id, onOpen); return; }
+        if (s_Windows != null) { s_Windows.Open(id, onOpen); return; }
         Logged.Add(id);
         Log.Info($"[Match] window {id} would open now (no window manager yet)");
     }
 
-    public static void CloseAllWindows() => CloseAll?.Invoke();
+    public static void CloseAllWindows() => s_Windows?.CloseAll();
 
-    public static bool WindowOpen(int id) => IsOpen?.Invoke(id) ?? false;
+    public static void SetCloseOpen(object window, Action next) => s_Windows?.SetCloseOpen(window, next);
+
+    public static bool WindowOpen(int id) => s_Windows?.IsOpen(id) ?? false;
+
+    public static GameObject? CreatePropIndicator(PropObject prop) => s_Windows?.CreatePropIndicator(prop);
 }
 
-/// <summary>
-/// What a match asks of services that live in other subsystems. Each is plugged in by its owner; the default
-/// answers as if the service were there but idle.
-/// </summary>
+/// <summary>What a match asks of the festival manager.</summary>
 public static class MatchServices
 {
-    public const int SurviveRebirthVideo = 10;
-
-    /// <summary>Shows a rewarded video of a reward type; the callback gets whether it was earned. The default shows
-    /// none (no video ready), so the callback is not called.</summary>
-    public static Action<int, Action<bool>> ShowRewardAds = DefaultShowRewardAds;
-
-    static MatchServices() => Statics.Register(() => ShowRewardAds = DefaultShowRewardAds);
-
-    private static void DefaultShowRewardAds(int type, Action<bool> callback) =>
-        Log.Info($"[Match] no rewarded video service: video {type} not shown");
-
     /// <summary>True while a festival is open (never before the festival manager has a server time).</summary>
     public static bool CheckFestivalOpen(EFestival festival) =>
         FestivalManager.Instance.IsAlive() && FestivalManager.Instance!.CheckFestivalOpen(festival);

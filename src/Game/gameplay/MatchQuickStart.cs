@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Foundation;
-using Game.Content;
 
 namespace Game.Gameplay;
 

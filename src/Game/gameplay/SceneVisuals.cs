@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Foundation;
 using Engine.Rendering;
 
 namespace Game.Gameplay;
@@ -38,12 +39,11 @@ public sealed class RotateAround : Component
     }
 }
 
-/// <summary>
-/// Turns a texture over time. The renderer here has no texture rotation, so the angle scrolls the texture
-/// across instead (one turn scrolls it once).
-/// </summary>
+/// <summary>Turns its renderer's texture about the centre: the material's shader reads the angle as "_Angle".</summary>
 public sealed class RotateUV : Component
 {
+    public const string AngleProperty = "_Angle";
+
     public MeshRenderer? m_Renderer;
     public float Speed = 10f;
     public float m_Angle;
@@ -53,10 +53,10 @@ public sealed class RotateUV : Component
     protected override void Update()
     {
         m_Angle += Time.DeltaTime * Speed;
+        // A full turn starts again from 0, not from what is past 360.
         if (m_Angle >= 360f) m_Angle = 0f;
         if (m_Renderer == null) return;
-        float radians = m_Angle * 0.017453292f;
-        m_Renderer.Material.TextureOffset = new Vector2(radians / (2f * MathF.PI), 0);
+        m_Renderer.Material.SetFloat(AngleProperty, m_Angle * 0.017453292f);
     }
 }
 
@@ -72,15 +72,24 @@ public sealed class TwinkleTransparent : Component
     public int _pm = 1;
     public Action<float>? OnAlphaUpdate;
 
+    /// <summary>The shader of each renderer's material before the blink, given back when it ends.</summary>
+    [NonCopied] public readonly List<string> oldShaders = new();
     [NonCopied] private readonly List<MeshRenderer> m_Renderers = new();
 
     protected override void OnEnable()
     {
         m_CurrentAlpha = 1f;
         m_Renderers.Clear();
+        oldShaders.Clear();
         GameObject.GetComponentsInChildren(m_Renderers, true);
         m_Renderer = m_Renderers.Count > 0 ? m_Renderers[0] : null;
-        foreach (var r in m_Renderers) RendererLook.SetFade(r, 1f);
+        string seeThrough = GameSetting.Instance.m_TranparentShader;
+        foreach (var r in m_Renderers)
+        {
+            oldShaders.Add(r.SharedMaterial.Shader);
+            RendererLook.SetFade(r, 1f);
+            if (seeThrough.Length > 0) r.SharedMaterial.Shader = seeThrough;
+        }
         _time = m_Duration;
         Invoke(() => Destroy(this), m_DestroyDelay);
         OnAlphaUpdate += UpdateAlpha;
@@ -111,7 +120,14 @@ public sealed class TwinkleTransparent : Component
     {
         m_CurrentAlpha = 1f;
         OnAlphaUpdate -= UpdateAlpha;
-        foreach (var r in m_Renderers) RendererLook.SetFade(r, null);
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            var r = m_Renderers[i];
+            if (!r.IsAlive()) continue;
+            RendererLook.SetFade(r, null);
+            if (i < oldShaders.Count) r.SharedMaterial.Shader = oldShaders[i];
+        }
         m_Renderers.Clear();
+        oldShaders.Clear();
     }
 }

@@ -53,7 +53,7 @@ public sealed class BuffOwn : IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         List_Own ??= [];
-        if (List_Own.Contains(null!)) throw SavedRecord.Malformed("an empty boost entry");
+        SavedRecord.SkipBroken(List_Own, b => b == null, "empty boost entr(ies)");
     }
 }
 
@@ -191,6 +191,12 @@ public sealed class BuffManager : Component
         if (conf == null)
         {
             Log.Error("------> Network Error GetServerTime: the reply is not a configuration message");
+            yield break;
+        }
+        if (!Common.IsSaneServerTime(conf.serverTimestamp))
+        {
+            Log.Error("------> Network Error GetServerTime: no usable server time ("
+                + conf.serverTimestamp.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
             yield break;
         }
         m_ServerTime = conf.serverTimestamp;

@@ -13,20 +13,7 @@ public sealed class FestivalManager : Component
 {
     public static FestivalManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Shows the main menu's Halloween and Christmas buttons (true: shown); set by the menu while it is open.
-    /// </summary>
-    public static Action<bool, bool>? ShowMenuFestivalButtons;
-
-    /// <summary>Switches the scene's festival decorations; set by the map scene's match manager while it exists.</summary>
-    public static Action? CheckSceneFestivalRoot;
-
-    static FestivalManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowMenuFestivalButtons = null;
-        CheckSceneFestivalRoot = null;
-    });
+    static FestivalManager() => Statics.Register(() => Instance = null);
 
     public readonly Dictionary<EFestival, FestivalData> Dic_Fes = new();
 
@@ -83,8 +70,8 @@ public sealed class FestivalManager : Component
         }
         Init(config.serverTimestamp);
         if (GameData.GetTotalTryTimes() > 0)
-            ShowMenuFestivalButtons?.Invoke(CheckFestivalOpen(EFestival.Halloween), CheckFestivalOpen(EFestival.Christmas));
-        CheckSceneFestivalRoot?.Invoke();
-        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission(CheckFestivalOpen(EFestival.Halloween));
+            ProgressionHooks.Menu.ShowMenuFestivalButtons(CheckFestivalOpen(EFestival.Halloween), CheckFestivalOpen(EFestival.Christmas));
+        ProgressionHooks.Scene.CheckSceneFestivalRoot();
+        if (SkinManager.Instance.IsAlive()) SkinManager.Instance!.CheckFestivalMission();
     }
 }

@@ -13,7 +13,7 @@ public sealed class MapOwn : IJsonOnDeserialized
     void IJsonOnDeserialized.OnDeserialized()
     {
         List_Own ??= [];
-        if (List_Own.Contains(null!)) throw SavedRecord.Malformed("an empty map key");
+        SavedRecord.SkipBroken(List_Own, m => string.IsNullOrEmpty(m), "empty map key(s)");
     }
 }
 

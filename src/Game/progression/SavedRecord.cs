@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -6,22 +9,21 @@ namespace Game.Progression;
 
 /// <summary>
 /// The JSON form of the managers' saved records: public fields in declaration order, integers and enums as
-/// numbers, no indentation. A stored text that does not read as its record (not JSON, unknown members, wrong
-/// types, empty entries) never stops the game: it is kept under a backup key and the record starts empty.
+/// numbers, no indentation. Records are read the way the game's serializer has always read them, so a record
+/// written by another version keeps what it can: unknown members are ignored, a member or list entry of the wrong
+/// shape is skipped with a log line and the rest is kept. Only a text that is not a JSON object at all is kept
+/// under a backup key, and the record starts empty.
 /// </summary>
 public static class SavedRecord
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    public static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     /// <summary>
     /// Reads the record stored under <paramref name="key"/>; an empty text gives <paramref name="fresh"/>.
-    /// An unreadable text is copied to <see cref="BackupKeyFor"/> (flushed) and logged, and gives a fresh record.
+    /// A text that is not a JSON object is copied to <see cref="BackupKeyFor"/> (flushed) and logged, and gives a
+    /// fresh record.
     /// </summary>
     public static T Read<T>(string key, string? text, Func<T> fresh) where T : class
     {
@@ -29,9 +31,21 @@ public static class SavedRecord
         string reason;
         try
         {
-            var record = JsonSerializer.Deserialize<T>(text, Options);
-            if (record != null) return record;
-            reason = "null record";
+            if (JsonNode.Parse(text) is JsonObject members)
+            {
+                try
+                {
+                    if (members.Deserialize<T>(Options) is { } whole) return whole;
+                }
+                catch (JsonException)
+                {
+                    // Some member has the wrong shape: read member by member below.
+                }
+                // A record of its own, not the caller's fresh one, which callers tell apart by reference.
+                if (JsonSerializer.Deserialize<T>("{}", Options) is { } empty) return ReadMembers(key, members, empty);
+                return fresh();
+            }
+            reason = "not a JSON object";
         }
         catch (JsonException e)
         {
@@ -42,6 +56,57 @@ public static class SavedRecord
         Prefs.Save();
         Log.Error($"Saved record \"{key}\" is unreadable ({reason}); kept it under \"{backup}\" and started from an empty record");
         return fresh();
+    }
+
+    /// <summary>Each public field from its member; a list or array keeps the entries that read.</summary>
+    private static T ReadMembers<T>(string key, JsonObject members, T record) where T : class
+    {
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsInitOnly || field.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+            if (!members.TryGetPropertyValue(field.Name, out var node)) continue;
+            try
+            {
+                field.SetValue(record, node.Deserialize(field.FieldType, Options));
+                continue;
+            }
+            catch (JsonException)
+            {
+            }
+            if (node is JsonArray entries && EntryType(field.FieldType) is { } entryType)
+            {
+                var kept = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
+                for (int i = 0; i < entries.Count; i++)
+                {
+                    try
+                    {
+                        kept.Add(entries[i].Deserialize(entryType, Options));
+                    }
+                    catch (JsonException)
+                    {
+                        Log.Warn($"Saved record \"{key}\": entry {i} of {field.Name} does not read; skipped");
+                    }
+                }
+                field.SetValue(record, field.FieldType.IsArray ? ToArray(kept, entryType) : kept);
+            }
+            else
+            {
+                Log.Warn($"Saved record \"{key}\": {field.Name} does not read; it starts empty");
+            }
+        }
+        if (record is IJsonOnDeserialized check) check.OnDeserialized();
+        return record;
+    }
+
+    private static Type? EntryType(Type t) =>
+        t.IsArray ? t.GetElementType() :
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    private static Array ToArray(IList list, Type entryType)
+    {
+        var array = Array.CreateInstance(entryType, list.Count);
+        list.CopyTo(array, 0);
+        return array;
     }
 
     /// <summary>
@@ -57,6 +122,10 @@ public static class SavedRecord
         }
     }
 
-    /// <summary>Raised from a record's after-read check: an entry the game never writes.</summary>
-    internal static JsonException Malformed(string what) => new(what);
+    /// <summary>Drops the entries a record's after-read check finds broken (an empty entry, a skin without a key).</summary>
+    internal static void SkipBroken<T>(List<T> entries, Func<T, bool> broken, string what)
+    {
+        int removed = entries.RemoveAll(e => broken(e));
+        if (removed > 0) Log.Warn($"Saved record: skipped {removed} {what}");
+    }
 }

@@ -14,21 +14,7 @@ public sealed class SkinManager : Component
 
     public static SkinManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Shows a skin on the menu pedestal. The map scene's match manager sets it while it exists and clears it
-    /// when it goes; null means there is no pedestal to update.
-    /// </summary>
-    public static Action<SkinConfig>? ShowBallOnPedestal;
-
-    /// <summary>Notice that a skin was newly granted; nothing is shown for it yet.</summary>
-    public static Action<SkinConfig>? ShowSkinUnlock;
-
-    static SkinManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowBallOnPedestal = null;
-        ShowSkinUnlock = null;
-    });
+    static SkinManager() => Statics.Register(() => Instance = null);
 
     public SkinOwn m_SkinOwn = new();
     public SkinMissionData m_SkinMission = new();
@@ -43,11 +29,7 @@ public sealed class SkinManager : Component
     {
         Instance = this;
         Load();
-        ConfigSources.OwnsSkin = OwnsSkin;
     }
-
-    private static bool OwnsSkin(SkinConfig skin) =>
-        Instance.IsAlive() ? Instance!.CheckOwnSkin(skin) : SkinSetting.OwnedFromStart(skin);
 
     public void Load()
     {
@@ -113,11 +95,11 @@ public sealed class SkinManager : Component
                 skins[key] = new SkinData(ESkinLimitType.Own, key, 0);
             else if (type == (int)ESkinLimitType.Time)
                 skins[key] = new SkinData(ESkinLimitType.Time, key, TUtility.TimestampNow + addValue);
-            ShowSkinUnlock?.Invoke(config);
+            ProgressionHooks.Menu.ShowSkinUnlock(config);
         }
 
         GameData.SetSkinUse(key);
-        ShowBallOnPedestal?.Invoke(config);
+        ProgressionHooks.Scene.ShowBallOnPedestal(config);
         Save();
     }
 
@@ -147,7 +129,7 @@ public sealed class SkinManager : Component
         var def = SkinSetting.Instance.DefaultSkin;
         if (def == null || GameData.GetSkinUse() == def.Key) return;
         GameData.SetSkinUse(def.Key);
-        ShowBallOnPedestal?.Invoke(def);
+        ProgressionHooks.Scene.ShowBallOnPedestal(def);
     }
 
     /// <summary>Skins held for good through an entry.</summary>
@@ -161,25 +143,25 @@ public sealed class SkinManager : Component
         switch ((ESkinUnlockType)type)
         {
             case ESkinUnlockType.Mission_LoginTomorrow: m.LoginTomorrow = 1; break;
-            case ESkinUnlockType.Mission_LoginDays: m.LoginDays += num; break;
-            case ESkinUnlockType.Mission_KillNum: m.KillNum += num; break;
-            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum += num; break;
+            case ESkinUnlockType.Mission_LoginDays: m.LoginDays = Counts.Add(m.LoginDays, num); break;
+            case ESkinUnlockType.Mission_KillNum: m.KillNum = Counts.Add(m.KillNum, num); break;
+            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum = Counts.Add(m.EatObjectNum, num); break;
             case ESkinUnlockType.Mission_BestScore: m.BestScore = Math.Max(m.BestScore, num); break;
-            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes += num; break;
-            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes += num; break;
-            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes += num; break;
-            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum += num; break;
-            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum += num; break;
-            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein += num; break;
-            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta += num; break;
-            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman += num; break;
-            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum += num; break;
+            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes = Counts.Add(m.Rank5thTimes, num); break;
+            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes = Counts.Add(m.Rank3rdTimes, num); break;
+            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes = Counts.Add(m.RankFirstTimes, num); break;
+            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum = Counts.Add(m.EatHumanNum, num); break;
+            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum = Counts.Add(m.EatCarNum, num); break;
+            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum = Counts.Add(m.EatBuildingNum, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin = Counts.Add(m.Halloween_EatPumpkin, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball = Counts.Add(m.Halloween_EatEyeball, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein = Counts.Add(m.Halloween_EatFrankenstein, num); break;
+            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat = Counts.Add(m.Halloween_EatBat, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree = Counts.Add(m.Christmas_EatTree, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer = Counts.Add(m.Christmas_EatDeer, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta = Counts.Add(m.Christmas_EatSanta, num); break;
+            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman = Counts.Add(m.Christmas_EatSnowman, num); break;
+            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum = Counts.Add(m.AdsNum, num); break;
         }
         CheckSkinNewUnlock();
     }
@@ -250,9 +232,11 @@ public sealed class SkinManager : Component
     }
 
     /// <summary>The Halloween counters start again whenever the server time shows the festival closed.</summary>
-    public void CheckFestivalMission(bool halloweenOpen)
+    /// <summary>Clears the Halloween counters while that festival is not open (the festival manager asks on every server time).</summary>
+    public void CheckFestivalMission()
     {
-        if (halloweenOpen) return;
+        var festivals = FestivalManager.Instance;
+        if (festivals.IsAlive() && festivals!.CheckFestivalOpen(EFestival.Halloween)) return;
         var m = m_SkinMission;
         m.Halloween_EatPumpkin = 0;
         m.Halloween_EatEyeball = 0;

@@ -54,13 +54,9 @@ public sealed class SkinOwn : IJsonOnSerializing, IJsonOnDeserialized
     public void OnAfterDeserialize()
     {
         ownSkins ??= [];
+        SavedRecord.SkipBroken(ownSkins, s => s == null || string.IsNullOrEmpty(s.Key), "held skin(s) without a key");
         Dic_Skin.Clear();
-        foreach (var skin in ownSkins)
-        {
-            if (skin == null || string.IsNullOrEmpty(skin.Key))
-                throw SavedRecord.Malformed("a held skin without a key");
-            Dic_Skin[skin.Key] = skin;
-        }
+        foreach (var skin in ownSkins) Dic_Skin[skin.Key] = skin;
     }
 
     void IJsonOnSerializing.OnSerializing() => OnBeforeSerialize();

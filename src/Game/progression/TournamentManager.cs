@@ -31,17 +31,7 @@ public sealed class TournamentManager : Component
     public const uint MAX_ROUND = 5;
     public const uint MAX_RETRY = 1;
 
-    /// <summary>
-    /// Shows the main menu's tournament button, with its attention animation when the argument is true; set by
-    /// the menu while it is open.
-    /// </summary>
-    public static Action<bool>? ShowMenuTournamentButton;
-
-    static TournamentManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        ShowMenuTournamentButton = null;
-    });
+    static TournamentManager() => Statics.Register(() => Instance = null);
 
     private TournamentData? m_Data;
 
@@ -86,7 +76,7 @@ public sealed class TournamentManager : Component
             return;
         }
         Load(config.serverTimestamp);
-        if (GameData.GetTotalTryTimes() > 0) ShowMenuTournamentButton?.Invoke(IsShowHint);
+        if (GameData.GetTotalTryTimes() > 0) ProgressionHooks.Menu.ShowMenuTournamentButton(IsShowHint);
         IsInit = true;
     }
 
@@ -97,7 +87,7 @@ public sealed class TournamentManager : Component
         var fresh = NewRun(serverTimestamp);
         var text = GameData.GetTournament();
         var stored = SavedRecord.Read(TournamentKey, text, () => fresh);
-        if (!ReferenceEquals(stored, fresh) && UtcDate(stored.Timestamp) == UtcDate(serverTimestamp))
+        if (!ReferenceEquals(stored, fresh) && UtcDay(stored.Timestamp) == UtcDay(serverTimestamp))
         {
             stored.Timestamp = serverTimestamp;
             m_Data = stored;
@@ -107,20 +97,23 @@ public sealed class TournamentManager : Component
             m_Data = fresh;
             Save();
         }
-        RemainSeconds = SecondsPerDay - (m_Data.Timestamp - UnixSeconds(UtcDate(m_Data.Timestamp)));
+        RemainSeconds = SecondsUntilNextDay(m_Data.Timestamp);
     }
 
     private static TournamentData NewRun(long timestamp) => new() { Timestamp = timestamp };
 
-    private static DateTime UtcDate(long unixSeconds) => Common.ConvertFromUnixTimestamp(unixSeconds).Date;
+    // Days and their starts in plain unix-second arithmetic: unlike calendar dates it cannot throw on any value.
+    private static long UtcDay(long unixSeconds) => Math.DivRem(unixSeconds, SecondsPerDay, out long rest) - (rest < 0 ? 1 : 0);
 
-    private static long UnixSeconds(DateTime utc) => RankingManager.UnixSeconds(utc);
+    private static long NextDayStart(long unixSeconds) => unchecked((UtcDay(unixSeconds) + 1) * SecondsPerDay);
+
+    private static double SecondsUntilNextDay(long unixSeconds) => (double)NextDayStart(unixSeconds) - unixSeconds;
 
     protected override void FixedUpdate()
     {
         if (!IsInit || m_Data == null) return;
         RemainSeconds -= StepTime.FixedUnscaledDeltaTime;
-        if (RemainSeconds <= 0) Load(UnixSeconds(UtcDate(m_Data.Timestamp).AddDays(1)));
+        if (RemainSeconds <= 0) Load(NextDayStart(m_Data.Timestamp));
     }
 
     /// <summary>Marks the coming ranked match as a tournament round, when the day's run can take one.</summary>
@@ -191,6 +184,6 @@ public sealed class TournamentManager : Component
         if (!IsInit) return;
         m_Data = NewRun(m_ServerTime);
         Save();
-        RemainSeconds = SecondsPerDay - (m_Data.Timestamp - UnixSeconds(UtcDate(m_Data.Timestamp)));
+        RemainSeconds = SecondsUntilNextDay(m_Data.Timestamp);
     }
 }

@@ -16,17 +16,7 @@ public sealed class VIPManager : Component
 
     public static VIPManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Opens the daily award pop-up when the main menu or the shop is the topmost window; answers whether it
-    /// opened. Set by the window manager; while there is none the due award is only logged.
-    /// </summary>
-    public static Func<bool>? OpenAwardPopup;
-
-    static VIPManager() => Statics.Register(() =>
-    {
-        Instance = null;
-        OpenAwardPopup = null;
-    });
+    static VIPManager() => Statics.Register(() => Instance = null);
 
     private float m_InitTime;
     private long m_ServerTime;
@@ -73,12 +63,7 @@ public sealed class VIPManager : Component
         }
         b_CheckOpenAward = false;
         if (!GameData.GetCheckVIPAwardTime(NowTime)) return false;
-        if (OpenAwardPopup == null)
-        {
-            Log.Info("[DailyAward] the daily award is due; no window to show it");
-            return false;
-        }
-        return OpenAwardPopup();
+        return ProgressionHooks.Menu.OpenAwardPopup();
     }
 
     /// <summary>Pays the award when it is due; a second collect the same day pays nothing.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Gameplay;
+using Engine.UI;
 
 namespace Game.UI;
 
@@ -35,5 +36,19 @@ public sealed class ChestIndicator : IndicatorBase
         }
         SetArrowShown(true);
         UpdateArrow(me.Transform.Position, pos);
+    }
+
+    /// <summary>Builds the indicator on <paramref name="i"/>, its arrow hidden.</summary>
+    public static ChestIndicator Build(UiBuilder i)
+    {
+        i.Anchor(Anchor.Center).Size(0, 0);
+        var c = i.Go.AddComponent<ChestIndicator>();
+        c.m_RT = i.Rect;
+        i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, UiKit.Gold)
+            .Child("Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(34, 34).Image("chest"))
+            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 56 + HeadLift).Size(160, 30)
+                .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 22, UiKit.Gold).Outline(UiKit.Ink, 2).Bold().NoWrap())));
+        c.Im_Arrow.GameObject.SetActive(false);
+        return c;
     }
 }

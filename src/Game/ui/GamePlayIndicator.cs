@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Foundation;
 using Game.Gameplay;
+using Color = Engine.Color;
 
 namespace Game.UI;
 
@@ -124,5 +125,28 @@ public sealed class GamePlayIndicator : IndicatorBase
             shown = !shown;
         }
         UpdateAlpha(1f);
+    }
+
+    /// <summary>Builds the indicator on <paramref name="i"/>, arrow and name tag hidden.</summary>
+    public static GamePlayIndicator Build(UiBuilder i)
+    {
+        i.Anchor(Anchor.Center).Size(0, 0).Group(out var group);
+        var c = i.Go.AddComponent<GamePlayIndicator>();
+        c.m_RT = i.Rect;
+        c.m_CanvasGroup = group;
+        i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, Color.White)
+                .Child("Im_CheckArrow", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(32, 32).Image(out c.Im_CheckArrow, "chest").Active(false))
+                .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 66 + HeadLift).Size(200, 56)
+                    .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 20, Color.White).Outline(UiKit.Ink, 2).Bold().NoWrap())))
+            .Child("Label_HeadName", h => h.Anchor(Anchor.Center).Pivot(0.5f, 0f).Size(200, 40)
+                .Label(out c.Label_HeadName, "", 26, Color.White).Outline(UiKit.Ink, 3).Bold().NoWrap().Fit(true, false)
+                .Child("Lv", lv => lv.Anchor(Anchor.Left).Pivot(1f, 0.5f).Pos(-4, 0).Size(96, 96).Scale(0.42f)
+                    .Child("Im_Lv", im => im.Anchor(Anchor.Center).Size(96, 96).Image(out c.Im_Lv, UiKit.BadgeName(1))))
+                .Child("Im_Skull", s => s.Anchor(Anchor.Right).Pivot(0f, 0.5f).Pos(4, 0).Size(38, 38).Image(out c.Im_Skull, "skull", HudArt.Danger).Active(false))
+                .Child("Im_ChestName", s => s.Anchor(Anchor.Top).Pivot(0.5f, 0f).Pos(0, 2).Size(40, 40).Image(out c.Im_ChestName, "chest").Active(false))
+                .Child("Im_Crown", s => s.Anchor(Anchor.Top).Pos(0, 40).Size(40, 34).Image(out var crown, "crown").Active(false).Do(_ => c.Im_Crown = crown)));
+        c.Im_Arrow.GameObject.SetActive(false);
+        c.Label_HeadName.GameObject.SetActive(false);
+        return c;
     }
 }

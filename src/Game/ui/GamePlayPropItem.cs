@@ -30,4 +30,19 @@ public sealed class GamePlayPropItem : Component
         }
         else if (Root.ActiveSelf) Root.SetActive(false);
     }
+
+    /// <summary>Builds the timer of one power-up kind on <paramref name="it"/>.</summary>
+    public static GamePlayPropItem Build(UiBuilder it, EProp kind)
+    {
+        it.Size(96, 96).LayoutSize(96, 96);
+        var item = it.Go.AddComponent<GamePlayPropItem>();
+        item.m_PropType = kind;
+        it.Child("Root", r => r.Stretch().Do(b => item.Root = b.Go)
+            .Child("Back", b => b.Stretch().Art("hud_disc", HudArt.HudPanel))
+            .Child("Im_Slider", s => s.Stretch(2, 2, 2, 2).Art(out item.Im_Slider, "hud_ring", UiKit.Gold).Filled(FillMethod.Radial360, 1f, FillOrigin.Top))
+            .Child("Im_Icon", i => i.Stretch(22, 16, 22, 28).Art(out item.Im_Icon, HudArt.PropIcon(kind)).PreserveAspect())
+            .Child("Label_Time", l => l.Anchor(Anchor.StretchBottom).Pos(0, 4).Height(30).Caption(out item.Label_Time, "", 22).NoWrap()));
+        item.Root.SetActive(false);
+        return item;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Color = Engine.Color;
 
 namespace Game.UI;
 
@@ -99,4 +100,12 @@ public class IndicatorBase : Component
     {
         if (Im_Arrow.GameObject.ActiveSelf != shown) Im_Arrow.GameObject.SetActive(shown);
     }
+
+    // The pointer's pivot is its round head: the head sits on the edge line, the tip points past it.
+    protected static readonly Vector2 PointerPivot = new(0.5f, 1f - 44f / 112f);
+    // From the rect's centre up to the head's centre.
+    protected const float HeadLift = (0.5f - 44f / 112f) * 65f;
+
+    protected static UiBuilder PointerArt(UiBuilder b, out Image arrow, Color tint) =>
+        b.Anchor(Anchor.Center).Size(56, 65).Pivot(PointerPivot.X, PointerPivot.Y).Art(out arrow, "hud_pointer", tint);
 }

@@ -5,45 +5,13 @@ using Game.Gameplay;
 namespace Game.UI;
 
 /// <summary>
-/// Registers the match screens and keeps the match manager's window hook to their rules, whatever opener the
-/// window manager puts in it: every window the match asks for is recorded, the results follow at once while the
-/// chest window is not built, and the results are not opened twice. The HUD makes the power-up indicators.
+/// The windows of a match, on the window manager, by the match's rules: every window the match asks for is
+/// recorded, the results follow at once while the chest window is not built, and the results are not opened
+/// twice. The match screen makes the power-up indicators. Installed at start-up by the composition root.
 /// </summary>
-public static class MatchScreens
+public sealed class MatchScreens : IMatchWindows
 {
-    private static Action<int, Action<object>?>? s_Inner;
-
-    static MatchScreens() => Statics.Register(() => s_Inner = null);
-
-    public static void Register(EngineHost host)
-    {
-        var r = host.Resources;
-        UITemplates.Window(r, EUIName.GamePlay, UIGamePlay.BuildTemplate);
-        UITemplates.Window(r, EUIName.GameContinue, UIGameContinue.BuildTemplate);
-        UITemplates.Window(r, EUIName.GameOver, UIGameOver.BuildTemplate);
-        MatchWindows.CreatePropIndicator = prop => UIGamePlay.Current?.CreatPropIndicator(prop);
-        // The window root hooks the match when it is created; after each scene load ours goes on top of it.
-        host.Scenes.SceneLoaded += (_, _) => Wrap();
-        Wrap();
-    }
-
-    private static void Wrap()
-    {
-        var current = MatchWindows.Opener;
-        // Only the window manager's opener (or none) is taken over; one put in place by a tool or test stays.
-        if (current != null && !IsWindowManagers(current.Method.DeclaringType)) return;
-        s_Inner = current;
-        MatchWindows.Opener = Open;
-    }
-
-    private static bool IsWindowManagers(Type? t)
-    {
-        for (; t != null; t = t.DeclaringType)
-            if (t == typeof(UIManager)) return true;
-        return false;
-    }
-
-    private static void Open(int id, Action<object>? onOpen)
+    public void Open(int id, Action<object>? onOpen)
     {
         // What the match asked for, as the match manager records it without a window manager.
         MatchWindows.Logged.Add(id);
@@ -66,7 +34,22 @@ public static class MatchScreens
             Log.Warn("[Match] the results are already open; they are not opened twice");
             return;
         }
-        if (s_Inner != null) s_Inner((int)name, onOpen);
-        else ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
+        if (!UIManager.HasWindowTemplate(name))
+        {
+            Log.Info($"[Match] window {name} is not built yet");
+            return;
+        }
+        ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
     }
+
+    public void CloseAll() => UIManager.Instance?.CloseAllWindow();
+
+    public void SetCloseOpen(object window, Action next)
+    {
+        if (window is UIWindowBase w) w.OnCloseOpen = next;
+    }
+
+    public bool IsOpen(int id) => UIManager.Instance?.GetOpenWindow<UIWindowBase>((EUIName)id) != null;
+
+    public GameObject? CreatePropIndicator(PropObject prop) => UIGamePlay.Current?.CreatPropIndicator(prop);
 }

@@ -199,9 +199,17 @@ public sealed class PlayerInfoItem : Component
             return;
         }
         OnClickCoin?.Invoke();
-        // The shop opens at its coin tab (1), or switches an open shop to it.
-        if (manager.GetOpenWindow<UIWindowBase>(EUIName.Shop) == null)
-            manager.OpenWindow<UIWindowBase>(EUIName.Shop, w => w.OnCloseOpen = OnCloseShopOpen);
+        // The shop opens at its coin tab, or switches an open shop to it.
+        var shop = manager.GetOpenWindow<UIShop>(EUIName.Shop);
+        if (shop == null)
+        {
+            manager.OpenWindow<UIShop>(EUIName.Shop, w =>
+            {
+                w.OnCloseOpen = OnCloseShopOpen;
+                w.Open(UIShop.CoinTab);
+            });
+        }
+        else shop.ButtonEvent_Tab(UIShop.CoinTab);
         Common.PlaySoundEffect("Common:button");
     }
 

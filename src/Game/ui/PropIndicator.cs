@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Gameplay;
+using Color = Engine.Color;
 
 namespace Game.UI;
 
@@ -40,5 +41,20 @@ public sealed class PropIndicator : IndicatorBase
         }
         SetArrowShown(true);
         UpdateArrow(me.Transform.Position, pos);
+    }
+
+    /// <summary>Builds the indicator on <paramref name="i"/>, its arrow hidden.</summary>
+    public static PropIndicator Build(UiBuilder i)
+    {
+        i.Anchor(Anchor.Center).Size(0, 0);
+        var c = i.Go.AddComponent<PropIndicator>();
+        c.m_RT = i.Rect;
+        var tint = Color.FromBytes(150, 240, 140);
+        i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, tint)
+            .Child("Im_Icon", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(32, 32).Image(out c.Im_Icon, "star").PreserveAspect())
+            .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 56 + HeadLift).Size(160, 30)
+                .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 22, tint).Outline(UiKit.Ink, 2).Bold().NoWrap())));
+        c.Im_Arrow.GameObject.SetActive(false);
+        return c;
     }
 }

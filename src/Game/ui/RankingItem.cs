@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Foundation;
 using Game.Gameplay;
+using Color = Engine.Color;
 
 namespace Game.UI;
 
@@ -50,5 +51,24 @@ public sealed class RankingItem : Component
         Label_Rank.GameObject.SetActive(!medal);
         if (medal && ranking < SP_Crown.Length) Im_Icon_Rank.Sprite = SP_Crown[ranking];
         Label_Rank.Text = (ranking + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Builds a standings row on <paramref name="r"/>.</summary>
+    public static RankingItem Build(UiBuilder r)
+    {
+        r.Size(640, 84).LayoutSize(640, 84);
+        var row = r.Go.AddComponent<RankingItem>();
+        row.m_Rect = r.Rect;
+        row.SP_BG = [HudArt.Get("hud_row"), HudArt.Get("hud_row_self")];
+        row.SP_Crown = [HudArt.Get("hud_medal_1"), HudArt.Get("hud_medal_2"), HudArt.Get("hud_medal_3")];
+        r.Art(out row.Im_BG, "hud_row")
+            .Child("Im_Icon_Rank", i => i.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Image(out row.Im_Icon_Rank, "star").PreserveAspect())
+            .Child("Label_Rank", l => l.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Label(out row.Label_Rank, "", 36, UiKit.TextDark).Bold().NoWrap())
+            .Child("Lv", lv => lv.Anchor(Anchor.Left).Pos(86, 0).Size(96, 96).Scale(0.6f)
+                .Child("Im_Icon_Lv", i => i.Anchor(Anchor.Center).Size(96, 96).Image(out row.Im_Icon_Lv, UiKit.BadgeName(1))))
+            .Child("Label_Name", l => l.Stretch(152, 0, 250, 0).Label(out row.Label_Name, "", 30, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(16, 30).NoWrap())
+            .Child("Label_Score", l => l.Anchor(Anchor.Right).Pos(-128, 0).Size(120, 60).Label(out row.Label_Score, "", 28, HudArt.TextSoft, TextAnchor.MiddleRight).Bold().BestFit(14, 28).NoWrap())
+            .Child("Label_Exp", l => l.Anchor(Anchor.Right).Pos(-14, 0).Size(112, 60).Label(out row.Label_Exp, "", 26, Color.FromBytes(40, 150, 220), TextAnchor.MiddleRight).Bold().BestFit(14, 26).NoWrap());
+        return row;
     }
 }

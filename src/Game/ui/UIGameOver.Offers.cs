@@ -153,8 +153,7 @@ public sealed partial class UIGameOver
     public void ButtonEvent_Rank()
     {
         Common.PlaySoundEffect("Common:button");
-        // The platform's games service has no leaderboard display on the desktop.
-        Log.Info("[GameOver] no leaderboard display on this platform");
+        GamesService.ShowLeaderboardUI();
     }
 
     // ---------------- idle members ----------------

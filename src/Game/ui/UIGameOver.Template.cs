@@ -62,7 +62,7 @@ public sealed partial class UIGameOver
                         w.Anime_TutorialHand["tap"]!.Clip.Loop = true;
                     })))
             .Child("Templates", t => t.Stretch().Active(false)
-                .Child("Obj_Rank", r => BuildRow(r, out w.Obj_Rank))
+                .Child("Obj_Rank", r => w.Obj_Rank = RankingItem.Build(r))
                 .Attach(BuildExpAnime(out w.Obj_ExpAnime)));
         return root;
     }
@@ -73,23 +73,5 @@ public sealed partial class UIGameOver
         anim = go.GetComponent<ExpAnimation>()!;
         go.Name = "Obj_ExpAnime";
         return go;
-    }
-
-    private static void BuildRow(UiBuilder r, out RankingItem item)
-    {
-        r.Size(640, 84).LayoutSize(640, 84);
-        var row = r.Go.AddComponent<RankingItem>();
-        item = row;
-        row.m_Rect = r.Rect;
-        row.SP_BG = [HudArt.Get("hud_row"), HudArt.Get("hud_row_self")];
-        row.SP_Crown = [HudArt.Get("hud_medal_1"), HudArt.Get("hud_medal_2"), HudArt.Get("hud_medal_3")];
-        r.Art(out row.Im_BG, "hud_row")
-            .Child("Im_Icon_Rank", i => i.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Image(out row.Im_Icon_Rank, "star").PreserveAspect())
-            .Child("Label_Rank", l => l.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Label(out row.Label_Rank, "", 36, UiKit.TextDark).Bold().NoWrap())
-            .Child("Lv", lv => lv.Anchor(Anchor.Left).Pos(86, 0).Size(96, 96).Scale(0.6f)
-                .Child("Im_Icon_Lv", i => i.Anchor(Anchor.Center).Size(96, 96).Image(out row.Im_Icon_Lv, UiKit.BadgeName(1))))
-            .Child("Label_Name", l => l.Stretch(152, 0, 250, 0).Label(out row.Label_Name, "", 30, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(16, 30).NoWrap())
-            .Child("Label_Score", l => l.Anchor(Anchor.Right).Pos(-128, 0).Size(120, 60).Label(out row.Label_Score, "", 28, HudArt.TextSoft, TextAnchor.MiddleRight).Bold().BestFit(14, 28).NoWrap())
-            .Child("Label_Exp", l => l.Anchor(Anchor.Right).Pos(-14, 0).Size(112, 60).Label(out row.Label_Exp, "", 26, Color.FromBytes(40, 150, 220), TextAnchor.MiddleRight).Bold().BestFit(14, 26).NoWrap());
     }
 }

@@ -211,10 +211,10 @@ public sealed partial class UIGameOver : UIWindowBase
         if (ranking != null)
         {
             var totals = ranking.m_RankDataLocal;
-            totals.TotalScore += m_AddExp;
-            totals.TotalGameDuration += 1;
-            if (p == 0) totals.TotalWinTimes += 1;
-            totals.TotalKills += gm.KillNum;
+            totals.TotalScore = Counts.Add(totals.TotalScore, m_AddExp);
+            totals.TotalGameDuration = Counts.Add(totals.TotalGameDuration, 1);
+            if (p == 0) totals.TotalWinTimes = Counts.Add(totals.TotalWinTimes, 1);
+            totals.TotalKills = Counts.Add(totals.TotalKills, gm.KillNum);
             totals.IncreasedScore = m_AddExp;
             if (TUtility.GetCountryType(TUtility.GetCountryCodeLocal()) != ECountry.None) ranking.Post_UploadScore();
         }

@@ -1,12 +1,10 @@
-using Engine;
-using Engine.UI;
 using Game.Foundation;
 using Game.Gameplay;
 
 namespace Game.UI;
 
 /// <summary>A tuning aid: a list of levels, each starting a match of that level at once.</summary>
-public sealed class UILevelTest : UIWindowBase
+public sealed partial class UILevelTest : UIWindowBase
 {
     public LevelConfig[] m_Config = [];
 
@@ -17,28 +15,5 @@ public sealed class UILevelTest : UIWindowBase
         UIManager.Instance?.CloseAllWindow();
         GameManager.StartGameOnLoadedScene = true;
         GameManager.SetConfigToLoadScene(m_Config[configIndex], false);
-    }
-
-    internal static GameObject BuildTemplate()
-    {
-        var root = WindowRoot<UILevelTest>(EUIName.LevelTest, out var w);
-        var levels = LevelSetting.Instance.Ranking.Concat(LevelSetting.Instance.Survive).ToArray();
-        w.m_Config = levels;
-        root.Child("Mask", m => m.Stretch().Image(null, UiKit.Shade).Button(w.Close))
-            .Child("Panel", p => p.Anchor(Anchor.Center).Size(620, 1000).Image("panel_dark")
-                .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -24).Height(70).Caption(UiKit.Text(UiTexts.LevelTest), 44))
-                .Child("List", l => l.Stretch(30, 110, 30, 30).VLayout(14, default, TextAnchor.UpperCenter).Do(lb =>
-                {
-                    for (int i = 0; i < levels.Length; i++)
-                    {
-                        int k = i;
-                        var c = levels[i];
-                        string mode = UiKit.Text(c.GameType == EGameType.Survive ? "5102" : "5101");
-                        string map = c.Map != null ? UiKit.Text(UiKit.Number(5001 + c.Map.Index)) : "?";
-                        lb.Child("Level" + i, b => b.Height(74).WideButton(out _, c.GameType == EGameType.Survive ? "button_red" : "button_blue",
-                            map + "  ·  " + mode, 32, () => w.ButtonEvent_Set(k)));
-                    }
-                })));
-        return root;
     }
 }

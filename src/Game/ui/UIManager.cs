@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Reflection;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Color = Engine.Color;
 using Game.Foundation;
-using Game.Progression;
 using Game.Gameplay;
 
 namespace Game.UI;
@@ -54,34 +52,18 @@ public sealed class UIManager : Component
         Instance = this;
         m_RootWindow.OffsetMax = QxUtils.IsAndroidNotchSupport() ? new System.Numerics.Vector2(0, IPHONEX_OFFSET) : System.Numerics.Vector2.Zero;
         Root_FPS.SetActive(GameSetting.Instance.m_ShowFPS);
-        // A hook put in place before start-up (a tool, a test) is kept.
-        VIPManager.OpenAwardPopup ??= OpenDailyAward;
         HookMatch();
     }
 
-    // The match opens its windows by id and steers the ball with the touch surface behind the windows.
+    // The match steers the ball with the touch surface behind the windows.
     private void HookMatch()
     {
-        MatchWindows.Opener = (id, onOpen) =>
-        {
-            var name = (EUIName)id;
-            if (!HasWindowTemplate(name))
-            {
-                MatchWindows.Logged.Add(id);
-                Log.Info($"[Match] window {name} is not built yet");
-                return;
-            }
-            OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
-        };
-        MatchWindows.CloseAll = CloseAllWindow;
-        MatchWindows.SetCloseOpen = (w, next) => { if (w is UIWindowBase window) window.OnCloseOpen = next; };
-        MatchWindows.IsOpen = id => FindOpen((EUIName)id) != null;
-        m_EventTrigger.Drag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
-        m_EventTrigger.PointerUp += e => TouchSurface.RaisePointerUp(e.Position);
+        m_EventTrigger.onDrag += e => TouchSurface.RaiseDrag(e.PressPosition, e.Position);
+        m_EventTrigger.onPointerUp += e => TouchSurface.RaisePointerUp(e.Position);
     }
 
     // The daily award pops up over the main menu or the shop only.
-    private bool OpenDailyAward()
+    internal bool OpenDailyAward()
     {
         if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
         if (!HasWindowTemplate(EUIName.PopVIPAward))
@@ -98,7 +80,6 @@ public sealed class UIManager : Component
     {
         if (Instance != this) return;
         if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
-        if (VIPManager.OpenAwardPopup?.Target == this) VIPManager.OpenAwardPopup = null;
         Instance = null;
     }
 
@@ -182,23 +163,20 @@ public sealed class UIManager : Component
         return null;
     }
 
-    /// <summary>Sends "Close" to the oldest open window of that id: its <see cref="UIWindowBase.Close"/> and any other Close on its object.</summary>
+    /// <summary>Closes the oldest open window of that id: its <see cref="UIWindowBase.Close"/> and every other <see cref="IClosable"/> on its object.</summary>
     public void CloseWindow<T>(EUIName name) where T : UIWindowBase
     {
         var window = GetOpenWindow<T>(name);
-        if (window != null) SendClose(window.GameObject);
+        if (window != null) CloseAllOn(window.GameObject);
     }
 
-    private static void SendClose(GameObject go)
+    private static void CloseAllOn(GameObject go)
     {
         foreach (var c in go.Components.ToArray())
         {
-            if (c.IsDestroyed) continue;
-            if (c is UIWindowBase w) { w.Close(); continue; }
-            var m = c.GetType().GetMethod("Close", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m == null) continue;
-            try { m.Invoke(c, null); }
-            catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"Close of {c}"); }
+            if (c.IsDestroyed || c is not IClosable closable) continue;
+            try { closable.Close(); }
+            catch (Exception e) when (c is not UIWindowBase) { Log.Exception(e, $"Close of {c}"); }
         }
     }
 
@@ -321,7 +299,8 @@ public sealed class UIManager : Component
                 .Child("Root_FPS", f => f.Anchor(Anchor.TopLeft).Pos(8, -4).Size(160, 36)
                     .Label(out var fps, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(Palette.Outline, 2).NoWrap()
                     .With<FPSCounter>().With<FPSLabel>(l => l.Label = fps)
-                    .Do(b => manager.Root_FPS = b.Go)));
+                    .Do(b => manager.Root_FPS = b.Go))
+                .Child("Root_SaveNotice", SaveProblemNotice.Build));
         return root;
     }
 }

@@ -10,7 +10,7 @@ namespace Game.UI;
 /// The splash of the first scene: it starts loading the map scene of the last level played and cycles a line
 /// of dots until the window manager closes it on the map scene's arrival; it then fades out over the menu.
 /// </summary>
-public sealed class UIPreloading : UIWindowBase
+public sealed partial class UIPreloading : UIWindowBase
 {
     /// <summary>Above the windows opened with it, so the splash fades out over the main menu.</summary>
     public const int SplashOrder = 500;
@@ -80,19 +80,4 @@ public sealed class UIPreloading : UIWindowBase
     }
 
     private void CloseNow() => base.Close();
-
-    internal static GameObject BuildTemplate()
-    {
-        var root = WindowRoot<UIPreloading>(EUIName.Preloading, out var w, SplashOrder);
-        w.m_Group = root.Get<CanvasGroup>();
-        root.Child("Background", b => b.Stretch().RawImage(out _, UiKit.Sky))
-            .Child("Glow", g => g.Anchor(Anchor.Center).Pos(0, 120).Size(720, 720).Image("glow", new Engine.Color(1, 1, 1, 0.35f)).NoRaycast())
-            .Child("Ball", b => b.Anchor(Anchor.Center).Pos(0, 110).Size(320, 320).Image("ball_big").PreserveAspect().NoRaycast())
-            .Child("Title", t => t.Anchor(Anchor.Center).Pos(0, 390).Size(680, 150).Caption(UiKit.Text(UiTexts.GameTitle), 96).BestFit(48, 96).NoWrap())
-            .Child("Loading", l => l.Anchor(Anchor.Bottom).Pos(-20, 200).Size(400, 60)
-                .Caption(UiKit.Text(UiTexts.Loading), 40, TextAnchor.MiddleRight).NoWrap()
-                .Child("Label_Txt", d => d.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(4, 0).Size(80, 60)
-                    .Caption(out w.Label_Txt, "", 40, TextAnchor.MiddleLeft).NoWrap()));
-        return root;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
@@ -11,7 +10,7 @@ namespace Game.UI;
 /// <see cref="Duration"/> seconds; the next opens while the previous plays its closing clip. It removes itself
 /// when its queue step is done, so a close-all does not cut it short.
 /// </summary>
-public sealed class UIProgressFloating : UIWindowBase
+public sealed partial class UIProgressFloating : UIWindowBase
 {
     public const string CLIP_OPEN = "UIProgressFloating_Open";
     public const string CLIP_CLOSE = "UIProgressFloating_Close";
@@ -68,29 +67,4 @@ public sealed class UIProgressFloating : UIWindowBase
 
     /// <summary>Nothing: the toast leaves by itself when its turn is over.</summary>
     public override void Close() { }
-
-    internal static GameObject BuildTemplate()
-    {
-        var root = WindowRoot<UIProgressFloating>(EUIName.ProgressFloating, out var w);
-        RectTransform banner = null!;
-        root.Child("Go_Mask", m => m.Stretch().Image(null, UiKit.Shade).Do(b => w.Go_Mask = b.Go))
-            .Child("Banner", c => c.Anchor(Anchor.Top).Pos(0, -220).Size(600, 140).Image("panel_dark")
-                .Child("Im_Icon", i => i.Anchor(Anchor.Left).Pos(20, 0).Size(100, 100).Image(out w.Im_Icon).PreserveAspect())
-                .Child("Label_Info", t => t.Stretch(136, 16, 24, 16).Caption(out w.Label_Info, "", 32, TextAnchor.MiddleLeft).BestFit(18, 32))
-                .Do(b => banner = b.Rect));
-        var group = w.m_CanvasGroup;
-        var start = new Vector2(0, -220);
-        root.With<ClipAnimation>(a =>
-        {
-            a.AddClip(new AnimationClip(CLIP_OPEN, ClipLength, (_, t) =>
-            {
-                float k = Mathf.Clamp01(t / ClipLength);
-                group.Alpha = k;
-                banner.AnchoredPosition = start + new Vector2(0, 60 * (1 - k));
-            }));
-            a.AddClip(new AnimationClip(CLIP_CLOSE, ClipLength, (_, t) => group.Alpha = 1 - Mathf.Clamp01(t / ClipLength)));
-            w.m_Animation = a;
-        });
-        return root;
-    }
 }

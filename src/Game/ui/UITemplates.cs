@@ -16,6 +16,7 @@ public static class UITemplates
         r.RegisterPrefab(UIManager.RootTemplatePath, UIManager.BuildTemplate);
         r.RegisterPrefab(UIManager.PlayerInfoTemplatePath, PlayerInfoItem.BuildTemplate);
         r.RegisterPrefab(ExpAnimation.TemplatePath, ExpAnimation.BuildTemplate);
+        PrivacyPolicyUpdateUI.Register(r);
         Window(r, EUIName.MessageBox, UIMessageBox.BuildTemplate);
         Window(r, EUIName.ComingSoon, UIComingSoon.BuildTemplate);
         Window(r, EUIName.ProgressFloating, UIProgressFloating.BuildTemplate);
@@ -24,6 +25,17 @@ public static class UITemplates
         Window(r, EUIName.LevelUp, UILevelUp.BuildTemplate);
         Window(r, EUIName.MainMenu, UIMainMenu.BuildTemplate);
         Window(r, EUIName.LevelTest, UILevelTest.BuildTemplate);
+        Window(r, EUIName.GamePlay, UIGamePlay.BuildTemplate);
+        Window(r, EUIName.GameContinue, UIGameContinue.BuildTemplate);
+        Window(r, EUIName.GameOver, UIGameOver.BuildTemplate);
+        Window(r, EUIName.Setting, UISetting.BuildTemplate);
+        Window(r, EUIName.GDPR, UIGDPR.BuildTemplate);
+        Window(r, EUIName.GDPRTips, UIGDPRTips.BuildTemplate);
+        Window(r, EUIName.Mission, UIMission.BuildTemplate);
+        Window(r, EUIName.PopMissionAward, UIPopMissionAward.BuildTemplate);
+        Window(r, EUIName.Shop, UIShop.BuildTemplate);
+        Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
+        Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;

@@ -10,7 +10,7 @@ namespace Game.UI;
 /// shows it), the depth taken when it is created, and the close that unregisters, destroys and then runs the
 /// close continuation.
 /// </summary>
-public abstract class UIWindowBase : Component
+public abstract class UIWindowBase : Component, IClosable
 {
     /// <summary>Sorting order of the first window; each further one sorts this much above the newest open one.</summary>
     public const int BaseDepth = 50;
@@ -105,4 +105,10 @@ public abstract class UIWindowBase : Component
         }
         return b;
     }
+}
+
+/// <summary>A component on a window's object that closes with the window when the manager closes it by id.</summary>
+public interface IClosable
+{
+    void Close();
 }

@@ -64,6 +64,22 @@ public static class UiKit
     public static UiBuilder Caption(this UiBuilder b, out Label label, string text, float size = 32, TextAnchor align = TextAnchor.MiddleCenter) =>
         b.Label(out label, text, size, Color.White, align).Outline(Ink, Math.Max(2f, size / 16f)).Bold();
 
+    /// <summary>A caption of one fixed text key: the label takes the key's text in the game language when it is created.</summary>
+    public static UiBuilder LocalCaption(this UiBuilder b, string key, float size = 32, TextAnchor align = TextAnchor.MiddleCenter) =>
+        b.Caption(Text(key), size, align).Localized(key);
+
+    /// <summary>A plain label of one fixed text key (see <see cref="LocalCaption"/>).</summary>
+    public static UiBuilder LocalLabel(this UiBuilder b, string key, float size = 32, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter) =>
+        b.Label(Text(key), size, color, align).Localized(key);
+
+    /// <summary>Binds the node's label to a text key.</summary>
+    public static UiBuilder Localized(this UiBuilder b, string key) =>
+        b.With<LocalizationText>(t =>
+        {
+            t.m_Text = b.Get<Label>();
+            t.m_Localization = LocalizationSetting.Instance.FindByKey(key);
+        });
+
     /// <summary>A square icon button with its caption underneath (the menu's side buttons).</summary>
     public static UiBuilder IconButton(this UiBuilder b, out Button button, string face, string icon, string caption, Action onClick) =>
         b.Size(124, 124).Image(face)
@@ -267,6 +283,37 @@ public static class UiKit
             p.FillGradient(Shapes.Union(a, c), Color.White, Color.FromBytes(180, 190, 214));
             var guards = Shapes.Union(Shapes.Segment(58, 76, 76, 58, 5), Shapes.Segment(20, 58, 38, 76, 5));
             SpriteLibrary.Outlined(p, guards, Color.FromBytes(255, 220, 90), Color.FromBytes(210, 140, 20), 3);
+        });
+        // Settings faces: a speaker, a note, a shaking phone, and the slash laid over a face that is off.
+        b.Add("icon_sound", S, S, p =>
+        {
+            var speaker = Shapes.Union(Shapes.Rect(16, 36, 34, 60), Shapes.Polygon(new(30, 36), new(54, 16), new(54, 80), new(30, 60)));
+            SpriteLibrary.Outlined(p, speaker, Color.White, Color.FromBytes(200, 208, 230));
+            p.Fill(Shapes.Intersect(Shapes.Ring(52, 48, 18, 4), Shapes.Rect(60, 0, 96, 96)), Color.White);
+            p.Fill(Shapes.Intersect(Shapes.Ring(52, 48, 32, 4), Shapes.Rect(66, 0, 96, 96)), Color.White);
+        });
+        b.Add("icon_music", S, S, p =>
+        {
+            var note = Shapes.Union(
+                Shapes.Ellipse(30, 72, 14, 10), Shapes.Ellipse(68, 62, 14, 10),
+                Shapes.Segment(42, 72, 42, 22, 4), Shapes.Segment(80, 62, 80, 12, 4),
+                Shapes.Polygon(new(38, 18), new(84, 8), new(84, 22), new(38, 32)));
+            SpriteLibrary.Outlined(p, note, Color.White, Color.FromBytes(200, 208, 230));
+        });
+        b.Add("icon_vibrate", S, S, p =>
+        {
+            SpriteLibrary.Outlined(p, Shapes.RoundRect(48, 48, 18, 32, 6), Color.White, Color.FromBytes(200, 208, 230));
+            p.Fill(Shapes.RoundRect(48, 46, 11, 22, 2), Color.FromBytes(110, 170, 240));
+            for (int side = -1; side <= 1; side += 2)
+            {
+                p.Fill(Shapes.Segment(48 + side * 28, 34, 48 + side * 34, 48, 3), Color.White);
+                p.Fill(Shapes.Segment(48 + side * 34, 48, 48 + side * 28, 62, 3), Color.White);
+            }
+        });
+        b.Add("slash", S, S, p =>
+        {
+            p.Fill(Shapes.Segment(16, 80, 80, 16, 9), ink);
+            p.Fill(Shapes.Segment(16, 80, 80, 16, 6), Color.FromBytes(255, 84, 84));
         });
         b.Add("dot", 32, 32, p => p.Fill(Shapes.Circle(16, 16, 14), Color.White));
 

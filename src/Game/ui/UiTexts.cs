@@ -23,4 +23,34 @@ public static class UiTexts
     public const string NamePlaceholder = "8118";
     public const string LevelTest = "8119";
     public const string GameTitle = "8120";
+    // Settings, consent and missions.
+    public const string Settings = "14001";
+    public const string Sound = "14002";
+    public const string Music = "14003";
+    public const string Vibration = "14004";
+    public const string Graphics = "14005";
+    public const string QualityLow = "14006";
+    public const string QualityHigh = "14007";
+    public const string Leaderboard = "14008";
+    public const string Privacy = "14009";
+    public const string Consent = "14010";
+    public const string ConsentTitle = "14020";
+    public const string ConsentPage1 = "14021";
+    public const string ConsentPage2 = "14022";
+    public const string ConsentPage3 = "14023";
+    public const string ConsentPage4 = "14024";
+    public const string ConsentAccept = "14025";
+    public const string ConsentOptions = "14026";
+    public const string ConsentConfirm = "14027";
+    public const string ConsentBack = "14028";
+    public const string ConsentAnalytics = "14029";
+    public const string ConsentAds = "14030";
+    public const string ConsentTips = "14031";
+    public const string MissionTitle = "14040";
+    public const string MissionToday = "14041";
+    public const string MissionNone = "14042";
+    public const string MissionPlay = "14043";
+    public const string MissionNew = "14044";
+    public const string MissionDone = "14045";
+    public const string Collect = "14046";
 }

@@ -91,6 +91,31 @@ public class LifecycleTests
         Assert.Equal(before, ticks);
     }
 
+    private sealed class DestroysOther : Component
+    {
+        public GameObject? Other;
+        protected override void OnDestroy() => Destroy(Other);
+    }
+
+    [Fact]
+    public void AnObjectDestroyedFromAnothersOnDestroyGoesInTheSameFrame()
+    {
+        using var host = NewHost();
+        var first = new GameObject("first");
+        var other = new GameObject("other");
+        var otherProbe = other.AddComponent<Probe>();
+        var calls = new List<string>();
+        otherProbe.Calls = calls;
+        first.AddComponent<DestroysOther>().Other = other;
+        host.Step();
+        Component.Destroy(first);
+        host.Step();
+        Assert.False(first.IsAlive());
+        Assert.False(other.IsAlive());
+        Assert.Null(GameObject.Find("other"));
+        Assert.Contains("p.OnDestroy", calls);
+    }
+
     [Fact]
     public void DelayedDestroyWaitsScaledSeconds()
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Storage;
+using Engine.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
@@ -191,7 +192,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             .Where(p => !p.EndsWith("-journal")).ToArray();
         Assert.Single(aside);
         Assert.Contains(aside[0], line);
+
+        if (kind == "a folder")
+        {
+            // SQLite never opened the path, so only the move can have taken the journal away from the fresh store.
+            Assert.Equal(StaleJournal, File.ReadAllBytes(aside[0] + "-journal"));
+            Assert.False(File.Exists(DbPath + "-journal"));
+        }
     }
+
+    private static readonly byte[] StaleJournal = [0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7, 1, 2, 3, 4];
 
     private void MakeBadFile(string kind)
     {
@@ -223,17 +233,121 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 break;
             case "a folder":
                 Directory.CreateDirectory(Path.Combine(DbPath, "inside"));
+                File.WriteAllBytes(DbPath + "-journal", StaleJournal);
                 break;
         }
     }
 
-    private void RawSql(string sql)
+    private void RawSql(string sql, params (string Name, object Value)[] parameters)
     {
         using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         db.Open();
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
+        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value);
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Warnings and errors that name this test's folder (engine tests run in parallel).</summary>
+    private IDisposable CollectTrouble(List<string> lines) =>
+        Log.AddSink((level, m) => { if (level >= LogLevel.Warning && m.Contains(_dir)) lock (lines) lines.Add(m); });
+
+    [Theory]
+    [InlineData("read-only file")]
+    [InlineData("read-only folder")]
+    [InlineData("folder is a file")]
+    [InlineData("folder cannot be created")]
+    public void AStoreThatCannotBeWrittenKeepsValuesInMemorySaysWhyOnceAndRetriesQuietly(string kind)
+    {
+        using var readOnly = new ReadOnlyPaths();
+        Directory.CreateDirectory(_dir);
+        var folder = _dir;
+        var blocker = Path.Combine(_dir, "file");
+        switch (kind)
+        {
+            case "read-only file":
+            case "read-only folder":
+                using (var s = OpenStore()) s.SetInt("level", 100);
+                readOnly.Make(kind == "read-only file" ? DbPath : _dir);
+                break;
+            case "folder is a file":
+                File.WriteAllText(blocker, "x");
+                folder = blocker;
+                break;
+            case "folder cannot be created":
+                File.WriteAllText(blocker, "x");
+                folder = Path.Combine(blocker, "profile");
+                break;
+        }
+
+        var lines = new List<string>();
+        using (CollectTrouble(lines))
+        using (var store = SqliteKeyValueStore.Open(folder))
+        {
+            Assert.False(string.IsNullOrEmpty(store.SaveProblem));
+            if (kind.StartsWith("read-only")) Assert.Equal(100, store.GetInt("level"));
+            for (int i = 0; i < 30; i++)
+            {
+                store.SetInt("level", i);
+                store.Save();
+            }
+            Assert.Equal(29, store.GetInt("level"));
+        }
+        Assert.True(lines.Count == 1, string.Join("\n", lines));
+    }
+
+    [Fact]
+    public void FailingSavesAreReportedOnceAndTheProblemClearsWhenASaveWorks()
+    {
+        var lines = new List<string>();
+        var info = new List<string>();
+        using (var s = OpenStore())
+        using (CollectTrouble(lines))
+        using (Log.AddSink((level, m) => { if (level == LogLevel.Info && m.Contains(_dir)) lock (info) info.Add(m); }))
+        {
+            Assert.Null(s.SaveProblem);
+            s.AfterRowWritten = _ => throw new IOException("disk full");
+            for (int i = 0; i < 30; i++)
+            {
+                s.SetInt("k", i);
+                s.Save();
+            }
+            Assert.Contains("disk full", s.SaveProblem);
+            s.AfterRowWritten = null;
+            s.Save();
+            Assert.Null(s.SaveProblem);
+        }
+        Assert.Single(lines);
+        Assert.Single(info);
+        using var reopened = OpenStore();
+        Assert.Equal(29, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void ValuesOfAnotherKindOrBeyond32BitsAreReportedOncePerKeyWithoutTheirWholeText()
+    {
+        using (var s = OpenStore()) s.SetInt("seed", 1);
+        const string insert = "INSERT INTO kv (key, kind, value) VALUES ($k, $kind, $v)";
+        RawSql(insert, ("$k", "UQ_CoinOwn"), ("$kind", 2), ("$v", new string('7', 1_000_000)));
+        RawSql(insert, ("$k", "UQ_PlayerLv"), ("$kind", 0), ("$v", 9_999_999_999L));
+        RawSql(insert, ("$k", "low"), ("$kind", 0), ("$v", -9_999_999_999L));
+
+        var lines = new List<string>();
+        using (CollectTrouble(lines))
+        using (var s = OpenStore())
+            for (int i = 0; i < 100; i++)
+            {
+                Assert.Equal(-1, s.GetInt("UQ_CoinOwn", -1));
+                Assert.Equal(int.MaxValue, s.GetInt("UQ_PlayerLv"));
+                Assert.Equal(int.MinValue, s.GetInt("low"));
+                Assert.Equal("def", s.GetString("seed", "def"));
+                Assert.Equal(1, s.GetInt("seed"));
+            }
+
+        Assert.Equal(4, lines.Count);
+        foreach (var key in new[] { "UQ_CoinOwn", "UQ_PlayerLv", "low", "seed" })
+            Assert.Single(lines, l => l.Contains($"\"{key}\""));
+        Assert.All(lines, l => Assert.True(l.Length < 400, l));
     }
 
     [Theory]

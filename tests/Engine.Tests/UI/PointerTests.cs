@@ -96,11 +96,11 @@ public class PointerTests
         f.Root.Child("Touch", t => t.Stretch().HitArea().With(out relay))
               .Child("Windows", w => w.Stretch().Canvas(50)
                   .Child("Btn", b => b.Anchor(Anchor.Top).Pos(0, -100).Size(200, 100).Image("button").Button(() => events.Add("button"))));
-        relay!.PointerDown += _ => events.Add("down");
-        relay.BeginDrag += e => { events.Add("begin"); press = e.PressPosition; };
-        relay.Drag += e => lastDelta = e.Delta;
-        relay.EndDrag += _ => events.Add("end");
-        relay.PointerUp += _ => events.Add("up");
+        relay!.onPointerDown += _ => events.Add("down");
+        relay.onBeginDrag += e => { events.Add("begin"); press = e.PressPosition; };
+        relay.onDrag += e => lastDelta = e.Delta;
+        relay.onEndDrag += _ => events.Add("end");
+        relay.onPointerUp += _ => events.Add("up");
         f.Drag(new Vector2(360, 400), new Vector2(460, 400), steps: 5);
         Assert.Equal(["down", "begin", "up", "end"], events);
         Assert.Equal(new Vector2(360, 400), press);
@@ -108,6 +108,69 @@ public class PointerTests
         events.Clear();
         f.Tap(new Vector2(360, 1280 - 150));
         Assert.Equal(["button"], events);
+    }
+
+    // Every notification the toolkit sends reaches the relay's event of the same name.
+    [Theory]
+    [InlineData("hover", "pointerEnter")]
+    [InlineData("leave", "pointerExit")]
+    [InlineData("press", "select pointerDown initializePotentialDrag updateSelected")]
+    [InlineData("tap", "select pointerDown initializePotentialDrag updateSelected pointerUp pointerClick updateSelected")]
+    [InlineData("drag", "beginDrag drag drop endDrag")]
+    [InlineData("scroll", "scroll")]
+    [InlineData("arrow", "move")]
+    [InlineData("return", "submit")]
+    [InlineData("escape", "cancel")]
+    [InlineData("elsewhere", "deselect")]
+    public void TheRelayRaisesEachNotificationAsItsOwnEvent(string input, string expected)
+    {
+        using var f = new UiFixture();
+        var events = new List<string>();
+        PointerEventRelay? relay = null;
+        f.Root.Child("Touch", t => t.Stretch(0, 0, 0, 200).HitArea().With(out relay))
+              .Child("Other", o => o.Anchor(Anchor.StretchBottom).Height(200).Image("white"));
+        var r = relay!;
+        void On(string name, Action<Action<object>> subscribe) => subscribe(_ => events.Add(name));
+        On("pointerEnter", h => r.onPointerEnter += e => h(e));
+        On("pointerExit", h => r.onPointerExit += e => h(e));
+        On("pointerDown", h => r.onPointerDown += e => h(e));
+        On("pointerUp", h => r.onPointerUp += e => h(e));
+        On("pointerClick", h => r.onPointerClick += e => h(e));
+        On("initializePotentialDrag", h => r.onInitializePotentialDrag += e => h(e));
+        On("beginDrag", h => r.onBeginDrag += e => h(e));
+        On("drag", h => r.onDrag += e => h(e));
+        On("drop", h => r.onDrop += e => h(e));
+        On("endDrag", h => r.onEndDrag += e => h(e));
+        On("scroll", h => r.onScroll += e => h(e));
+        On("move", h => r.onMove += e => h(e));
+        On("select", h => r.onSelect += e => h(e));
+        On("deselect", h => r.onDeselect += e => h(e));
+        On("updateSelected", h => r.onUpdateSelected += e => h(e));
+        On("submit", h => r.onSubmit += e => h(e));
+        On("cancel", h => r.onCancel += e => h(e));
+
+        var over = new Vector2(360, 700);
+        var outside = new Vector2(360, 100);
+        var ui = UiSystem.Of(f.Host.World).Events;
+        void Frame() => f.Host.Step();
+        void SelectFirst() { ui.SetSelected(r.GameObject); Frame(); events.Clear(); }
+        void Key(KeyCode k) { f.Host.Input.PressKey(k); Frame(); f.Host.Input.ReleaseKey(k); }
+
+        switch (input)
+        {
+            case "hover": f.Host.Input.PointerMove(over); Frame(); break;
+            case "leave": f.Host.Input.PointerMove(over); Frame(); events.Clear(); f.Host.Input.PointerMove(outside); Frame(); break;
+            case "press": f.Host.Input.PointerMove(over); Frame(); events.Clear(); f.Host.Input.PointerDown(over); Frame(); break;
+            case "tap": f.Host.Input.PointerMove(over); Frame(); events.Clear(); f.Host.Input.PointerDown(over); Frame(); f.Host.Input.PointerUp(over); Frame(); break;
+            case "drag": f.Drag(over, over + new Vector2(100, 0), steps: 5); events.RemoveAll(e => e is not ("beginDrag" or "drag" or "drop" or "endDrag")); events = events.Distinct().ToList(); break;
+            case "scroll": f.Host.Input.PointerMove(over); Frame(); events.Clear(); f.Host.Input.AddScroll(new Vector2(0, 1)); Frame(); break;
+            case "arrow": SelectFirst(); Key(KeyCode.LeftArrow); break;
+            case "return": SelectFirst(); Key(KeyCode.Return); break;
+            case "escape": SelectFirst(); Key(KeyCode.Escape); break;
+            case "elsewhere": SelectFirst(); f.Host.Input.PointerDown(outside); Frame(); f.Host.Input.PointerUp(outside); Frame(); break;
+        }
+        if (input is "arrow" or "return" or "escape" or "elsewhere") events.RemoveAll(e => e is "updateSelected" or "pointerEnter" or "pointerExit");
+        Assert.Equal(expected.Split(' '), events);
     }
 
     [Fact]

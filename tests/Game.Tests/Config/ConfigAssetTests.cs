@@ -32,8 +32,20 @@ public class ConfigAssetTests : ConfigTestBase
         Assert.True(ConfigAssets.Exists(name, folder));
     }
 
+    // The language asset's reader answers nothing instead (its own test below).
+    public static TheoryData<string, Func<object>> TableAssets
+    {
+        get
+        {
+            var data = new TheoryData<string, Func<object>>();
+            foreach (var row in Assets)
+                if ((string)row[0] != "SettingAsset") data.Add((string)row[0], (Func<object>)row[1]);
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Assets))]
+    [MemberData(nameof(TableAssets))]
     public void A_missing_asset_fails_at_load_with_its_name(string name, Func<object> instance)
     {
         var empty = Directory.CreateTempSubdirectory("content-");
@@ -57,8 +69,9 @@ public class ConfigAssetTests : ConfigTestBase
         try
         {
             ConfigAssets.ContentRoot = empty.FullName;
-            Assert.Throws<ConfigAssetException>(() => SettingAsset.Instance);
-            Assert.Throws<ConfigAssetException>(() => SettingAsset.Instance);
+            // The reader answers nothing and tries again next time; the game goes on in English.
+            Assert.Null(SettingReader.ScriptableObject);
+            Assert.Equal(SystemLanguage.English, SettingAsset.Instance.Language);
             Assert.Equal(2, Logged.Count(l => l.Message == "Resources 资源目录中无法找到 配置文件 -> SettingAsset"));
         }
         finally

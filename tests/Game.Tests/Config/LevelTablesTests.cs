@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 namespace Game.Tests.Config;
 
 public class LevelTablesTests : ConfigTestBase
@@ -105,7 +106,7 @@ public class LevelTablesTests : ConfigTestBase
         var grow = AIGrowSetting.Instance;
         Assert.Equal(27, grow.m_RoundGrow[0].m_Configs.Length);
         Assert.Same(grow.m_RoundGrow[0].m_Configs[row], grow.GetConfig(index, tries));
-        ConfigSources.RankingTries = () => tries;
+        FixedConfigSources.Install().Tries = tries;
         Assert.Same(grow.m_RoundGrow[0].m_Configs[row], grow.GetConfig(index));
     }
 

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Engine;
 
 namespace Game.Tests.Config;
@@ -76,7 +77,7 @@ public class SkinCatalogueTests : ConfigTestBase
     [InlineData(null, "skin-66")]
     public void Country_skin_by_device_code(string? code, string key)
     {
-        ConfigSources.CountryCode = () => code!;
+        FixedConfigSources.Install().Country = code!;
         Assert.Equal(key, SkinSetting.Instance.GetCountrySkin()?.Key);
         Assert.Contains(Logged, l => l.Message == "###First Get Skin: " + code);
     }
@@ -100,7 +101,7 @@ public class SkinCatalogueTests : ConfigTestBase
     [Fact]
     public void Opponent_pool_follows_the_equipped_skin_source()
     {
-        ConfigSources.EquippedSkinKey = () => "skin-9";
+        FixedConfigSources.Install().EquippedSkin = "skin-9";
         var s = SkinSetting.Instance;
         s.ResetSkin();
         Assert.Equal(s.Skins.Length - 1, s.Pool.Count);

@@ -19,8 +19,7 @@ public class FPSCounterTests
         Assert.Equal("58 FPS", fps.m_Text);
 
         float size = 30f;
-        FPSCounter.PlayerBallSize = () => size;
-        fps.StartFPSData();
+        fps.StartFPSData(() => size);
         game.Host.RunFrames(15, 1 / 30f);  // 30 FPS
         size = 44f;
         game.Host.RunFrames(60, 1 / 60f);  // 60 FPS

@@ -220,4 +220,76 @@ public class ProfileTests
         game.Restart();
         Assert.Equal(7, game.Store.GetInt("unflushed"));
     }
+
+    public static TheoryData<string, string, int, int, int> Sums => new()
+    {
+        // what, count, stored, added, expected
+        { "coins past the top stop at it", "coins", 2_147_483_000, 1000, int.MaxValue },
+        { "spending more than is held stops at 0", "coins", 5, -10, 0 },
+        { "a stored negative balance reads as 0", "coins", -40, 10, 10 },
+        { "experience at the top level stops at the top", "experience", int.MaxValue - 3, 10, int.MaxValue },
+        { "a stored negative experience reads as 0", "experience", -7, 2, 2 },
+        { "a match counter at the top stays there", "matches", int.MaxValue, 1, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sums))]
+    public void Counts_stop_at_their_ends_instead_of_wrapping_round(string what, string count, int stored, int added, int expected)
+    {
+        using var game = new GameTestHost(start: false);
+        switch (count)
+        {
+            case "coins":
+                game.Store.SetInt("UQ_CoinOwn", stored);
+                GameData.SetCoin(added);
+                Assert.True(expected == GameData.GetCoin(), what);
+                break;
+            case "experience":
+                GameData.SetPlayerLv(ExpConfig.Instance.LvDatas.Length);
+                game.Store.SetInt("UQ_PlayerExp", stored);
+                GameData.AddPlayerExp(added);
+                Assert.True(expected == GameData.GetPlayerExp(), what);
+                break;
+            case "matches":
+                game.Store.SetInt("UQ_TotalTryTimes", stored);
+                GameData.AddTotalTryTimes();
+                Assert.True(expected == GameData.GetTotalTryTimes(), what);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_flood_of_bad_saved_values_logs_one_short_line_per_key()
+    {
+        using var game = new GameTestHost(start: false);
+        var junk = new string('9', 5_000_000) + "x";
+        foreach (var key in new[] { "UQ_LoginDate", "UQ_ShowTournamentEvent", "UQ_VIPAwardTime", "UQ_CoinOwn" })
+            game.Store.SetString(key, junk);
+
+        for (int i = 0; i < 50; i++)
+        {
+            GameData.GetLoginDate();
+            GameData.GetShowTournamentEventTime();
+            GameData.GetVIPAwardTime();
+            GameData.GetCoin();
+        }
+
+        var lines = game.Logged.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Length < 500, l[..Math.Min(l.Length, 500)]));
+    }
+
+    [Fact]
+    public void A_player_name_is_kept_to_the_name_editors_limit_when_stored_and_when_read()
+    {
+        using var game = new GameTestHost(start: false);
+        game.Store.SetString("UQ_PlayerName", new string('n', 10_000_000));
+        Assert.Equal(new string('n', GameData.MaxPlayerNameLength), GameData.GetPlayerName());
+
+        GameData.SetPlayerName("球" + new string('m', 40));
+        Assert.Equal(GameData.MaxPlayerNameLength, game.Store.GetString("UQ_PlayerName").Length);
+        // A character outside the basic plane is never cut in half.
+        GameData.SetPlayerName(new string('a', GameData.MaxPlayerNameLength - 1) + "😀");
+        Assert.Equal(new string('a', GameData.MaxPlayerNameLength - 1), GameData.GetPlayerName());
+    }
 }

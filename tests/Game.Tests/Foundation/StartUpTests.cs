@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Tests.Support;
 using Game.Tests.Support;
+using Game.Tests.UI;
 
 namespace Game.Tests.Foundation;
 
@@ -129,5 +131,52 @@ public class StartUpTests
         Assert.True(game.LoggedLine("saved UQ_LoginDate \"yesterday\" is not a date"));
         Assert.True(game.LoggedLine("saved owned skins record does not parse"));
         Assert.Contains(game.Logged, l => l.Level == LogLevel.Warning && l.Message.Contains("saved last level 999"));
+    }
+
+    [Theory]
+    [InlineData("read-only folder")]
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    public void A_profile_folder_that_cannot_be_used_starts_the_game_and_says_so_once(string kind)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "arena-bad-profile-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var folder = Path.Combine(root, "profile");
+        using var readOnly = new ReadOnlyPaths();
+        switch (kind)
+        {
+            case "read-only folder":
+                Directory.CreateDirectory(folder);
+                readOnly.Make(folder);
+                break;
+            case "a file":
+                File.WriteAllText(folder, "not a folder");
+                break;
+            case "under a file":
+                File.WriteAllText(Path.Combine(root, "file"), "not a folder");
+                folder = Path.Combine(root, "file", "profile");
+                break;
+        }
+        try
+        {
+            using var ui = new UiGame(profileFolder: folder);
+            var notice = Component.FindObjectsOfType<SaveProblemNotice>(true).Single();
+            Assert.True(ui.Host.RunUntil(() => notice.Told, 2f));
+            Assert.True(notice.Panel.ActiveSelf);
+            Assert.StartsWith("Your progress will not be saved this time: ", notice.Text_Info.Text);
+            Assert.Contains(folder, notice.Text_Info.Text);
+
+            // The profile works in memory for the run, and nothing more is said about it.
+            GameData.SetCoin(25);
+            ui.Host.RunSeconds(SaveProblemNotice.ShowSeconds + 1);
+            Assert.Equal(25, GameData.GetCoin());
+            Assert.False(notice.Panel.ActiveSelf);
+            Assert.Single(ui.Game.Logged, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Store: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            readOnly.Dispose();
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

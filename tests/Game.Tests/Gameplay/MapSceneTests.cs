@@ -136,7 +136,7 @@ public class MapSceneTests : MatchTestBase
         Assert.NotNull(gm.m_BallOnShow);
         var skins = SkinSetting.Instance;
         var notOwned = skins.Skins.First(s => s.ShopType == ESkinShopType.Coin && !SkinManager.Instance!.CheckOwnSkin(s));
-        SkinManager.ShowBallOnPedestal!(notOwned);
+        ProgressionHooks.Scene.ShowBallOnPedestal(notOwned);
         Assert.Equal(skins.DefaultSkin!.Key, GameData.GetSkinUse());
         Assert.Equal("Ball_" + skins.DefaultSkin.Key, gm.m_BallOnShow!.Name);
         Assert.Same(gm.Root_ShowBall, gm.m_BallOnShow.Transform.Parent);

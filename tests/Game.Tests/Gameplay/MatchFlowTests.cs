@@ -285,9 +285,7 @@ public class MatchFlowTests : MatchTestBase
     public void Chests_rolled_up_open_the_chest_window_at_the_end_then_the_results()
     {
         var calls = new List<string>();
-        MatchWindows.Opener = (id, open) => { calls.Add("open " + id); open?.Invoke(id); };
-        MatchWindows.CloseAll = () => calls.Add("close all");
-        MatchWindows.SetCloseOpen = (w, next) => { calls.Add("then"); next(); };
+        MatchWindows.Install(new RecordingWindows(calls));
         LoadMatch(gameTime: 1);
         var chest = Gm.List_Chest[0];
         Place(Ball, chest.Transform.Position.X, chest.Transform.Position.Z - 5f);
@@ -302,13 +300,13 @@ public class MatchFlowTests : MatchTestBase
     [Fact]
     public void A_video_owed_for_a_revive_is_asked_for_at_the_end_of_the_survival_match()
     {
-        var asked = new List<int>();
-        MatchServices.ShowRewardAds = (type, done) => { asked.Add(type); done(false); };
+        var videos = (ScriptedRewardedVideoNetwork)PlatformServices.RewardedVideos;
         GameManager.ShowVideoAfterOver = true;
         LoadMatch(EGameType.Survive, balls: 2);
+        Assert.True(Host.RunUntil(() => VeskAds.IsRewardedReady, 5f, Dt), "no video became ready");
         Gm.GameOver();
-        Assert.Equal([MatchServices.SurviveRebirthVideo], asked);
-        Assert.False(GameManager.ShowVideoAfterOver);
+        Assert.Equal(1, videos.Shows);
+        Assert.True(Host.RunUntil(() => !GameManager.ShowVideoAfterOver, 1f, Dt));
     }
 
     [Fact]
@@ -323,7 +321,20 @@ public class MatchFlowTests : MatchTestBase
         Assert.Same(config, GameManager.m_Config);
         Assert.True(GameManager.Instance!.IsNewScene);
         Assert.True(GameManager.Instance.IsGameOver);
-        Assert.Same(SkinManager.ShowBallOnPedestal!.Target, GameManager.Instance);
         Assert.NotNull(GameManager.Instance.m_BallOnShow);
+        // The pedestal the managers reach is the new manager's.
+        var other = SkinSetting.Instance.Skins.First(s => s.Key != GameData.GetSkinUse() && SkinManager.Instance!.CheckOwnSkin(s));
+        ProgressionHooks.Scene.ShowBallOnPedestal(other);
+        Assert.Equal("Ball_" + other.Key, GameManager.Instance.m_BallOnShow!.Name);
+    }
+
+    // A window system that only writes down what the match asks of it, in order.
+    private sealed class RecordingWindows(List<string> calls) : IMatchWindows
+    {
+        public void Open(int id, Action<object>? onOpen) { calls.Add("open " + id); onOpen?.Invoke(id); }
+        public void CloseAll() => calls.Add("close all");
+        public void SetCloseOpen(object window, Action next) { calls.Add("then"); next(); }
+        public bool IsOpen(int id) => false;
+        public GameObject? CreatePropIndicator(PropObject prop) => null;
     }
 }

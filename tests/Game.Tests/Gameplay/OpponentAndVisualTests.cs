@@ -1,3 +1,4 @@
+using Engine.Animation;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -83,6 +84,63 @@ public class OpponentAndVisualTests : MatchTestBase
         uv.m_Angle = 350f;
         Frames(1);
         Assert.Equal(0f, uv.m_Angle);
+        Assert.Equal(0f, go.GetComponent<MeshRenderer>()!.Material.GetFloat(RotateUV.AngleProperty));
+        Frames(1);
+        Assert.Equal(15f * Mathf.Deg2Rad, go.GetComponent<MeshRenderer>()!.Material.GetFloat(RotateUV.AngleProperty), 4);
+    }
+
+    [Fact]
+    public void An_entity_reports_a_pass_when_ninety_percent_has_played_and_counts_the_passes()
+    {
+        LoadMatch(start: false);
+        var go = new GameObject("entity");
+        var clips = go.AddComponent<ClipAnimation>();
+        clips.AddClip(new AnimationClip("wave", 1f));
+        var entity = go.AddComponent<Entity>();
+        var reports = new List<(string Name, int Loops, float Played)>();
+        int plain = 0;
+        entity.OnAnimationCompleted += () => plain++;
+        entity.OnAnimationCompletedWithName += (name, e, loops) => reports.Add((name, loops, clips["wave"]!.NormalizedTime));
+
+        entity.PlayAnimation("wave", 0f, 0.9f);
+        float before = 0f;
+        while (reports.Count == 0 && before < 1f) { before = clips["wave"]!.NormalizedTime; Frames(1); }
+        var (n, loops, played) = Assert.Single(reports);
+        Assert.Equal(("wave", 1), (n, loops));
+        // In the very frame the clip passed 90 percent.
+        Assert.True(played >= 0.9f && before < 0.9f, $"reported at {played}, the frame before at {before}");
+        Assert.Equal(1, plain);
+
+        entity.PlayAnimation("wave", WrapMode.Loop, 0f, 0.9f);
+        Assert.Equal(0, entity.mLoopTimes);
+        Seconds(2.5f);
+        Assert.Equal(2, entity.mLoopTimes);
+    }
+
+    [Fact]
+    public void An_animation_event_runs_the_named_method_of_its_target_as_a_timed_call()
+    {
+        LoadMatch(start: false);
+        var go = new GameObject("events");
+        var target = go.AddComponent<EventTarget>();
+        go.AddComponent<Entity>();
+        var relay = go.AddComponent<AnimationEventInvoke>();
+        relay.Target = target;
+        relay.DoEvent(nameof(EventTarget.Hit));
+        relay.DoEvent("NoSuchMethod");
+        Assert.Equal(0, target.Hits);
+        Frames(1);
+        Assert.Equal(1, target.Hits);
+        relay.TargetType = nameof(Entity);
+        relay.InitTarget();
+        Assert.IsType<Entity>(relay.Target);
+        relay.Target = target;
+        relay.TargetType = nameof(EventTarget);
+        relay.InitTarget();
+        Assert.Same(target, relay.Target);
+        relay.TargetType = "Nothing";
+        relay.InitTarget();
+        Assert.Null(relay.Target);
     }
 
     [Theory]
@@ -116,9 +174,11 @@ public class OpponentAndVisualTests : MatchTestBase
         go.AddComponent<TwinkleTransparent>();
         Seconds(0.2f);
         Assert.True(r.SharedMaterial.Transparent);
+        Assert.Equal(GameSetting.Instance.m_TranparentShader, r.SharedMaterial.Shader);
         Seconds(3f);
         Assert.Null(go.GetComponent<TwinkleTransparent>());
         Assert.Same(own, r.SharedMaterial);
+        Assert.Equal(Material.LitShader, r.SharedMaterial.Shader);
     }
 
     [Fact]
@@ -136,4 +196,10 @@ public class OpponentAndVisualTests : MatchTestBase
         Assert.Null(box.GetComponent<AutoTransparent>());
         Assert.False(r.SharedMaterial.Transparent);
     }
+}
+
+public sealed class EventTarget : Component
+{
+    public int Hits;
+    public void Hit() => Hits++;
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Engine;
 using ProtoMessage.Ranking;
 
@@ -69,8 +70,9 @@ public class FestivalManagerTests : ProgressionTestBase
         var f = StartFestivals(Row(EFestival.Halloween, 10, 20, 15), Row(EFestival.Christmas, 12, 15, 17));
         var buttons = new List<(bool, bool)>();
         int sceneChecks = 0;
-        FestivalManager.ShowMenuFestivalButtons = (h, c) => buttons.Add((h, c));
-        FestivalManager.CheckSceneFestivalRoot = () => sceneChecks++;
+        var views = ManagerNotices.Install();
+        views.FestivalButtons = (h, c) => buttons.Add((h, c));
+        views.FestivalRoot = () => sceneChecks++;
         skins.m_SkinMission.Halloween_EatPumpkin = 4;
         skins.m_SkinMission.Halloween_EatBat = 2;
 
@@ -91,7 +93,7 @@ public class FestivalManagerTests : ProgressionTestBase
     {
         var f = StartFestivals(Row(EFestival.Halloween, 10, 20, 15));
         int calls = 0;
-        FestivalManager.ShowMenuFestivalButtons = (_, _) => calls++;
+        ManagerNotices.Install().FestivalButtons = (_, _) => calls++;
 
         ServerTime(f, At(2024, 10, 25));
 

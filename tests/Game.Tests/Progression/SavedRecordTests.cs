@@ -73,16 +73,9 @@ public class SavedRecordTests : ProgressionTestBase
 
     [Theory]
     [InlineData(SkinManager.SkinOwnKey, "{\"ownSkins\":[{\"LimitType\":-1,\"Key\":\"skin-3\"")]
-    [InlineData(SkinManager.SkinOwnKey, "{\"ownSkins\":[],\"extra\":1}")]
-    [InlineData(SkinManager.SkinOwnKey, "{\"ownSkins\":[{\"LimitType\":-1,\"Value\":0}]}")]
-    [InlineData(SkinManager.SkinOwnKey, "{\"ownSkins\":[null]}")]
     [InlineData(SkinManager.SkinOwnKey, "null")]
-    [InlineData(SkinManager.SkinMissionKey, "{\"KillNum\":\"many\"}")]
     [InlineData(SkinManager.SkinMissionKey, "[1,2,3]")]
-    [InlineData(BuffManager.BuffOwnKey, "{\"List_Own\":[{\"Type\":0,\"Limit\":0,\"Value\":1.5}]}")]
-    [InlineData(BuffManager.BuffOwnKey, "{\"List_Own\":[null]}")]
     [InlineData(MapManager.MapOwnKey, "map-1,map-2")]
-    [InlineData(MapManager.MapOwnKey, "{\"list_own\":[\"map-1\"]}")]
     public void An_unreadable_record_is_kept_aside_and_the_game_starts_from_an_empty_one(string key, string text)
     {
         Prefs.SetString(key, text);
@@ -95,6 +88,29 @@ public class SavedRecordTests : ProgressionTestBase
         Assert.Equal(0, SkinManager.Instance.GetMissionValue((int)ESkinUnlockType.Mission_KillNum));
         Assert.Empty(BuffManager.Instance!.OwnBuff);
         Assert.Empty(MapManager.Instance!.m_MapOwn.List_Own);
+    }
+
+    [Fact]
+    public void A_record_from_another_version_keeps_what_reads_and_skips_the_broken_entries()
+    {
+        GameData.SetSkinOwn("{\"ownSkins\":[{\"LimitType\":-1,\"Key\":\"skin-3\",\"Value\":0,\"Tint\":\"red\"}," +
+            "{\"LimitType\":-1,\"Value\":0},null,{\"LimitType\":0,\"Key\":\"skin-40\",\"Value\":\"soon\"}," +
+            "{\"LimitType\":1,\"Key\":\"skin-41\",\"Value\":12}],\"version\":3}");
+        GameData.SetSkinMission("{\"KillNum\":\"many\",\"LoginDays\":3,\"Streak\":[1]}");
+        GameData.SetBuffOwn("{\"List_Own\":[null,{\"Type\":0,\"Limit\":0,\"Value\":1.5},{\"Type\":0,\"Limit\":0,\"Value\":2}]}");
+        GameData.SetMapOwn("{\"List_Own\":[\"map-1\",null,7,\"map-2\"],\"list_own\":[\"map-9\"]}");
+
+        StartAndSave();
+
+        var skins = SkinManager.Instance!;
+        Assert.Equal(["skin-3", "skin-41"], skins.m_SkinOwn.Dic_Skin.Keys.Order());
+        Assert.Equal(3, skins.GetMissionValue((int)ESkinUnlockType.Mission_LoginDays));
+        Assert.Equal(0, skins.GetMissionValue((int)ESkinUnlockType.Mission_KillNum));
+        Assert.Equal(2, Assert.Single(BuffManager.Instance!.OwnBuff).Value);
+        Assert.Equal(["map-1", "map-2"], MapManager.Instance!.m_MapOwn.List_Own);
+        Assert.DoesNotContain(Logged, l => l.Level == LogLevel.Error);
+        Assert.False(Prefs.HasKey(SkinManager.SkinOwnKey + "_Backup"));
+        Assert.Equal("{\"List_Own\":[\"map-1\",\"map-2\"]}", GameData.GetMapOwn());
     }
 
     [Fact]

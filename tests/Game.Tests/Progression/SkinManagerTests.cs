@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Engine;
 
 namespace Game.Tests.Progression;
@@ -50,8 +51,9 @@ public class SkinManagerTests : ProgressionTestBase
         }
         var notices = new List<string>();
         var pedestal = new List<string>();
-        SkinManager.ShowSkinUnlock = s => notices.Add(s.Key);
-        SkinManager.ShowBallOnPedestal = s => pedestal.Add(s.Key);
+        var views = ManagerNotices.Install();
+        views.Unlock = s => notices.Add(s.Key);
+        views.Pedestal = s => pedestal.Add(s.Key);
 
         skins.AddSkin((int)grant, "skin-c", (int)addValue, (int)ESkinUnlockTypeQM.CoinBuy);
 
@@ -109,7 +111,7 @@ public class SkinManagerTests : ProgressionTestBase
         skins.AddSkin((int)ESkinLimitType.Time, "skin-t", (int)Day, 0);
         skins.AddSkin((int)ESkinLimitType.GameNum, "skin-a", 1, 0);
         var pedestal = new List<string>();
-        SkinManager.ShowBallOnPedestal = s => pedestal.Add(s.Key);
+        ManagerNotices.Install().Pedestal = s => pedestal.Add(s.Key);
 
         skins.CheckLimitSkin();
         Assert.NotNull(skins.GetSkinData("skin-a"));
@@ -219,7 +221,9 @@ public class SkinManagerTests : ProgressionTestBase
         for (int type = 6014; type <= 6021; type++)
             skins.AddMissionValue(type, type <= 6017 ? 3 : 7);
 
-        skins.CheckFestivalMission(halloweenOpen);
+        // The skin manager asks the festival manager itself; 25 October is inside the Halloween window.
+        if (halloweenOpen) Add<FestivalManager>().Init(RankingManager.UnixSeconds(new DateTime(2024, 10, 25, 0, 0, 0, DateTimeKind.Utc)));
+        skins.CheckFestivalMission();
 
         for (int type = 6014; type <= 6021; type++)
             Assert.Equal(type <= 6017 ? halloween : christmas, skins.GetMissionValue(type));

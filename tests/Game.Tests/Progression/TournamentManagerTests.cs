@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using ProtoMessage.Ranking;
 
 namespace Game.Tests.Progression;
@@ -231,10 +232,23 @@ public class TournamentManagerTests : ProgressionTestBase
         for (int i = 0; i < tries; i++) GameData.AddTotalTryTimes();
         if (runOverWithRetryUsed) GameData.SetTournament(Run(Day, retry: 1, over: true));
         var shown = new List<bool>();
-        TournamentManager.ShowMenuTournamentButton = shown.Add;
+        ManagerNotices.Install().TournamentButton = shown.Add;
 
         StartTournament(Day);
 
         Assert.Equal(hint is bool h ? new List<bool> { h } : [], shown);
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(253_402_300_799)] // the last second of the year 9999
+    [InlineData(long.MinValue)]
+    public void Day_arithmetic_on_an_extreme_time_never_throws(long time)
+    {
+        var t = StartTournament(Day);
+        t.Load(time);
+        Host.RunSeconds(1);
+        Assert.DoesNotContain(Logged, l => l.Level == Engine.LogLevel.Error);
+        Assert.InRange(t.RemainSeconds, 0, TournamentManager.SecondsPerDay);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using ProtoMessage.Ranking;
 
 namespace Game.Tests.Progression;
@@ -12,7 +13,7 @@ public class VIPManagerTests : ProgressionTestBase
 
     private VIPManager StartAward(long? serverTime = null)
     {
-        VIPManager.OpenAwardPopup = () =>
+        ManagerNotices.Install().AwardPopup = () =>
         {
             if (!_menuOnTop) return false;
             _popups++;
@@ -87,7 +88,7 @@ public class VIPManagerTests : ProgressionTestBase
         _menuOnTop = false;
         Assert.False(vip.CheckOpenAwardUI());
 
-        VIPManager.OpenAwardPopup = null;
+        ProgressionHooks.Install(new MenuNotices());
         Assert.False(vip.CheckOpenAwardUI());
         Assert.Contains(Logged, l => l.Message == "[DailyAward] the daily award is due; no window to show it");
         Assert.Equal(0, _popups);

@@ -50,6 +50,8 @@ public class InternetTimeTests : ProgressionTestBase
         { "closed connection", ScriptedReply.Drop() },
         { "no answer within the time-out", ScriptedReply.Date(ServerDate).After(TimeSpan.FromSeconds(30)) },
         { "no address", null },
+        { "a date past the year 2200", ScriptedReply.Date("Thu, 01 Jan 2201 00:00:00 GMT") },
+        { "a date before the year 2000", ScriptedReply.Date("Fri, 31 Dec 1999 23:59:59 GMT") },
     };
 
     [Theory]

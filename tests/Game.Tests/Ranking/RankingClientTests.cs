@@ -240,31 +240,114 @@ public class RankingClientTests : RankingClientTestBase
         Assert.Equal(["US", "FR", "JP"], got!.countryRank!.countries.Select(c => c.countryCode));
     }
 
-    public static TheoryData<string, ScriptedReply, bool> RankReplies => new()
+    public static TheoryData<string, ScriptedReply, string> RankReplies => new()
     {
-        { "leaderboards", ScriptedReply.Message(new RankInfo { countryRank = new CountryRank() }), true },
-        { "empty body: no lists at all", ScriptedReply.Empty(), true },
-        { "reply that does not decode", ScriptedReply.Raw([0x12, 0x09, 0x0A]), false },
-        { "server error", ScriptedReply.Error(500), false },
-        { "no answer within the time-out", ScriptedReply.Empty().After(TimeSpan.FromSeconds(30)), false },
+        { "leaderboards", ScriptedReply.Message(new RankInfo { countryRank = new CountryRank() }), "rows" },
+        { "empty body: no lists at all", ScriptedReply.Empty(), "rows" },
+        { "reply that does not decode", ScriptedReply.Raw([0x12, 0x09, 0x0A]), "none" },
+        { "server error", ScriptedReply.Error(500), "fail" },
+        { "no answer within the time-out", ScriptedReply.Empty().After(TimeSpan.FromSeconds(30)), "fail" },
+        { "a body declared longer than the cap", ScriptedReply.Flood(RankingSetting.DefaultMaxReplyBytes + 1), "fail" },
+        { "a body that runs on past the cap", ScriptedReply.Flood(1L << 30, declareLength: false), "fail" },
+        { "a body dripping in slower than the time-out", ScriptedReply.Drip(1000, TimeSpan.FromMilliseconds(100)), "fail" },
     };
 
     [Theory]
     [MemberData(nameof(RankReplies))]
-    public void A_leaderboard_reply_that_fails_or_does_not_decode_calls_the_failure_callback(string why, ScriptedReply reply, bool loads)
+    public void A_leaderboard_reply_is_handed_on_as_rows_as_none_or_as_a_failure(string why, ScriptedReply reply, string outcome)
     {
-        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(Config()));
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(Config(cache: 60)));
         Server.SetReply(RankingTestServer.GetRankPath, reply);
         var client = StartClient();
         UntilConfigured(client);
-        RankInfo? loaded = null;
+        var got = new List<string>();
+
+        client.Post_GetRankInfo(r => got.Add(r == null ? "none" : "rows"), () => got.Add("fail"));
+        Until(() => got.Count > 0, why);
+        Host.RunFrames(5);
+
+        Assert.Equal([outcome], got);
+        Assert.Equal(outcome == "fail", LoggedError("------> Network Error GetRank: "));
+        // A reply that does not decode is cached like any other: the next call within the interval gets none again.
+        if (outcome == "none")
+        {
+            client.Post_GetRankInfo(r => got.Add(r == null ? "none" : "rows"), () => got.Add("fail"));
+            Assert.Equal(["none", "none"], got);
+        }
+    }
+
+    [Fact]
+    public void A_reply_far_over_the_cap_costs_no_more_memory_than_the_cap()
+    {
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Flood(1L << 30, declareLength: false));
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        StartClient();
+
+        Until(() => LoggedError("------> Network Error GetConf: "));
+
+        Assert.True(LoggedError("------> Network Error GetConf: the reply is longer than"));
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 64L << 20);
+    }
+
+    [Fact]
+    public void A_leaderboard_request_to_a_server_that_does_not_answer_fails_after_one_time_out()
+    {
+        // The period has run out, so the leaderboards first ask for the configuration again; the internet-time
+        // fallback of that configuration request is slow too.
+        Server.Enqueue(RankingTestServer.GetConfPath, ScriptedReply.Message(Config(period: 0)));
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Empty().After(TimeSpan.FromSeconds(30)));
+        Server.SetReply(RankingTestServer.GetRankPath, ScriptedReply.Empty().After(TimeSpan.FromSeconds(30)));
+        Server.SetReply("/", ScriptedReply.Date(ServerDate).After(TimeSpan.FromSeconds(30)));
+        var client = StartClient();
+        UntilConfigured(client);
+        Host.RunFrames(2);
+        Assert.Equal(0f, client.TimeRemain);
+        int timesBefore = ServerTimes.Count;
         bool failed = false;
 
-        client.Post_GetRankInfo(r => loaded = r ?? new RankInfo(), () => failed = true);
-        Until(() => loaded != null || failed, why);
+        client.Post_GetRankInfo(_ => { }, () => failed = true);
+        Until(() => failed);
 
-        Assert.Equal(loads, loaded != null);
-        Assert.Equal(!loads, LoggedError("------> Network Error GetRank: "));
+        // Told once the configuration went unanswered: before its fallback time came, and without asking for ranks.
+        Assert.Equal(timesBefore, ServerTimes.Count);
+        Assert.Equal(0, Requests(RankingTestServer.GetRankPath));
+    }
+
+    public static TheoryData<string, long?> OddServerTimes => new()
+    {
+        { "no server time", null },
+        { "server time 0", 0 },
+        { "a negative server time", -5 },
+        { "the year 2300", 10_413_792_000 },
+        { "past the year 9999", 253_402_300_800 + 86400 },
+        { "the largest time", long.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddServerTimes))]
+    public void A_configuration_without_a_sane_server_time_changes_nothing_stored(string why, long? server)
+    {
+        const string run = "{\"Timestamp\":1700000000,\"Round\":2,\"RetryTimes\":0,\"AwardIndex\":1,\"IsOver\":false}";
+        GameData.SetRankingData(StoredTotals);
+        GameData.SetTournament(run);
+        var tournament = Add<TournamentManager>();
+        Add<VIPManager>();
+        Add<FestivalManager>();
+        var conf = Config(period: 86400, sinceBase: 0);
+        conf.leaderboardBaseTimestamp = 1000;
+        if (server is long s) conf.serverTimestamp = s; else conf.ResetserverTimestamp();
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(conf));
+        var client = StartClient();
+
+        UntilConfigured(client);
+        Host.RunSeconds(2);
+        Host.SetFocus(false);
+
+        Assert.Equal(0, Assert.Single(ServerTimes).serverTimestamp);
+        Assert.Equal(StoredTotals, GameData.GetRankingData());
+        Assert.Equal(run, GameData.GetTournament());
+        Assert.False(tournament.IsInit, why);
+        Assert.DoesNotContain(Logged, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -387,6 +470,26 @@ public class RankingClientTests : RankingClientTestBase
         Assert.Equal(("device-7", "Bo", "DE"), (score.key!.idfa, score.nick, score.countryCode));
         Assert.Equal(serverFails, LoggedError("------> Network Error UploadScore: "));
         Assert.Equal(!serverFails, Logged.Any(l => l.Message == "------> Ranking PersonScore Upload Success."));
+    }
+
+    [Fact]
+    public void The_upload_sends_a_huge_stored_name_and_device_texts_cut()
+    {
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(Config()));
+        Server.SetReply(RankingTestServer.UploadScorePath, ScriptedReply.Empty());
+        Host.Store.SetString("UQ_PlayerName", new string('n', 10_000_000));
+        Native.DeviceId = new string('d', 1_000_000);
+        Native.CountryCode = new string('c', 1_000_000);
+        var client = StartClient();
+
+        client.Post_UploadScore();
+        Assert.True(Server.WaitForRequests(2, Wait));
+        Until(() => Server.RequestsTo(RankingTestServer.UploadScorePath).Count == 1);
+
+        var upload = Assert.Single(Server.RequestsTo(RankingTestServer.UploadScorePath));
+        var score = upload.MessageAs<PersonScore>()!;
+        Assert.Equal(new string('n', GameData.MaxPlayerNameLength), score.nick);
+        Assert.InRange(upload.Body.Length, 1, 400);
     }
 
     [Fact]

@@ -50,8 +50,9 @@ public class ServerTimeStartUpTests : IDisposable
         var game = Boot(before: _ =>
         {
             GameData.AddTotalTryTimes();
-            TournamentManager.ShowMenuTournamentButton = hint => shown.Add("tournament " + hint);
-            FestivalManager.ShowMenuFestivalButtons = (h, c) => shown.Add($"festivals {h} {c}");
+            var views = ManagerNotices.Install();
+            views.TournamentButton = hint => shown.Add("tournament " + hint);
+            views.FestivalButtons = (h, c) => shown.Add($"festivals {h} {c}");
         });
 
         var app = ApplicationScene.Inst!.GameObject;
@@ -82,7 +83,7 @@ public class ServerTimeStartUpTests : IDisposable
         _server.SetReply("/", ScriptedReply.Date("Tue, 14 Nov 2023 22:13:20 GMT").After(TimeSpan.FromMinutes(5)));
         int popups = 0;
         // 25 October, 14:00 at UTC+8: 06:00 UTC.
-        var game = Boot(new DateTime(2024, 10, 25, 14, 0, 0), _ => VIPManager.OpenAwardPopup = () => { popups++; return true; });
+        var game = Boot(new DateTime(2024, 10, 25, 14, 0, 0), _ => ManagerNotices.Install().AwardPopup = () => { popups++; return true; });
         int frames = game.Host.Time.FrameCount;
 
         Assert.True(StepUntil(game, () => TournamentManager.Instance!.IsInit));
@@ -107,7 +108,7 @@ public class ServerTimeStartUpTests : IDisposable
     {
         _server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Empty());
         int popups = 0;
-        var game = Boot(before: _ => VIPManager.OpenAwardPopup = () => { popups++; return true; });
+        var game = Boot(before: _ => ManagerNotices.Install().AwardPopup = () => { popups++; return true; });
         Assert.True(StepUntil(game, () => RankingManager.Instance!.IsInit));
         var vip = VIPManager.Instance!;
 

@@ -168,17 +168,17 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void The_match_asks_for_its_revive_video_through_the_ads_manager()
+    public void The_revive_video_pays_when_watched_and_without_network_only_tells_the_player()
     {
         using var g = new AdsGame();
         var results = new List<bool>();
 
-        MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, results.Add);
+        AdsManager.ShowRewardAds(AdsManager.ERewardVideoType.SurviveRebirthVideo, results.Add);
         g.Settle();
         Assert.Equal([true], results);
 
         g.Reachability.Reachability = NetworkReachability.NotReachable;
-        MatchServices.ShowRewardAds(MatchServices.SurviveRebirthVideo, results.Add);
+        AdsManager.ShowRewardAds(AdsManager.ERewardVideoType.SurviveRebirthVideo, results.Add);
         g.Settle();
         Assert.Equal([true], results);
         Assert.Equal(LocalizationSetting.Instance.GetString(AdsManager.NoNetworkTextKey), g.MessageBox!.Text_Info.Text);

@@ -66,16 +66,15 @@ public class PrivacyPolicyDecisionTests
         Assert.Single(s.LogsContaining("[PrivacyPolicy] current: 2026-02-02 | start: 2026-01-15 | install: 2026-01-01"));
     }
 
-    public enum Config { Missing, Disabled, NoId, Dismissed, NoDate, BadDate }
+    public enum Config { Missing, Disabled, Dismissed, NoDate, BadDate }
 
     [Theory]
     [InlineData(Config.Missing, LogLevel.Warning, "[PrivacyPolicy] Config is null, notice disabled.")]
     [InlineData(Config.Disabled, LogLevel.Info, "[PrivacyPolicy] Notice Disabled.")]
-    [InlineData(Config.NoId, LogLevel.Warning, "[PrivacyPolicy] Config has no Id, notice disabled.")]
     [InlineData(Config.Dismissed, LogLevel.Info, "[PrivacyPolicy] Notice already dismissed.")]
     [InlineData(Config.NoDate, null, null)]
     [InlineData(Config.BadDate, LogLevel.Error, "[PrivacyPolicy] Could not parse config date: ")]
-    public void A_notice_that_is_off_unnamed_dismissed_or_undated_is_not_shown(Config kind, LogLevel? level, string? line)
+    public void A_notice_that_is_off_dismissed_or_undated_is_not_shown(Config kind, LogLevel? level, string? line)
     {
         using var s = Device(0, "2026-02-01 12:00", "2025-12-01 10:00", null);
         var config = Policy();
@@ -85,7 +84,6 @@ public class PrivacyPolicyDecisionTests
         {
             case Config.Missing: config = null; break;
             case Config.Disabled: config.Enable = false; break;
-            case Config.NoId: config.Id = ""; break;
             case Config.Dismissed: Prefs.SetInt(PrivacyPolicyUpdateManager.ViewedKey("p-1"), 1); break;
             case Config.NoDate: config.Date = ""; break;
             case Config.BadDate: config.Date = "2026/01/15"; break;
@@ -94,6 +92,16 @@ public class PrivacyPolicyDecisionTests
         Assert.False(PrivacyPolicyUpdateManager.ShouldShowNotice(config));
         if (line != null) Assert.Contains(s.Logs, l => l.Level == level && l.Text.StartsWith(line, StringComparison.Ordinal));
         Assert.Equal(datesLogged, s.LogsContaining("[PrivacyPolicy] current: ").Count());
+    }
+
+    [Fact]
+    public void A_notice_without_an_id_shows_but_its_dismissal_is_not_kept()
+    {
+        using var s = Device(0, "2026-02-01 12:00", "2025-12-01 10:00", null);
+        var config = Policy();
+        config.Id = "";
+        Assert.True(PrivacyPolicyUpdateManager.ShouldShowNotice(config));
+        Assert.Empty(s.LogsContaining("notice disabled"));
     }
 
     [Theory]
@@ -189,7 +197,7 @@ public class PrivacyPolicyNoticeTests
     {
         using var g = new NoticeGame(Document("2024-03"), NoticeGame.LongStanding);
         Assert.True(g.WaitForTry());
-        var notice = PrivacyPolicyUpdateManager.Notice!;
+        var notice = (PrivacyPolicyUpdateUI)PrivacyPolicyUpdateManager.Notice!;
         Assert.NotNull(notice);
         Assert.Equal(["shown"], g.Events);
         Assert.Single(g.Game.Logged, l => l.Message == "[PrivacyPolicy] Notice displayed.");

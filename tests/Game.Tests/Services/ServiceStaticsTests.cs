@@ -13,13 +13,13 @@ public class ServiceStaticsTests
         MainThreadDispatcher.ExecuteInMainThread(() => { });
         var pending = s.InFrame(() => GlobalConfigHandler.GetSetting<string>("x"));
         var oldSet = PlatformServices.Current;
-        Assert.True(VeskAds.IsRewardedReady && VeskCore.IsInitialized && Common.IsMaxSDKInitialized());
+        Assert.True(VeskAds.IsRewardedReady && VeskCore.IsInitialized && VeskCore.IsMaxSDKInitialized());
 
         Statics.ResetAll();
 
         Assert.False(VeskAds.IsRewardedReady);
         Assert.False(VeskCore.IsInitialized);
-        Assert.False(Common.IsMaxSDKInitialized());
+        Assert.False(VeskCore.IsMaxSDKInitialized());
         Assert.False(VeskAdsRemoteConfigHandler.RemoteConfigSet);
         Assert.Null(VeskAdsRemoteConfigHandler.RemoteConfig);
         Assert.Equal(VeskLog.LogLevel.Verbose, VeskLog.CurrentLogLevel);

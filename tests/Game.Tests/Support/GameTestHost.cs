@@ -72,10 +72,12 @@ public sealed class GameTestHost : IDisposable
     private readonly int _width, _height;
     private readonly IDisposable _sink;
 
+    /// <param name="profileFolder">Where the profile is kept (the test cleans it up); default a fresh temp folder.</param>
     public GameTestHost(DateTime? localNow = null, SystemLanguage language = SystemLanguage.English,
-        int width = 720, int height = 1280, bool start = true, Action<GameTestHost>? beforeStart = null)
+        int width = 720, int height = 1280, bool start = true, Action<GameTestHost>? beforeStart = null,
+        string? profileFolder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "arena-game-test-" + Guid.NewGuid().ToString("N"));
+        Folder = profileFolder ?? Path.Combine(Path.GetTempPath(), "arena-game-test-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualWallClock(DateTimeOffset.UnixEpoch, Zone);
         Clock.SetLocal(localNow ?? new DateTime(2024, 3, 7, 14, 0, 0));
         Language = language;
@@ -98,13 +100,12 @@ public sealed class GameTestHost : IDisposable
             ScreenHeight = _height,
             Seed = 1,
         });
-        GameBoot.Register(Host);
+        GameBoot.Register(Host, Language);
         // No network unless a test points the game at its local server: requests fail at once, the time
         // falls back to the device clock.
         RankingSetting.DEFAULT_URL = [];
         InternetTimeManager.Address = "";
         QxUtils.Native = Native;
-        GameBoot.DeviceLanguage = () => Language;
         beforeStart?.Invoke(this);
         if (start) GameBoot.Start(Host);
     }

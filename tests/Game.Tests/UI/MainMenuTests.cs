@@ -104,8 +104,7 @@ public class MainMenuTests
         // A closed menu no longer answers.
         ui.Manager.CloseAllWindow();
         ui.Step();
-        Assert.Null(TournamentManager.ShowMenuTournamentButton);
-        Assert.Null(FestivalManager.ShowMenuFestivalButtons);
+        Assert.Null(UIMainMenu.Listening);
     }
 
     [Fact]
@@ -235,6 +234,18 @@ public class MainMenuTests
 
         ui.Type(field, "Rolly");
         Assert.Equal("Rolly", GameData.GetPlayerName());
+    }
+
+    [Fact]
+    public void A_huge_saved_name_is_shown_cut_and_typing_stops_at_the_limit()
+    {
+        using var ui = new UiGame(g => g.Store.SetString("UQ_PlayerName", new string('n', 10_000_000)));
+        var field = ui.Menu!.Input_Name;
+        Assert.Equal(new string('n', GameData.MaxPlayerNameLength), field.Text);
+
+        ui.Type(field, new string('r', 40));
+        Assert.Equal(new string('r', GameData.MaxPlayerNameLength), GameData.GetPlayerName());
+        Assert.Equal(GameData.GetPlayerName(), field.Text);
     }
 
     [Fact]

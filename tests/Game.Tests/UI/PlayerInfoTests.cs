@@ -143,14 +143,9 @@ public class PlayerInfoTests
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
         var menu = ui.Menu!;
-        // Without a shop in the game the button leaves the menu alone.
         ui.Tap(menu.PlayerInfo!.Btn_Coin);
-        Assert.Same(menu, ui.Menu);
-
-        ui.StandIn(EUIName.Shop);
-        ui.Tap(menu.PlayerInfo.Btn_Coin);
         Assert.Equal(["Shop"], ui.OpenIds);
-        ui.Window<TestWindow>(EUIName.Shop)!.Close();
+        ui.Window<UIShop>(EUIName.Shop)!.Close();
         Assert.True(ui.RunUntilMenu());
         Assert.NotSame(menu, ui.Menu);
     }

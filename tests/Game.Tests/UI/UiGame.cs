@@ -31,8 +31,8 @@ public sealed class TestWindow : UIWindowBase
     }
 }
 
-/// <summary>A component with its own Close on a window's object (the call by name reaches it too).</summary>
-public sealed class CloseListener : Component
+/// <summary>A component with its own Close on a window's object (closing the window reaches it too).</summary>
+public sealed class CloseListener : Component, IClosable
 {
     public int Calls;
     public void Close() => Calls++;
@@ -48,9 +48,9 @@ public sealed class UiGame : IDisposable
     public readonly List<string> Log = [];
 
     public UiGame(Action<GameTestHost>? setup = null, SystemLanguage language = SystemLanguage.English,
-        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null)
+        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null, string? profileFolder = null)
     {
-        Game = new GameTestHost(localNow, language, width, height, beforeStart: g =>
+        Game = new GameTestHost(localNow, language, width, height, profileFolder: profileFolder, beforeStart: g =>
         {
             // Small maps by the real map builder under the map scene names keep the tests quick.
             foreach (var map in MapSetting.Instance.m_Configs)

@@ -151,7 +151,7 @@ public class WindowManagerTests
     }
 
     [Fact]
-    public void Close_by_name_reaches_the_window_and_every_other_close_on_its_object()
+    public void Closing_by_id_reaches_the_window_and_every_other_closable_on_its_object()
     {
         using var ui = Empty();
         ui.StandIn(EUIName.Shop);

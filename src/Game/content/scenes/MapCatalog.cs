@@ -1,3 +1,6 @@
+using Engine;
+using Game.Gameplay;
+
 namespace Game.Content;
 
 /// <summary>The map scenes by scene name. Each call lays the map out afresh from its fixed seed, so callers
@@ -19,4 +22,12 @@ public static class MapCatalog
 
     /// <summary>All maps, in the order of <see cref="SceneNames"/>.</summary>
     public static IReadOnlyList<MapDefinition> All => SceneNames.Select(n => Get(n)).OfType<MapDefinition>().ToList();
+}
+
+/// <summary>The authored maps and the scene model kit, for the gameplay's map scenes.</summary>
+public sealed class MapContent : IMapContent
+{
+    public IReadOnlyList<string> SceneNames => MapCatalog.SceneNames;
+    public MapDefinition? Get(string sceneName) => MapCatalog.Get(sceneName);
+    public GameObject BuildModel(string id, Color? tint) => SceneModels.Build(id, tint);
 }

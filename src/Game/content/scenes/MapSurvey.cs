@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Gameplay;
 
 namespace Game.Content;
 

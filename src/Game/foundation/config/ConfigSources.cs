@@ -1,27 +1,42 @@
 namespace Game.Foundation;
 
+/// <summary>What the tables' draws read from the profile and the managers (equipped skin, ownership, level, tries, country).</summary>
+public interface IConfigSources
+{
+    string EquippedSkinKey();
+    bool OwnsSkin(SkinConfig skin);
+    int PlayerLv();
+    int RankingTries();
+    string CountryCode();
+}
+
 /// <summary>
-/// What the tables' draws read from the profile and the managers (equipped skin, ownership, level, tries, country).
-/// The profile and the skin manager plug themselves in here when they start; until then a fresh profile is assumed.
+/// The tables' view of the profile, through the <see cref="IConfigSources"/> the composition root installs at
+/// start-up; until then a fresh profile is assumed.
 /// </summary>
 public static class ConfigSources
 {
-    public static Func<string> EquippedSkinKey = DefaultEquippedSkin;
-    public static Func<SkinConfig, bool> OwnsSkin = SkinSetting.OwnedFromStart;
-    public static Func<int> PlayerLv = () => 0;
-    public static Func<int> RankingTries = () => 0;
-    public static Func<string> CountryCode = () => "";
+    private static IConfigSources s_Sources = FreshProfile.Instance;
 
-    static ConfigSources() => Statics.Register(Reset);
+    static ConfigSources() => Statics.Register(() => s_Sources = FreshProfile.Instance);
 
-    private static string DefaultEquippedSkin() => SkinSetting.Instance.DefaultSkin?.Key ?? "";
+    public static void Install(IConfigSources sources) => s_Sources = sources;
 
-    private static void Reset()
+    public static string EquippedSkinKey() => s_Sources.EquippedSkinKey();
+    public static bool OwnsSkin(SkinConfig skin) => s_Sources.OwnsSkin(skin);
+    public static int PlayerLv() => s_Sources.PlayerLv();
+    public static int RankingTries() => s_Sources.RankingTries();
+    public static string CountryCode() => s_Sources.CountryCode();
+
+    /// <summary>What a fresh profile answers.</summary>
+    public sealed class FreshProfile : IConfigSources
     {
-        EquippedSkinKey = DefaultEquippedSkin;
-        OwnsSkin = SkinSetting.OwnedFromStart;
-        PlayerLv = () => 0;
-        RankingTries = () => 0;
-        CountryCode = () => "";
+        public static readonly FreshProfile Instance = new();
+
+        public string EquippedSkinKey() => SkinSetting.Instance.DefaultSkin?.Key ?? "";
+        public bool OwnsSkin(SkinConfig skin) => SkinSetting.OwnedFromStart(skin);
+        public int PlayerLv() => 0;
+        public int RankingTries() => 0;
+        public string CountryCode() => "";
     }
 }

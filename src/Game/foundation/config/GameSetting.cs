@@ -22,13 +22,9 @@ public sealed class GameSetting
 
     /// <summary>The platform value: the audit and domestic packages are never built, so this is International.</summary>
     public static PlatformVersion AppPlatform =>
-        IsAuditPackage() ? PlatformVersion.ChineseAudit
-        : IsDomesticAdPackage() ? PlatformVersion.ChineseAndroid
+        Common.IsAuditPackage() ? PlatformVersion.ChineseAudit
+        : Common.IsDomesticAdPackage() ? PlatformVersion.ChineseAndroid
         : PlatformVersion.International;
-
-    // Build flags of the facade; this game ships one international build.
-    private static bool IsAuditPackage() => false;
-    private static bool IsDomesticAdPackage() => false;
 
     /// <summary>The asset name of a table with a Chinese variant.</summary>
     public static string VariantName(string assetName) =>

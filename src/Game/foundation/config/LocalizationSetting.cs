@@ -102,6 +102,9 @@ public sealed class LocalizationSetting : IConfigAsset
 
     public bool HasKey(string key) => Dic_Config.ContainsKey(key);
 
+    /// <summary>The text asset of a key, or none (templates hand it to <see cref="LocalizationText"/>).</summary>
+    public LocalizatoinConfig? FindByKey(string key) => Dic_Config.GetValueOrDefault(key);
+
     public IEnumerable<string> Keys => Dic_Config.Keys;
 
     /// <summary>The text of a key in the game language; a missing key is logged and shown as itself.</summary>

@@ -7,7 +7,10 @@ public sealed class SettingAsset
 {
     public SystemLanguage Language = SystemLanguage.English;
 
-    public static SettingAsset Instance => SettingReader.ScriptableObject;
+    // Without its asset the game still runs, in English; the reader has logged the missing asset.
+    private static readonly SettingAsset s_Missing = new();
+
+    public static SettingAsset Instance => SettingReader.ScriptableObject ?? s_Missing;
 
     /// <summary>Stores the device language, both Chinese variants as Chinese.</summary>
     public void SetLanguageFromDevice(SystemLanguage device) =>
@@ -28,7 +31,8 @@ public abstract class IScriptableObjectReader<READER_T, ASSET_T>
 
     public abstract string ScriptableObjectAssetNameInResources();
 
-    public static ASSET_T ScriptableObject
+    /// <summary>The asset, loaded on first use; a missing one is logged and answered as nothing, and the next call tries again.</summary>
+    public static ASSET_T? ScriptableObject
     {
         get
         {
@@ -40,9 +44,7 @@ public abstract class IScriptableObjectReader<READER_T, ASSET_T>
             }
             catch (ConfigAssetException)
             {
-                // Logged as the designers know it, then fails loudly instead of handing out nothing.
                 Log.Error("Resources 资源目录中无法找到 配置文件 -> " + name);
-                throw;
             }
             return s_asset;
         }

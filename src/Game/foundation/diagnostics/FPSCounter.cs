@@ -18,14 +18,7 @@ public sealed class FPSCounter : Component
     public const float fpsMeasurePeriod = 0.5f;
     public const string display = "{0} FPS";
 
-    /// <summary>The player's shown size while a ball of the player exists; the match sets it.</summary>
-    public static Func<float?> PlayerBallSize = static () => null;
-
-    static FPSCounter() => Statics.Register(() =>
-    {
-        Instance = null;
-        PlayerBallSize = static () => null;
-    });
+    static FPSCounter() => Statics.Register(() => Instance = null);
 
     /// <summary>The label's text; the frame-rate display of the window root shows it.</summary>
     public string m_Text = "";
@@ -38,6 +31,8 @@ public sealed class FPSCounter : Component
     private int m_TotalFPS;
     private int m_TotalTick;
     private bool b_IsFocus = true;
+    // The player's shown size while a ball of the player exists, from the match that started the readings.
+    private Func<float?> m_PlayerBallSize = static () => null;
 
     public int CurrentFps => m_CurrentFps;
     public FPSData LowFPS => m_LowFPS;
@@ -59,8 +54,10 @@ public sealed class FPSCounter : Component
         m_FpsNextPeriod = Time.RealtimeSinceStartup + fpsMeasurePeriod;
     }
 
-    public void StartFPSData()
+    /// <summary>Starts keeping the lows and highs, each with the player's ball size that <paramref name="playerBallSize"/> reads (none while there is no ball).</summary>
+    public void StartFPSData(Func<float?> playerBallSize)
     {
+        m_PlayerBallSize = playerBallSize;
         m_LowFPS = new FPSData();
         m_HighFPS = new FPSData();
         m_TotalFPS = 0;
@@ -68,7 +65,11 @@ public sealed class FPSCounter : Component
         b_TickFPSData = true;
     }
 
-    public void StopFPSData() => b_TickFPSData = false;
+    public void StopFPSData()
+    {
+        b_TickFPSData = false;
+        m_PlayerBallSize = static () => null;
+    }
 
     protected override void Update()
     {
@@ -84,7 +85,7 @@ public sealed class FPSCounter : Component
         if (!b_TickFPSData) return;
         m_TotalFPS += m_CurrentFps;
         m_TotalTick++;
-        if (PlayerBallSize() is not float size) return;
+        if (m_PlayerBallSize() is not float size) return;
         if (m_LowFPS.FPS <= 0 || m_CurrentFps < m_LowFPS.FPS) m_LowFPS = new FPSData { FPS = m_CurrentFps, BallSize = size };
         if (m_HighFPS.FPS <= 0 || m_CurrentFps > m_HighFPS.FPS) m_HighFPS = new FPSData { FPS = m_CurrentFps, BallSize = size };
     }

@@ -12,18 +12,12 @@ public static partial class Common
 
     private const string KEY_FIRST_RATE_SHOW = "first_rate_show";
 
-    /// <summary>Whether the ad mediation service reports itself initialised. The ad service sets it.</summary>
-    public static Func<bool> AdServiceInitialized { get; set; } = static () => false;
-
     static Common() => Statics.Register(ResetStatics);
 
     private static void ResetStatics()
     {
-        AdServiceInitialized = static () => false;
         ResetSoundState();
     }
-
-    public static bool IsMaxSDKInitialized() => AdServiceInitialized();
 
     // This game ships one international build: neither the store-review nor the domestic-ads edition.
     public static bool IsAuditPackage() => false;
@@ -40,6 +34,15 @@ public static partial class Common
         Prefs.SetInt(KEY_FIRST_RATE_SHOW, 1);
         Prefs.Save();
     }
+
+    /// <summary>The first and last instants a server time may name (2000-01-01 and 2200-01-01 UTC, unix seconds).</summary>
+    public const long SaneTimeMin = 946_684_800, SaneTimeMax = 7_258_118_400;
+
+    /// <summary>
+    /// Whether unix seconds from a server or a web clock can be taken as the time: a value outside 2000-2200 is
+    /// a broken or hostile clock, and date arithmetic on it could overflow.
+    /// </summary>
+    public static bool IsSaneServerTime(long unixSeconds) => unixSeconds is >= SaneTimeMin and < SaneTimeMax;
 
     /// <summary>1970-01-01 UTC plus the seconds (fractions kept); out-of-range values stop at the calendar's ends.</summary>
     public static DateTime ConvertFromUnixTimestamp(double timestamp)

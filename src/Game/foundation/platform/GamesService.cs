@@ -26,6 +26,7 @@ public static class GamesService
         IsActive = false;
         Initialized = false;
         IsAuthenticated = false;
+        LeaderboardRequests = 0;
     });
 
     public static void InitializeInstance()
@@ -50,6 +51,16 @@ public static class GamesService
         if (DebugLogActivated) Log.Info($"[GamesService] report score {score} to {leaderboardId}: not signed in");
         Later(() => done?.Invoke(false));
     }
+
+    /// <summary>Shows the service's leaderboard screen; the desktop has none, so it only logs.</summary>
+    public static void ShowLeaderboardUI()
+    {
+        Log.Info("[GamesService] leaderboard requested: no games service screen on this platform");
+        LeaderboardRequests++;
+    }
+
+    /// <summary>How many times a leaderboard screen was asked for in this run.</summary>
+    public static int LeaderboardRequests { get; private set; }
 
     // The service answers on the main thread, not inside the call.
     private static void Later(Action a)

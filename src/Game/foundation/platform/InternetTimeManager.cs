@@ -17,13 +17,29 @@ public static class InternetTimeManager
     public const string DefaultAddress = "https://www.wikipedia.org/";
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>The web server asked for the time (http or https). Empty: no server, fall back at once.</summary>
+    /// <summary>
+    /// The web server asked for the time: https, or plain http to a loopback host (a local test or relay server).
+    /// Anything else, or empty: no server, fall back at once.
+    /// </summary>
     public static string Address = DefaultAddress;
 
     /// <summary>A fetch without an answer by then fails and falls back.</summary>
     public static TimeSpan RequestTimeout = DefaultTimeout;
 
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // Only the headers are read; their size is capped (in KB) so that no server can fill the memory with them.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { MaxResponseHeadersLength = 32 })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>The address as a URL when it may be asked: https, or http to a loopback host; else null.</summary>
+    public static Uri? TimeServerUrl(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || address.Length > 2000) return null;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.UserInfo.Length > 0) return null;
+        if (uri.Scheme == Uri.UriSchemeHttps) return uri;
+        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback ? uri : null;
+    }
 
     private static DateTime? _utcStartTime;
     private static double _startRealtime;
@@ -107,8 +123,8 @@ public static class InternetTimeManager
 
     private static async Task<DateTime> FetchAsync(string address, TimeSpan timeout)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new InvalidOperationException($"no internet time server set (address \"{address}\")");
+        var uri = TimeServerUrl(address)
+            ?? throw new InvalidOperationException($"no internet time server set (address {Log.Quote(address)}: https, or http to a loopback host)");
         using var cts = new CancellationTokenSource(timeout);
         try
         {
@@ -121,7 +137,9 @@ public static class InternetTimeManager
                 throw new FormatException("the reply has no single date header");
             var text = values.ToString();
             if (!TryParseDate(text, out var utc))
-                throw new FormatException($"date header \"{text}\" is not of the form {DateFormat}");
+                throw new FormatException($"date header {Log.Quote(text)} is not of the form {DateFormat}");
+            if (!Common.IsSaneServerTime(Common.ConvertToUnixTimestamp(utc)))
+                throw new FormatException($"date header {Log.Quote(text)} lies outside the years 2000-2200");
             return utc;
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)

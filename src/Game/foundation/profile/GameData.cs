@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
-using Game.Services;
-using Game.Progression;
 
 namespace Game.Foundation;
 
@@ -74,7 +72,12 @@ public static class GameData
     public static int DEFAULT_AB_VERSION { get; private set; }
     public static string Version_ABTest { get; private set; } = "";
 
+    private static IProfileEvents? s_Events;
+
     static GameData() => Statics.Register(ResetStatics);
+
+    /// <summary>Puts in place who hears the profile's counters and milestones; the composition root does this at start-up.</summary>
+    public static void Install(IProfileEvents events) => s_Events = events;
 
     // Each damaged saved value is reported once a run, not at every read.
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
@@ -87,20 +90,12 @@ public static class GameData
     private static void ResetStatics()
     {
         s_reported.Clear();
+        s_Events = null;
         OnCoinUpdate = null;
         OnExpUpdate = null;
         ABGameType = GameModeType.Mode_Default;
         DEFAULT_AB_VERSION = 0;
         Version_ABTest = "";
-    }
-
-    /// <summary>Lets the tables' draws read the profile (equipped skin, level, tries, country).</summary>
-    public static void ConnectConfigSources()
-    {
-        ConfigSources.EquippedSkinKey = GetSkinUse;
-        ConfigSources.PlayerLv = GetPlayerLv;
-        ConfigSources.RankingTries = GetTotalTryTimesRanking;
-        ConfigSources.CountryCode = TUtility.GetCountryCodeLocal;
     }
 
     // ---------------- store helpers ----------------
@@ -132,7 +127,7 @@ public static class GameData
     public static DateTime ParseDate(string? text, string what = "date")
     {
         if (TryParseDate(text, out var date)) return date;
-        WarnOnce(what, $"saved {what} \"{text}\" is not a date; reading it as {DEFAULT_DATE}");
+        WarnOnce(what, $"saved {what} {Log.Quote(text)} is not a date; reading it as {DEFAULT_DATE}");
         return new DateTime(1970, 1, 1);
     }
 
@@ -179,28 +174,40 @@ public static class GameData
 
     public static void SetDataVersion(int? version = null)
     {
-        SaveInt(KEY_DataVersion, version ?? Prefs.GetInt(KEY_DataVersion, 0) + 1);
+        SaveInt(KEY_DataVersion, version ?? Counts.Add(Prefs.GetInt(KEY_DataVersion, 0), 1));
     }
 
     public static int GetDataVersion() => Prefs.GetInt(KEY_DataVersion, 0);
 
     // ---------------- coins, level, experience ----------------
 
-    /// <summary>Adds (or, with isAdd false, sets) the balance. Callers make sure of the balance before spending.</summary>
+    /// <summary>
+    /// Adds (or, with isAdd false, sets) the balance. Callers make sure of the balance before spending; the balance
+    /// still stops at 0 and at the largest 32-bit value rather than wrapping round.
+    /// </summary>
     public static void SetCoin(int num, Vector3? startPos = null, bool isAdd = true)
     {
-        int balance = isAdd ? GetCoin() + num : num;
+        int balance = Counts.Add(isAdd ? GetCoin() : 0, num);
         SaveInt(KEY_CoinOwn, balance);
         SetDataVersion();
         OnCoinUpdate?.Invoke(balance, startPos);
     }
 
-    public static int GetCoin() => Prefs.GetInt(KEY_CoinOwn, 0);
+    public static int GetCoin() => NotNegative(KEY_CoinOwn, "coin balance");
+
+    /// <summary>A count read back; a negative one (an edited file, an older wrapped value) reads as 0.</summary>
+    private static int NotNegative(string key, string what)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (stored >= 0) return stored;
+        WarnOnce(key, $"saved {what} {stored} is negative; reading it as 0");
+        return 0;
+    }
 
     public static void AddPlayerExp(int addExp, Vector3? startPos = null)
     {
         int lv = GetPlayerLv();
-        int exp = GetPlayerExp() + addExp;
+        int exp = Counts.Add(GetPlayerExp(), addExp);
         var rows = ExpConfig.Instance.LvDatas;
         // Several levels may be gained at once; the remainder carries into the next one.
         while (lv < rows.Length && exp >= rows[lv].LvMaxExp)
@@ -239,7 +246,7 @@ public static class GameData
         SetDataVersion();
     }
 
-    public static int GetPlayerExp() => Prefs.GetInt(KEY_PlayerExp, 0);
+    public static int GetPlayerExp() => NotNegative(KEY_PlayerExp, "experience");
 
     // ---------------- best score ----------------
 
@@ -261,7 +268,7 @@ public static class GameData
 
     public static void AddTotalTryTimes()
     {
-        SaveInt(KEY_TotalTryTimes, GetTotalTryTimes() + 1);
+        SaveInt(KEY_TotalTryTimes, Counts.Add(GetTotalTryTimes(), 1));
         SetDataVersion();
     }
 
@@ -275,7 +282,7 @@ public static class GameData
 
     public static void AddTotalWinTimes()
     {
-        SaveInt(KEY_TotalWinTimes, GetTotalWinTimes() + 1);
+        SaveInt(KEY_TotalWinTimes, Counts.Add(GetTotalWinTimes(), 1));
         SetDataVersion();
     }
 
@@ -287,16 +294,16 @@ public static class GameData
 
     public static int GetTotalWinTimes() => Prefs.GetInt(KEY_TotalWinTimes, 0);
 
-    public static void AddTotalTryTimesSurvive() => SaveInt(KEY_TotalTryTimesSurvive, GetTotalTryTimesSurvive() + 1);
+    public static void AddTotalTryTimesSurvive() => SaveInt(KEY_TotalTryTimesSurvive, Counts.Add(GetTotalTryTimesSurvive(), 1));
     public static int GetTotalTryTimesSurvive() => Prefs.GetInt(KEY_TotalTryTimesSurvive, 0);
 
-    public static void AddTotalTryTimesRanking() => SaveInt(KEY_TotalTryTimesRanking, GetTotalTryTimesRanking() + 1);
+    public static void AddTotalTryTimesRanking() => SaveInt(KEY_TotalTryTimesRanking, Counts.Add(GetTotalTryTimesRanking(), 1));
     public static int GetTotalTryTimesRanking() => Prefs.GetInt(KEY_TotalTryTimesRanking, 0);
 
-    public static void AddTotalTournament() => SaveInt(KEY_TotalTournament, GetTotalTournament() + 1);
+    public static void AddTotalTournament() => SaveInt(KEY_TotalTournament, Counts.Add(GetTotalTournament(), 1));
     public static int GetTotalTournament() => Prefs.GetInt(KEY_TotalTournament, 0);
 
-    private static void AddOrReset(string key, bool reset) => SaveInt(key, reset ? 0 : Prefs.GetInt(key, 0) + 1);
+    private static void AddOrReset(string key, bool reset) => SaveInt(key, reset ? 0 : Counts.Add(Prefs.GetInt(key, 0), 1));
 
     public static void AddQMBackgroundRanking(bool reset = false) => AddOrReset(KEY_QMBackgroundRanking, reset);
     public static void AddQMBackgroundSurvive(bool reset = false) => AddOrReset(KEY_QMBackgroundSurvive, reset);
@@ -321,7 +328,7 @@ public static class GameData
         int rows = ExpConfig.Instance.LvDatas.Length;
         int min = -lv;
         int max = Math.Max(min, rows - 1 - lv);
-        SaveInt(key, Math.Clamp(Prefs.GetInt(key, 0) + (win ? 1 : -1), min, max));
+        SaveInt(key, (int)Math.Clamp(Prefs.GetInt(key, 0) + (win ? 1L : -1L), min, max));
     }
 
     // ---------------- last match, selected mode ----------------
@@ -374,11 +381,21 @@ public static class GameData
         return Prefs.HasKey(KEY_SkinUse) && stored.Length > 0 ? stored : SkinSetting.Instance.DefaultSkin?.Key ?? "";
     }
 
-    public static void SetPlayerName(string name) => SaveString(KEY_PlayerName, name);
+    /// <summary>The most characters a player name has: the name editor's limit, also applied to a stored name.</summary>
+    public const int MaxPlayerNameLength = 16;
+
+    public static void SetPlayerName(string name) => SaveString(KEY_PlayerName, TextLimit.Cut(name, MaxPlayerNameLength));
 
     public static string GetPlayerName()
     {
-        if (Prefs.HasKey(KEY_PlayerName)) return Prefs.GetString(KEY_PlayerName, "");
+        if (Prefs.HasKey(KEY_PlayerName))
+        {
+            // A name written by another version or an editor may be any length; it is shown and sent cut.
+            var stored = Prefs.GetString(KEY_PlayerName, "");
+            if (stored.Length > MaxPlayerNameLength)
+                WarnOnce(KEY_PlayerName, $"saved player name of {stored.Length} characters is longer than {MaxPlayerNameLength}; cut");
+            return TextLimit.Cut(stored, MaxPlayerNameLength);
+        }
         return SettingAsset.Instance.Language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified ? "玩家" : "Player";
     }
 
@@ -427,7 +444,7 @@ public static class GameData
     {
         var text = Prefs.GetString(KEY_VIPAwardTime, "0");
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t)) return t;
-        WarnOnce(KEY_VIPAwardTime, $"saved daily award time \"{text}\" is not a number; reading it as 0");
+        WarnOnce(KEY_VIPAwardTime, $"saved daily award time {Log.Quote(text)} is not a number; reading it as 0");
         return 0;
     }
 
@@ -465,7 +482,7 @@ public static class GameData
         bool newDay = IsNewLoginDay(last, now);
         if (newDay)
         {
-            Prefs.SetInt(KEY_LoginDays, GetLoginDays() + 1);
+            Prefs.SetInt(KEY_LoginDays, Counts.Add(GetLoginDays(), 1));
             Prefs.SetString(KEY_LoginDate, today);
             Prefs.Save();
             AddSkinMission(ESkinUnlockType.Mission_LoginDays);
@@ -479,7 +496,7 @@ public static class GameData
     }
 
     // The skin manager counts logins towards its unlock targets.
-    private static void AddSkinMission(ESkinUnlockType type) => SkinManager.Instance?.AddMissionValue((int)type, 1);
+    private static void AddSkinMission(ESkinUnlockType type) => s_Events?.SkinCounter(type);
 
     /// <summary>
     /// The login day test on the three numbers: year, else month, else day of the last login below today's.
@@ -532,7 +549,7 @@ public static class GameData
 
     // ---------------- milestones ----------------
 
-    public static void Track_AF_Lv() => MilestoneEvents.TrackLevels();
-    public static void Track_AF_Score() => MilestoneEvents.TrackScores();
-    public static void Track_AF_Login() => MilestoneEvents.TrackRetention();
+    public static void Track_AF_Lv() => s_Events?.LevelMilestones();
+    public static void Track_AF_Score() => s_Events?.ScoreMilestones();
+    public static void Track_AF_Login() => s_Events?.LoginMilestones();
 }

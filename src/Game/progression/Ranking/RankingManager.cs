@@ -49,17 +49,10 @@ public sealed class RankingManager : Component
     /// <summary>Every configuration, received or fallback. Subscribers: tournament, daily award, festivals.</summary>
     public static event Action<Conf>? OnUpdateServerTime;
 
-    /// <summary>
-    /// The main menu's country award check, run when a new period began while the menu is open and no country
-    /// award pop-up is; set by the menu while it is open.
-    /// </summary>
-    public static Action? CheckShowRankAward;
-
     static RankingManager() => Statics.Register(() =>
     {
         Instance = null;
         OnUpdateServerTime = null;
-        CheckShowRankAward = null;
     });
 
     /// <summary>The totals of the current period; the results window adds each match before uploading.</summary>
@@ -81,6 +74,8 @@ public sealed class RankingManager : Component
     private bool b_IsInit;
     // One configuration request at a time: a second ask waits for the one under way.
     private bool m_ConfInFlight;
+    // Whether the latest configuration request got a configuration; null while its reply is awaited.
+    private bool? m_ConfReplyOk;
 
     /// <summary>The latest configuration, received or fallback; null before the first.</summary>
     public Conf? ServerConfig => m_ServerConfig;
@@ -107,7 +102,13 @@ public sealed class RankingManager : Component
     public void Load()
     {
         var record = SavedRecord.Read(RankingDataKey, GameData.GetRankingData(), () => new RankingData());
-        record.AwardState ??= new bool[3];
+        // Always three flags, also after a record from elsewhere held another number.
+        if (record.AwardState is not { Length: 3 })
+        {
+            var flags = new bool[3];
+            if (record.AwardState != null) Array.Copy(record.AwardState, flags, Math.Min(3, record.AwardState.Length));
+            record.AwardState = flags;
+        }
         m_RankDataLocal = record;
     }
 
@@ -138,11 +139,13 @@ public sealed class RankingManager : Component
         try
         {
             b_IsInit = false;
+            m_ConfReplyOk = null;
             var request = RankingTransport.PutAsync(m_PostUrl.URL, GetConfPath, PBuffer.Serialize(DeviceKey()));
             while (!request.IsCompleted) yield return null;
 
             var reply = request.Result;
             var conf = reply.IsOk ? PBuffer.DeSerialize<Conf>(reply.Body) : null;
+            m_ConfReplyOk = conf != null;
             if (conf != null)
             {
                 ApplyConfig(conf);
@@ -155,7 +158,9 @@ public sealed class RankingManager : Component
             while (!InternetTimeManager.initialized) yield return null;
             if (OnUpdateServerTime != null)
             {
-                var fallback = new Conf { serverTimestamp = UnixSeconds(InternetTimeManager.UtcNow) };
+                long now = UnixSeconds(InternetTimeManager.UtcNow);
+                // A device clock outside the sane range is no time either: the handlers keep their state.
+                var fallback = Common.IsSaneServerTime(now) ? new Conf { serverTimestamp = now } : new Conf();
                 m_ServerConfig = fallback;
                 RaiseServerTime(fallback);
             }
@@ -172,11 +177,25 @@ public sealed class RankingManager : Component
         UseHosts(conf.addrs);
         m_RequestInterval = conf.cacheSeconds;
 
-        long p = conf.leaderboardPeriod;
         long s = conf.serverTimestamp;
+        if (s != 0 && !Common.IsSaneServerTime(s))
+        {
+            Log.Warn("------> GetConf: server time " + s.ToString(CultureInfo.InvariantCulture)
+                + " lies outside the years 2000-2200; taken as no time");
+            // Handed on as a reply without a time, which every handler already refuses or waits out.
+            conf.ResetserverTimestamp();
+            s = 0;
+        }
+
+        long p = conf.leaderboardPeriod;
         long b = conf.leaderboardBaseTimestamp;
         long d = unchecked(s - b);
-        if (p > 0)
+        if (s <= 0)
+        {
+            // Without the server's clock there is no period to compute: the countdown and the totals stay.
+            Log.Warn("------> GetConf: no server time; the period and its totals are kept");
+        }
+        else if (p > 0)
         {
             m_TimeRemain = p - d % p;
         }
@@ -191,13 +210,13 @@ public sealed class RankingManager : Component
         if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1)
             LastCountryRank = CountryPlacing(conf.lastCountryRank, TUtility.GetCountryCodeLocal());
 
-        if (p > 0)
+        if (s > 0 && p > 0)
         {
             long index = d / p;
             if (index != m_RankDataLocal.RankingIndex)
             {
                 m_RankDataLocal = new RankingData { RankingIndex = index };
-                CheckShowRankAward?.Invoke();
+                ProgressionHooks.Menu.CheckShowRankAward();
             }
         }
 
@@ -218,7 +237,7 @@ public sealed class RankingManager : Component
         foreach (var host in addrs)
         {
             if (RankingTransport.IsServerHost(host)) hosts.Add(host);
-            else Log.Warn($"------> GetConf: ignored server host \"{host}\"");
+            else Log.Warn($"------> GetConf: ignored server host {Log.Quote(host)}");
         }
         if (hosts.Count > 0) m_PostUrl = new PostUrl([.. hosts]);
     }
@@ -269,8 +288,12 @@ public sealed class RankingManager : Component
     }
 
     /// <summary>
-    /// The leaderboards for the ranking screen: from the cache while it is fresh, else from the server.
-    /// <paramref name="onFail"/> runs when there is no configuration yet or the request fails.
+    /// The leaderboards for the ranking screen: from the cache while it is fresh, else from the server. Exactly one
+    /// of the two callbacks runs:
+    /// <paramref name="onLoaded"/> with the leaderboards, or with null when the server's reply does not read as
+    /// leaderboards (that none is cached like a reply, so the screen shows its empty state);
+    /// <paramref name="onFail"/> at once when there is no configuration yet, else when the request fails, within one
+    /// request time-out (<see cref="RankingSetting.RequestTimeout"/>) even when the configuration is asked for too.
     /// </summary>
     public void Post_GetRankInfo(Action<RankInfo?>? onLoaded, Action? onFail)
     {
@@ -290,23 +313,37 @@ public sealed class RankingManager : Component
 
     public IEnumerator Post_S2C_GetRank(Action<RankInfo?>? onLoaded, Action? onFail)
     {
-        if (m_TimeRemain <= 0) yield return Post_S2C_GetServerConfig();
+        if (m_TimeRemain <= 0)
+        {
+            // The period ran out: the configuration comes first. Only its reply is waited for, not its internet-time
+            // fallback, and a server that did not answer it is not asked again, so the screen hears of a failure
+            // after one time-out, not after two.
+            if (!m_ConfInFlight) RequestServerConfig();
+            while (m_ConfInFlight && m_ConfReplyOk == null) yield return null;
+            if (m_ConfReplyOk == false)
+            {
+                onFail?.Invoke();
+                Log.Error("------> Network Error GetRank: the configuration request failed");
+                yield break;
+            }
+        }
 
         var request = RankingTransport.PutAsync(m_PostUrl.URL, GetRankPath, PBuffer.Serialize(DeviceKey()));
         while (!request.IsCompleted) yield return null;
 
         var reply = request.Result;
-        var info = reply.IsOk ? PBuffer.DeSerialize<RankInfo>(reply.Body) : null;
-        if (info == null)
+        if (!reply.IsOk)
         {
-            // A reply that does not read as leaderboards fails like a network error; the cache stays.
+            // The cache stays as it was.
             onFail?.Invoke();
-            Log.Error("------> Network Error GetRank: " + (reply.Error ?? "the reply is not a leaderboard message"));
+            Log.Error("------> Network Error GetRank: " + reply.Error);
             yield break;
         }
 
         m_LastRequestTime = Clock.UnixSeconds;
-        info.countryRank?.countries.RemoveAll(c => TUtility.GetCountryType(c.countryCode) == ECountry.None
+        var info = PBuffer.DeSerialize<RankInfo>(reply.Body);
+        if (info == null) Log.Warn("------> GetRank: the reply is not a leaderboard message; no leaderboards");
+        info?.countryRank?.countries.RemoveAll(c => TUtility.GetCountryType(c.countryCode) == ECountry.None
             || c.score < 0 || c.score > MaxCountryScore);
         m_RankInfo = info;
         onLoaded?.Invoke(m_RankInfo);
@@ -320,8 +357,8 @@ public sealed class RankingManager : Component
         var score = new PersonScore
         {
             key = DeviceKey(),
-            nick = GameData.GetPlayerName(),
-            countryCode = TUtility.GetCountryCodeLocal(),
+            nick = TextLimit.Cut(GameData.GetPlayerName(), GameData.MaxPlayerNameLength),
+            countryCode = TextLimit.Cut(TUtility.GetCountryCodeLocal(), MaxCountryCodeLength),
             level = GameData.GetPlayerLv(),
             totalScore = data.TotalScore,
             increasedScore = data.IncreasedScore,
@@ -341,7 +378,11 @@ public sealed class RankingManager : Component
         else Log.Error("------> Network Error UploadScore: " + reply.Error);
     }
 
-    private static Key DeviceKey() => new() { idfa = QxUtils.GetDeviceUID() };
+    // Every text sent is bounded: the name by the editor's limit, the device's own texts by what they can hold.
+    private const int MaxCountryCodeLength = 8;
+    private const int MaxDeviceIdLength = 128;
+
+    private static Key DeviceKey() => new() { idfa = TextLimit.Cut(QxUtils.GetDeviceUID(), MaxDeviceIdLength) };
 
     /// <summary>Whole seconds since 1970-01-01 UTC, rounded down.</summary>
     public static long UnixSeconds(DateTime utc)

@@ -16,9 +16,15 @@ public static class RankingSetting
     /// <summary>A request that has no answer by then fails like a network error.</summary>
     public static TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
+    public const int DefaultMaxReplyBytes = 256 * 1024;
+
+    /// <summary>A reply body longer than this fails like a network error (the largest real leaderboard is a few KB).</summary>
+    public static int MaxReplyBytes = DefaultMaxReplyBytes;
+
     static RankingSetting() => Statics.Register(() =>
     {
         DEFAULT_URL = [.. BuiltInHosts];
         RequestTimeout = TimeSpan.FromSeconds(5);
+        MaxReplyBytes = DefaultMaxReplyBytes;
     });
 }

@@ -69,21 +69,27 @@ public static class RankingTransport
     }
 
     public static Task<RankingReply> PutAsync(string host, string path, byte[] body) =>
-        PutAsync(host, path, body, RankingSetting.RequestTimeout);
+        PutAsync(host, path, body, RankingSetting.RequestTimeout, RankingSetting.MaxReplyBytes);
 
-    public static async Task<RankingReply> PutAsync(string host, string path, byte[] body, TimeSpan timeout)
+    /// <summary>
+    /// One PUT. <paramref name="timeout"/> covers the whole exchange, the reading of the body included, and a body
+    /// longer than <paramref name="maxReplyBytes"/> fails without being read further, so no peer can hold the
+    /// client or fill its memory.
+    /// </summary>
+    public static async Task<RankingReply> PutAsync(string host, string path, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         var url = BuildUrl(host, path);
-        if (url == null) return new RankingReply(null, $"not a server host: \"{host}\"");
+        if (url == null) return new RankingReply(null, $"not a server host: {Engine.Log.Quote(host)}");
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var content = new ByteArrayContent(body);
             using var request = new HttpRequestMessage(HttpMethod.Put, url) { Content = content };
-            using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-                return new RankingReply(null, $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+                return new RankingReply(null, $"HTTP/1.1 {(int)response.StatusCode} {Engine.Log.Quote(response.ReasonPhrase)}");
+            var bytes = await ReadCapped(response.Content, maxReplyBytes, cts.Token).ConfigureAwait(false);
+            if (bytes == null) return new RankingReply(null, $"the reply is longer than {maxReplyBytes} bytes");
             return new RankingReply(bytes, null);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
@@ -93,6 +99,22 @@ public static class RankingTransport
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
         {
             return new RankingReply(null, e.Message);
+        }
+    }
+
+    /// <summary>The body, or null as soon as it proves longer than <paramref name="max"/> bytes.</summary>
+    public static async Task<byte[]?> ReadCapped(HttpContent content, int max, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength is long declared && declared > max) return null;
+        using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(buffer, ct).ConfigureAwait(false);
+            if (read == 0) return body.ToArray();
+            if (body.Length + read > max) return null;
+            body.Write(buffer, 0, read);
         }
     }
 }

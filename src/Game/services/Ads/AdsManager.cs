@@ -1,9 +1,6 @@
 using System.Collections;
 using Engine;
 using Game.Foundation;
-using Game.Progression;
-using Game.Gameplay;
-using Game.UI;
 
 namespace Game.Services;
 
@@ -61,13 +58,23 @@ public sealed class AdsManager : Component
     /// <summary>Never set: the game shows its videos without a placement.</summary>
     public static string? LastRewardedPlacement => null;
 
+    private static IAdMessages? s_Messages;
+
+    /// <summary>A rewarded video earned its reward; raised before the request's own callback hears it.</summary>
+    public static event Action? OnRewardGranted;
+
     static AdsManager() => Statics.Register(ResetStatics);
 
     private static void ResetStatics()
     {
         Instance = null;
         s_Pending.Clear();
+        s_Messages = null;
+        OnRewardGranted = null;
     }
+
+    /// <summary>Puts in place the screen that tells the player why no video shows; the composition root does this at start-up.</summary>
+    public static void Install(IAdMessages messages) => s_Messages = messages;
 
     private bool m_SetUp;
 
@@ -76,7 +83,6 @@ public sealed class AdsManager : Component
         if (Instance.IsAlive() && Instance != this) return;
         Instance = this;
         VeskCore.Init();
-        MatchServices.ShowRewardAds = static (type, done) => ShowRewardAds((ERewardVideoType)type, done);
         if (PlatformServices.RewardedVideos is DesktopRewardedVideoNetwork desktop) RewardedVideoOverlay.Attach(desktop);
     }
 
@@ -123,17 +129,8 @@ public sealed class AdsManager : Component
     private static void OpenMessage(string textKey, Action? onOpenMsg, Action? onCoseMsg)
     {
         onOpenMsg?.Invoke();
-        var manager = UIManager.Instance;
-        if (!manager.IsAlive())
-        {
+        if (s_Messages == null || !s_Messages.Show(textKey, onCoseMsg))
             Log.Warn($"rewarded video message \"{textKey}\" not shown: no window root");
-            return;
-        }
-        manager!.OpenWindow<UIMessageBox>(EUIName.MessageBox, box =>
-        {
-            if (onCoseMsg != null) box.OnCloseOpen += onCoseMsg;
-            box.Open(LocalizationSetting.Instance.GetString(textKey), "");
-        });
     }
 
     /// <summary>
@@ -151,8 +148,7 @@ public sealed class AdsManager : Component
         /// <summary>The reward was earned: the watched-video counter first, so a skin it unlocks is owned when the callback looks.</summary>
         public void Grant()
         {
-            if (SkinManager.Instance.IsAlive())
-                SkinManager.Instance!.AddMissionValue((int)ESkinUnlockType.Mission_Video_WatchNum, 1);
+            OnRewardGranted?.Invoke();
             Finish(true);
         }
 

@@ -43,7 +43,7 @@ public sealed class FacebookEventHelper : Component
 
     private static IEnumerator WaitForAdMediation()
     {
-        while (!Common.IsMaxSDKInitialized())
+        while (!VeskCore.IsMaxSDKInitialized())
         {
             Log.Info("Max SDK Not Initialized. Delay Facebook Initialization.");
             yield return new WaitForSeconds(1f);
@@ -127,7 +127,7 @@ public sealed class AdjustEventHelper : Component
 
     private static IEnumerator WaitForAdMediation()
     {
-        while (!Common.IsMaxSDKInitialized())
+        while (!VeskCore.IsMaxSDKInitialized())
         {
             Log.Info("Max SDK Not Initialized. Delay Adjust Initialization.");
             yield return new WaitForSeconds(1f);

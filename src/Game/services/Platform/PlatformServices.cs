@@ -107,7 +107,7 @@ public static class PlatformServices
     {
         if (!WebAddress.TryParse(url, out var address))
         {
-            Log.Warn($"not opening \"{url}\": only http and https addresses are opened");
+            Log.Warn($"not opening {Log.Quote(url)}: only http and https addresses are opened");
             return false;
         }
         _current.Urls.Open(address);

@@ -21,13 +21,14 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
     public static event Action? OnPrivacyPolicyShown;
     public static event Action? OnPrivacyPolicyDismissed;
 
-    private static PrivacyPolicyUpdateUI? _PrivacyPolicyUpdateUI;
+    private static IPrivacyNoticeScreen? s_Screen;
+    private static IPrivacyNotice? _PrivacyPolicyUpdateUI;
     private static PrivacyPolicyUpdateConfig? _Config;
     private static bool? _IsReturningUser;
     private static CancellationTokenSource s_Stop = new();
     private static Task s_Trying = Task.CompletedTask;
 
-    public static PrivacyPolicyUpdateUI? Notice => _PrivacyPolicyUpdateUI.IsAlive() ? _PrivacyPolicyUpdateUI : null;
+    public static IPrivacyNotice? Notice => _PrivacyPolicyUpdateUI is { IsShown: true } ? _PrivacyPolicyUpdateUI : null;
     public static PrivacyPolicyUpdateConfig? Config => _Config;
     /// <summary>The run's try of the notice (done when nothing is being tried).</summary>
     public static Task Trying => s_Trying;
@@ -41,10 +42,14 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
         s_Trying = Task.CompletedTask;
         OnPrivacyPolicyShown = null;
         OnPrivacyPolicyDismissed = null;
+        s_Screen = null;
         _PrivacyPolicyUpdateUI = null;
         _Config = null;
         _IsReturningUser = null;
     }
+
+    /// <summary>Puts in place what shows the notice; the composition root does this at start-up.</summary>
+    public static void Install(IPrivacyNoticeScreen screen) => s_Screen = screen;
 
     public static string ViewedKey(string id) => PRIVACY_POLICY_KEY_PREFIX + id;
 
@@ -143,13 +148,8 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
             Log.Info("[PrivacyPolicy] Notice Disabled.");
             return false;
         }
-        // Its dismissal is saved under the Id: without one the notice would come back at every start.
-        if (string.IsNullOrEmpty(config.Id))
-        {
-            Log.Warn("[PrivacyPolicy] Config has no Id, notice disabled.");
-            return false;
-        }
-        if (Prefs.GetInt(ViewedKey(config.Id), 0) == COMPLETED_VALUE)
+        // Without an Id the notice can show, but its dismissal cannot be kept, so it returns at every start.
+        if (!string.IsNullOrEmpty(config.Id) && Prefs.GetInt(ViewedKey(config.Id), 0) == COMPLETED_VALUE)
         {
             Log.Info("[PrivacyPolicy] Notice already dismissed.");
             return false;
@@ -201,7 +201,7 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
 
     private static void ShowNotice()
     {
-        if (_PrivacyPolicyUpdateUI.IsAlive()) return;
+        if (_PrivacyPolicyUpdateUI is { IsShown: true }) return;
         var code = PrivacyPolicyUpdateUtils.GetDeviceLanguageCode();
         var prefab = EngineHost.Current.Resources.LoadPrefab(TemplatePath);
         if (prefab == null)
@@ -209,7 +209,12 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
             Log.Error("[PrivacyPolicy] Notice template missing: " + TemplatePath);
             return;
         }
-        var notice = PrivacyPolicyUpdateUI.Create(prefab);
+        if (s_Screen == null)
+        {
+            Log.Error("[PrivacyPolicy] Nothing can show the notice.");
+            return;
+        }
+        var notice = s_Screen.Create(prefab);
         if (notice == null) return;
         _PrivacyPolicyUpdateUI = notice;
         notice.Initialize(_Config, code);
@@ -225,7 +230,7 @@ public sealed class PrivacyPolicyUpdateManager : IVeskModule
         if (notice != null)
         {
             notice.OnOkayButtonPressed -= OnOkayButtonPressed;
-            if (notice.IsAlive()) notice.Close();
+            if (notice.IsShown) notice.Close();
         }
         if (_Config == null || string.IsNullOrEmpty(_Config.Id))
         {

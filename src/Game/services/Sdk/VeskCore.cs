@@ -33,6 +33,9 @@ public static class VeskCore
     /// <summary>The modules started by the core (every <see cref="IVeskModule"/> of the game unless given).</summary>
     public static IReadOnlyList<IVeskModule> Modules => _modules ?? [];
 
+    /// <summary>Whether the ad mediation service reports itself initialised; never before the core has started.</summary>
+    public static bool IsMaxSDKInitialized() => _modules != null && PlatformServices.AdMediation.IsInitialized;
+
     /// <summary>Starts the SDK once; later calls do nothing. <paramref name="modules"/> replaces the discovered set.</summary>
     public static void Init(IEnumerable<IVeskModule>? modules = null)
     {
@@ -42,7 +45,6 @@ public static class VeskCore
         if (VeskSettingsService.GetSettings<VeskCoreSettings>() is { } settings) VeskLog.CurrentLogLevel = settings.LogLevel;
         _modules = modules?.ToArray() ?? DiscoverModules();
         MainThreadDispatcher.Init();
-        Common.AdServiceInitialized = static () => PlatformServices.AdMediation.IsInitialized;
         VeskUserData.RecordInstall(PlatformServices.App.Version);
         var go = new GameObject(ObjectName);
         Component.DontDestroyOnLoad(go);

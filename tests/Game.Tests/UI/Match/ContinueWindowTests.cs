@@ -68,19 +68,19 @@ public class ContinueWindowTests
     {
         var (g, offer, _) = Offered(0);
         using var _g = g;
-        var asked = new List<int>();
-        MatchServices.ShowRewardAds = (type, done) => asked.Add(type);
+        var videos = (ScriptedRewardedVideoNetwork)PlatformServices.RewardedVideos;
         g.Tap(offer.Btn_WatchVideo);
         Assert.True(GameManager.ShowVideoAfterOver);
         Assert.False(g.Gm.IsGameOver);
-        Assert.Empty(asked);
+        Assert.Equal(0, videos.Shows);
         Assert.True(g.Host.RunUntil(() => Player.Instance.IsAlive() && !HudGame.Ball.IsDead, 1.5f, HudGame.Dt));
 
         // The second death ends the match without an offer, and the owed video is asked for.
         HudGame.Ball.DeadAction(g.Opponents()[0].m_Data.name);
         g.Step();
         Assert.True(g.Gm.IsMatchOver);
-        Assert.Equal([MatchServices.SurviveRebirthVideo], asked);
+        Assert.Equal(1, videos.Shows);
+        Assert.True(g.Host.RunUntil(() => !GameManager.ShowVideoAfterOver, 1f, HudGame.Dt));
         Assert.Null(g.Continue);
         g.RunToResults();
     }

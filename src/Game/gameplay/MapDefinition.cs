@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.Foundation;
-using Game.Gameplay;
 
-namespace Game.Content;
+namespace Game.Gameplay;
 
 /// <summary>
 /// A map scene as data: the ground, hazards, every placed object and the points the match uses.

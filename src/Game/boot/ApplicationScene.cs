@@ -5,10 +5,10 @@ using Engine.Tweening;
 using Game.Services;
 using Game.Progression;
 using Game.Progression.Ranking;
+using Game.Foundation;
 using Game.UI;
-using Game.Boot;
 
-namespace Game.Foundation;
+namespace Game.Boot;
 
 /// <summary>
 /// The application object on the first scene: kept for the whole run, it creates the long-lived managers on
@@ -95,7 +95,7 @@ public sealed class ApplicationScene : Component
 
     private void Initialize()
     {
-        SettingAsset.Instance.SetLanguageFromDevice(GameBoot.DeviceLanguage());
+        SettingAsset.Instance.SetLanguageFromDevice(GameBoot.DeviceLanguage);
         QxUtils.Start();
         GameObject.AddComponent<QxSound2D>();
 
