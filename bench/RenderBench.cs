@@ -27,7 +27,9 @@ public static class RenderBench
         if (rss is double r) Bench.Measure.Print("render_rss_mb_per_reload", r, "MB");
     }
 
-    private const int ReloadCycles = 6;
+    /// <summary>Rounds of loading every map (RELOAD_CYCLES sets more, for a longer run).</summary>
+    private static readonly int ReloadCycles =
+        int.TryParse(Environment.GetEnvironmentVariable("RELOAD_CYCLES"), out int n) && n >= 4 ? n : 6;
 
     /// <summary>
     /// Process memory per map load in the real window: every map loaded in turn, <see cref="ReloadCycles"/> times

@@ -27,15 +27,14 @@ public static class SoakBench
     {
         var r = Play();
         Measure.Print("soak_heap_mb_per_match", r.HeapSlope, "MB");
-        if (r.CellSlope is double cells) Measure.Print("soak_cells_per_match", cells, "cells");
         Measure.Print("match_start_worst_frame_ms", r.StartWorstMs, "ms");
         Measure.Print("scene_load_worst_frame_ms", r.LoadWorstMs, "ms");
         Measure.Print("survival_early_deaths", r.EarlyDeaths, "count");
-        if (Environment.GetEnvironmentVariable("SOAK_TRACE") != null)
+        if (Trace)
             Console.WriteLine($"  matches {r.Matches}, survival {r.SurvivalMatches}, heap MB {string.Join(" ", r.Heap.Select(h => h.ToString("0.0")))}");
     }
 
-    public sealed record Result(int Matches, int SurvivalMatches, double HeapSlope, double? CellSlope, double StartWorstMs,
+    public sealed record Result(int Matches, int SurvivalMatches, double HeapSlope, double StartWorstMs,
         double LoadWorstMs, int EarlyDeaths, List<double> Heap);
 
     private sealed class Session(EngineHost host)
@@ -114,7 +113,6 @@ public static class SoakBench
             s.Require(() => MenuOpen, 30f, "the main menu");
             var maps = MapCatalog.SceneNames.ToList();
             var heap = new List<double>();
-            var cells = new List<double>();
             int matches = 0, survival = 0, early = 0;
             for (int round = 0; round < Rounds; round++)
                 foreach (var map in maps)
@@ -136,12 +134,10 @@ public static class SoakBench
                         GC.WaitForPendingFinalizers();
                         GC.Collect();
                         heap.Add(GC.GetTotalMemory(true) / (1024.0 * 1024.0));
-                        if (CellCount(host) is int c) cells.Add(c);
                     }
             if (Trace) Console.WriteLine($"  first round (cold): worst load frame {s.ColdLoadWorst:0} ms");
             int cycle = maps.Count * 2;
-            return new Result(matches, survival, PerMatch(heap, cycle), cells.Count == heap.Count && cells.Count > cycle ? PerMatch(cells, cycle) : null,
-                s.StartWorst, s.LoadWorst, early, heap);
+            return new Result(matches, survival, PerMatch(heap, cycle), s.StartWorst, s.LoadWorst, early, heap);
         }
         finally
         {
@@ -221,9 +217,6 @@ public static class SoakBench
         s.Require(() => MenuOpen, 30f, "the menu after the results");
         return eaten;
     }
-
-    /// <summary>The physics grid's cell count, where the physics world tells it.</summary>
-    private static int? CellCount(EngineHost host) => null;
 
     /// <summary>
     /// Growth per match: each value against the value of the same map and mode one round later, divided by the

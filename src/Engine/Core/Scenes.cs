@@ -104,7 +104,6 @@ public sealed class SceneSystem
 
     internal void ProcessPending()
     {
-        // A new request replaces a build still in progress: its half-made scene is unloaded by the new load.
         if (_building != null && _pending == null)
         {
             BuildStep();
@@ -118,6 +117,7 @@ public sealed class SceneSystem
             return;
         }
         _pending = null;
+        // A new request replaces a build still in progress: its half-made scene is unloaded below.
         if (_building is { } abandoned)
         {
             _building = null;

@@ -5,8 +5,8 @@ namespace Engine.Navigation;
 /// <summary>
 /// The walkable grid of the loaded map and the agents moving on it. The grid is built from the enabled ground
 /// colliders and the objects marked with <see cref="NavObstacle"/> the first time it is needed after the ground
-/// changed (a scene load does that), or earlier through <see cref="Prepare"/>. Objects too heavy to roll up do not block it: weight is relative to each
-/// ball, so only what the map marks as an obstacle (walls, hazards) is avoided.
+/// changed (a scene load does that), or earlier through <see cref="Prepare"/>. Objects too heavy to roll up do not
+/// block it: weight is relative to each ball, so only what the map marks as an obstacle (walls, hazards) is avoided.
 /// </summary>
 public sealed class NavigationSystem : IEngineModule
 {

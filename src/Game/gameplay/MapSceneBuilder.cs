@@ -23,12 +23,6 @@ public static class MapSceneBuilder
     /// <summary>Objects placed per frame while a map loads: the frames stay short enough for the window to draw.</summary>
     public const int ObjectsPerStep = 250;
 
-    /// <summary>Builds the whole map into the scene being loaded at once.</summary>
-    public static void Build(MapDefinition def)
-    {
-        foreach (var _ in BuildSteps(def)) { }
-    }
-
     /// <summary>
     /// Builds the map into the scene being loaded, one part per frame: the ground and walls, the scenery and the
     /// collectibles a batch at a time, the festival decorations and power-ups, then the camera, the pedestal and the
