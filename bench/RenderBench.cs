@@ -29,12 +29,12 @@ public static class RenderBench
 
     /// <summary>Rounds of loading every map (RELOAD_CYCLES sets more, for a longer run).</summary>
     private static readonly int ReloadCycles =
-        int.TryParse(Environment.GetEnvironmentVariable("RELOAD_CYCLES"), out int n) && n >= 4 ? n : 6;
+        int.TryParse(Environment.GetEnvironmentVariable("RELOAD_CYCLES"), out int n) && n >= 4 ? n : 10;
 
     /// <summary>
     /// Process memory per map load in the real window: every map loaded in turn, <see cref="ReloadCycles"/> times
-    /// over, each shown for a second after it has loaded; the resident memory then is compared with the same map's one
-    /// cycle later, over the second half of the cycles. Null without a display.
+    /// over, each shown for a second after it has loaded, when the resident memory is read: the slope per load over
+    /// the second half of the cycles. Null without a display.
     /// </summary>
     public static double? MeasureReloadMemory()
     {
@@ -47,32 +47,50 @@ public static class RenderBench
             var maps = Game.Content.MapCatalog.SceneNames.ToList();
             var levels = Game.Foundation.LevelSetting.Instance.Ranking;
             var rss = new List<double>();
-            int shown = 0, loads = 0;
+            int shown = 0, loads = 0, watch = 0;
+            double last = Raylib.GetTime(), loadWorst = 0, allWorst = 0;
+            bool trace = Environment.GetEnvironmentVariable("MATCH_TRACE") != null;
             app.FrameDrawn += _ =>
             {
+                // The window's frames while a map loads and just after (its textures are uploaded then).
+                double now = Raylib.GetTime(), frame = now - last;
+                last = now;
+                if (host.Scenes.IsLoading) watch = 10;
+                if (watch > 0)
+                {
+                    watch--;
+                    loadWorst = Math.Max(loadWorst, frame);
+                }
                 if (host.Scenes.IsLoading) { shown = 0; return; }
                 if (++shown < 60) return;
                 // An aggressive collection hands freed heap back to the system, so what stays resident is what lives.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
                 rss.Add(Environment.WorkingSet / (1024.0 * 1024.0));
-                if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null)
-                    Console.WriteLine($"  load {loads} {host.Scenes.ActiveScene.Name}: rss {rss[^1]:0} MB, textures {app.Backend.Textures.Count}");
+                if (trace)
+                    Console.WriteLine($"  load {loads} {host.Scenes.ActiveScene.Name}: rss {rss[^1]:0} MB, textures {app.Backend.Textures.Count}, worst frame {loadWorst * 1000:0} ms");
+                if (loads > maps.Count) allWorst = Math.Max(allWorst, loadWorst);
+                loadWorst = 0;
                 if (loads == maps.Count * ReloadCycles) { host.Quit(); return; }
                 var map = maps[loads++ % maps.Count];
                 var level = levels.First(l => l.Map?.SceneName == map);
                 Game.Gameplay.GameManager.SetConfigToLoadScene(level, false);
                 shown = 0;
+                last = Raylib.GetTime();
             };
             app.Run(host);
-            // The first sample is the boot's map; the rest follow the map order. The first half of the cycles is the
-            // climb to the working size (each map's first paint, the allocators' pools); the second half is compared.
-            var samples = rss.Skip(1).ToList();
-            int cycle = maps.Count;
-            double sum = 0;
-            int n = 0;
-            for (int i = cycle * (ReloadCycles / 2); i + cycle < samples.Count; i++, n++) sum += (samples[i + cycle] - samples[i]) / cycle;
-            return n == 0 ? null : sum / n;
+            if (trace) Console.WriteLine($"  worst window frame of a load after the first round: {allWorst * 1000:0} ms");
+            // The first sample is the boot's map. The first half of the cycles is the climb to the working size (each
+            // map's first paint, the allocators' pools); the slope is fitted over the second half, whole cycles only.
+            var samples = rss.Skip(1 + maps.Count * (ReloadCycles / 2)).ToList();
+            if (samples.Count < maps.Count * 2) return null;
+            double mx = (samples.Count - 1) / 2.0, my = samples.Average(), num = 0, den = 0;
+            for (int i = 0; i < samples.Count; i++)
+            {
+                num += (i - mx) * (samples[i] - my);
+                den += (i - mx) * (i - mx);
+            }
+            return num / den;
         }
         finally
         {
