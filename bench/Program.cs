@@ -1,6 +1,11 @@
 using Bench;
 
 // One figure per line: "name value unit". Pass a group name to run only that group.
+if (args.Length == 2 && args[0] == "audio-child")
+{
+    AudioBench.Child(args[1]);
+    return;
+}
 var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
 var groups = new (string name, Action run, bool needsDisplay)[]
 {
@@ -11,6 +16,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("match", MatchBench.Run, false),
     ("opponents", OpponentBench.Run, false),
     ("soak", SoakBench.Run, false),
+    ("audio", AudioBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {

@@ -4,179 +4,218 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Plays the engine's code-made clips on the sound device. One-shots are aliases of one uploaded sound per clip, so a
-/// clip can overlap itself; loops are music streams over an in-memory WAV so they repeat without a gap.
+/// Plays the engine's code-made clips on the sound device through two mixers, fed by a thread of their own and not
+/// by the game's frames: each mixes into a device stream's buffer as soon as the device has played a part of it.
+/// Effects keep a short buffer so they start at once; loops (the music) keep a long one that outlasts a long frame
+/// or a collection pause. No managed code runs on the device's thread, so a pause of the runtime never stalls the
+/// device itself. The two ceilings add up to -1 dBFS, so the sum never reaches full scale. When the device stops
+/// playing (its sound server went away) the game carries on silent, the voices keep their time, and the device is
+/// reopened once a server answers again.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private sealed class ClipData
+    public const int SampleRate = 44100;
+    private const float MusicCeiling = 0.4f, EffectsCeiling = AudioMixer.FullCeiling - MusicCeiling;
+    /// <summary>Music voice ids start here; effect ids stay below.</summary>
+    private const int MusicIds = 1 << 30;
+    /// <summary>No frames played for this long: the device has gone (longer before the first frames arrive).</summary>
+    private const double GoneAfterSeconds = 1.0, FirstFramesSeconds = 5.0;
+    private const double RetrySeconds = 1.0;
+    /// <summary>At quit, how long the device may play the fade-out before it closes.</summary>
+    private const int QuitFadeMilliseconds = 400;
+
+    /// <summary>A mixer and the device stream it fills, half of the stream's buffer at a time.</summary>
+    private sealed class Bus(AudioMixer mixer, int halfFrames)
     {
-        public Sound Sound;
-        public byte* Wav;
-        public int WavBytes;
+        public readonly AudioMixer Mixer = mixer;
+        public readonly int HalfFrames = halfFrames;
+        public readonly float[] Half = new float[halfFrames * 2];
+        public AudioStream Stream;
     }
 
-    private sealed class Voice
-    {
-        public Sound Sound;
-        public Music Music;
-        public bool IsMusic;
-        public bool Paused;
-    }
-
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<ClipData> _clips = [];
-    private readonly List<int> _finished = [];
-    private int _next;
-    private bool _shut;
+    // A tenth of a second for each half of the music's buffer; about 23 ms for the effects'.
+    private readonly Bus _effects = new(new AudioMixer(SampleRate, EffectsCeiling), 1024);
+    private readonly Bus _music = new(new AudioMixer(SampleRate, MusicCeiling, MusicIds), SampleRate / 10);
+    private readonly float[] _scratch = new float[SampleRate / 2];
+    // Held by the feeding thread while it touches the streams, and by the game thread when it replaces or stops them.
+    private readonly object _streamGate = new();
+    private readonly Thread _feeder;
+    private bool _streaming;
+    private volatile bool _shut, _lost;
+    private bool _playedYet;
+    private long _seenFrames;
+    private double _seenAt, _retryAt, _lastUpdate;
 
     /// <summary>The device backend when a sound device opens, otherwise the silent one (after one log line).</summary>
     public static IAudioBackend Create() => AudioDevice.TryOpen() ? new RaylibAudioBackend() : new SilentAudioBackend();
 
-    private RaylibAudioBackend() { }
-
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds)
+    private RaylibAudioBackend()
     {
-        int id = ++_next;
-        if (_shut || clip.Samples.Length == 0) return id;
-        var data = Data(clip);
-        var v = new Voice { IsMusic = loop };
-        if (loop)
-        {
-            fixed (byte* ext = ".wav\0"u8) v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, data.Wav, data.WavBytes);
-            if (v.Music.FrameCount == 0) return id;
-            v.Music.Looping = true;
-            Raylib.SetMusicVolume(v.Music, volume);
-            Raylib.SetMusicPitch(v.Music, pitch);
-            Raylib.PlayMusicStream(v.Music);
-            if (offsetSeconds > 0) Raylib.SeekMusicStream(v.Music, offsetSeconds % Math.Max(clip.Length, 0.001f));
-        }
-        else
-        {
-            v.Sound = Raylib.LoadSoundAlias(data.Sound);
-            Raylib.SetSoundVolume(v.Sound, volume);
-            Raylib.SetSoundPitch(v.Sound, pitch);
-            Raylib.PlaySound(v.Sound);
-        }
-        _voices[id] = v;
-        return id;
+        Warm();
+        StartStreams();
+        _feeder = new Thread(Feed) { IsBackground = true, Name = "audio feed", Priority = ThreadPriority.AboveNormal };
+        _feeder.Start();
     }
 
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var v)) return;
-        Release(v);
-    }
+    /// <summary>True while the device has gone and the game runs silent.</summary>
+    public bool DeviceLost => _lost;
 
-    public void Pause(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Paused = true;
-        if (v.IsMusic) Raylib.PauseMusicStream(v.Music); else Raylib.PauseSound(v.Sound);
-    }
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds) =>
+        (loop ? _music : _effects).Mixer.Play(clip, volume, pitch, loop, offsetSeconds);
 
-    public void Resume(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Paused = false;
-        if (v.IsMusic) Raylib.ResumeMusicStream(v.Music); else Raylib.ResumeSound(v.Sound);
-    }
+    public void Stop(int voice) => Mixer(voice).Stop(voice);
+    public void Pause(int voice) => Mixer(voice).Pause(voice);
+    public void Resume(int voice) => Mixer(voice).Resume(voice);
+    public void SetVolume(int voice, float volume) => Mixer(voice).SetVolume(voice, volume);
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume); else Raylib.SetSoundVolume(v.Sound, volume);
-    }
+    private AudioMixer Mixer(int voice) => voice >= MusicIds ? _music.Mixer : _effects.Mixer;
 
-    /// <summary>Once a frame: feeds the music streams and lets go of one-shots that have ended.</summary>
+    /// <summary>Once a frame: watches that the device still plays, and brings it back after it went away.</summary>
     public void Update()
     {
         if (_shut) return;
-        _finished.Clear();
-        foreach (var (id, v) in _voices)
+        double now = Raylib.GetTime();
+        double since = now - _lastUpdate;
+        _lastUpdate = now;
+        if (!_lost)
         {
-            if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
-            else if (!v.Paused && !Raylib.IsSoundPlaying(v.Sound)) _finished.Add(id);
+            long mixed = _effects.Mixer.FramesMixed;
+            if (mixed != _seenFrames)
+            {
+                _seenFrames = mixed;
+                _seenAt = now;
+                _playedYet = true;
+            }
+            else if (now - _seenAt > (_playedYet ? GoneAfterSeconds : FirstFramesSeconds)) DeviceGone(now);
+            return;
         }
-        foreach (var id in _finished) Stop(id);
+
+        // Silent meanwhile, the voices still run their course, so the sound comes back where the game is.
+        int frames = (int)Math.Clamp(since * SampleRate, 0, _scratch.Length / 2);
+        _effects.Mixer.Mix(_scratch.AsSpan(0, frames * 2));
+        _music.Mixer.Mix(_scratch.AsSpan(0, frames * 2));
+        if (now < _retryAt) return;
+        _retryAt = now + RetrySeconds;
+        if (!AudioDevice.TryOpen(quiet: true)) return;
+        lock (_streamGate)
+        {
+            // The old streams belong to the device that went; the new device gets fresh ones.
+            StopStreams(unload: true);
+            StartStreams();
+        }
+        _lost = false;
+        Log.Info("audio: the sound device is back");
     }
 
     public void Shutdown()
     {
         if (_shut) return;
+        if (!_lost && AudioDevice.IsOpen) PlayFadeOut();
         _shut = true;
-        foreach (var v in _voices.Values) Release(v);
-        _voices.Clear();
-        foreach (var c in _clips)
-        {
-            Raylib.UnloadSound(c.Sound);
-            Raylib.MemFree(c.Wav);
-        }
-        _clips.Clear();
+        _feeder.Join(TimeSpan.FromMilliseconds(200));
+        if (_lost) return;
+        lock (_streamGate) StopStreams(unload: false);
         AudioDevice.Close();
     }
 
-    private static void Release(Voice v)
+    /// <summary>Fades everything out and lets the device play the fade, so quitting does not click.</summary>
+    private void PlayFadeOut()
     {
-        if (v.IsMusic)
+        var effects = _effects.Mixer;
+        var music = _music.Mixer;
+        if (effects.VoiceCount == 0 && music.VoiceCount == 0) return;
+        effects.StopAll();
+        music.StopAll();
+        long silentFrom = -1, last = effects.FramesMixed;
+        int still = 0;
+        for (int waited = 0; waited < QuitFadeMilliseconds; waited += 5)
         {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.UnloadMusicStream(v.Music);
-        }
-        else
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
+            Thread.Sleep(5);
+            long mixed = effects.FramesMixed;
+            still = mixed == last ? still + 5 : 0;
+            last = mixed;
+            // A device that stopped playing will not play the fade.
+            if (still >= 60) return;
+            if (silentFrom < 0 && effects.VoiceCount == 0 && music.VoiceCount == 0) silentFrom = mixed;
+            // Once the music buffer's worth of frames has gone by since the fade ended, the fade has been heard.
+            if (silentFrom >= 0 && mixed - silentFrom > 2 * _music.HalfFrames + SampleRate / 20) return;
         }
     }
 
-    private ClipData Data(AudioClip clip)
+    private void StartStreams()
     {
-        if (clip.BackendData is ClipData d) return d;
-        d = new ClipData();
-        int frames = clip.Samples.Length / Math.Max(1, clip.Channels);
-        fixed (float* p = clip.Samples)
+        foreach (var bus in (Bus[])[_effects, _music])
         {
-            var wave = new Wave
+            Raylib.SetAudioStreamBufferSizeDefault(bus.HalfFrames);
+            bus.Stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        Raylib.PlayAudioStream(_effects.Stream);
+        Raylib.PlayAudioStream(_music.Stream);
+        _streaming = true;
+        _seenFrames = _effects.Mixer.FramesMixed;
+        _playedYet = false;
+        _seenAt = _lastUpdate = Raylib.GetTime();
+    }
+
+    private void StopStreams(bool unload)
+    {
+        if (!_streaming) return;
+        _streaming = false;
+        foreach (var bus in (Bus[])[_effects, _music])
+        {
+            Raylib.StopAudioStream(bus.Stream);
+            if (unload) Raylib.UnloadAudioStream(bus.Stream);
+        }
+    }
+
+    private void DeviceGone(double now)
+    {
+        Log.Warn("audio: the sound device stopped, running silent until it comes back");
+        _lost = true;
+        _retryAt = now + RetrySeconds;
+        // Its close may never return; it runs on its own thread and the game does not wait for it.
+        AudioDevice.Close(wait: false);
+    }
+
+    /// <summary>The feeding thread: refills each half of a stream's buffer as soon as the device has played it.</summary>
+    private void Feed()
+    {
+        while (!_shut)
+        {
+            lock (_streamGate)
             {
-                SampleCount = (uint)frames,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = p,
-            };
-            d.Sound = Raylib.LoadSoundFromWave(wave);
+                if (_streaming && !_lost)
+                {
+                    Fill(_effects);
+                    Fill(_music);
+                }
+            }
+            Thread.Sleep(3);
         }
-        // Music streams read from memory as they play, so the WAV lives in native memory until shutdown.
-        var wav = EncodeWav(clip);
-        d.Wav = (byte*)Raylib.MemAlloc((uint)wav.Length);
-        wav.CopyTo(new Span<byte>(d.Wav, wav.Length));
-        d.WavBytes = wav.Length;
-        clip.BackendData = d;
-        _clips.Add(d);
-        return d;
     }
 
-    /// <summary>16-bit PCM WAV of a clip.</summary>
-    public static byte[] EncodeWav(AudioClip clip)
+    private static void Fill(Bus bus)
     {
-        int channels = Math.Max(1, clip.Channels);
-        int dataBytes = clip.Samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in clip.Samples) w.Write((short)(Math.Clamp(s, -1f, 1f) * short.MaxValue));
-        return bytes;
+        while (Raylib.IsAudioStreamProcessed(bus.Stream))
+        {
+            bus.Mixer.Mix(bus.Half);
+            fixed (float* p = bus.Half) Raylib.UpdateAudioStream(bus.Stream, p, bus.HalfFrames);
+        }
+    }
+
+    /// <summary>Runs every path of the mix once, so the first sounds do not wait for the compiler.</summary>
+    private static void Warm()
+    {
+        var mixer = new AudioMixer(SampleRate);
+        var clip = new AudioClip("warm", new float[64]);
+        int a = mixer.Play(clip, 1f, 1.5f, true, 0f), b = mixer.Play(clip, 0.5f, 1f, false, 0.0001f);
+        Span<float> buffer = stackalloc float[256];
+        mixer.Mix(buffer);
+        mixer.Pause(a);
+        mixer.SetVolume(b, 0.2f);
+        mixer.Mix(buffer);
+        mixer.StopAll();
+        mixer.Mix(buffer);
     }
 }

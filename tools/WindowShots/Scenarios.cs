@@ -50,6 +50,10 @@ internal static class Scenarios
         "gdprtips" => () => M.OpenWindow<UIGDPRTips>(EUIName.GDPRTips),
         "mission" => () => { GiveMission(); M.OpenWindow<UIMission>(EUIName.Mission); },
         "missionaward" => () => { GiveMission(finished: true); M.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward); },
+        "wheel" => () => { M.ActiveAllWindow(false); M.OpenWindow<UITurntable>(EUIName.Turntable); },
+        "chest" => () => { M.CloseAllWindow(); M.OpenWindow<UIChestAward>(EUIName.ChestAward); },
+        "booster" => () => M.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click)),
+        "map" => () => { M.CloseAllWindow(); M.OpenWindow<UIMap>(EUIName.Map); },
         _ => throw new ArgumentException("no shot named " + name),
     };
 

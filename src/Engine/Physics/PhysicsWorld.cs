@@ -11,7 +11,6 @@ namespace Engine;
 public sealed class PhysicsWorld : IEngineModule
 {
     internal readonly PhysicsSpace Space = new();
-    private readonly EngineHost _host;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Collision _collisionA = new(), _collisionB = new();
@@ -25,7 +24,6 @@ public sealed class PhysicsWorld : IEngineModule
 
     public PhysicsWorld(EngineHost host)
     {
-        _host = host;
         host.World.LayerChanged += OnLayerChanged;
     }
 

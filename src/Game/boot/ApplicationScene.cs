@@ -113,7 +113,8 @@ public sealed class ApplicationScene : Component
     private static void OnSceneUnloaded(Scene scene)
     {
         Resources.UnloadUnusedAssets();
-        GC.Collect();
+        // In the background: a blocking full collection holds up the sound device's thread long enough to be heard.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

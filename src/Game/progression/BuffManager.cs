@@ -63,7 +63,7 @@ public sealed class BuffOwn : IJsonOnDeserialized
 /// </summary>
 public sealed class BuffManager : Component
 {
-    public const string BuffOwnKey = "UQ_BuffOwn";
+    public const string BuffOwnKey = GameData.KEY_BuffOwn;
     public const string GetConfPath = "/getconf";
 
     public static BuffManager? Instance { get; private set; }

@@ -20,7 +20,7 @@ public sealed class MapOwn : IJsonOnDeserialized
 /// <summary>Which map scenes the player bought. Lives on the application object for the whole run.</summary>
 public sealed class MapManager : Component
 {
-    public const string MapOwnKey = "UQ_MapOwn";
+    public const string MapOwnKey = GameData.KEY_MapOwn;
 
     public static MapManager? Instance { get; private set; }
 

@@ -43,7 +43,7 @@ public sealed class MissionData
 /// </summary>
 public sealed class MissionManager : Component
 {
-    public const string MissionKey = "UQ_Mission";
+    public const string MissionKey = GameData.KEY_Mission;
 
     public static MissionManager? Instance { get; private set; }
 

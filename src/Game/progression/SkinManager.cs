@@ -9,8 +9,8 @@ namespace Game.Progression;
 /// </summary>
 public sealed class SkinManager : Component
 {
-    public const string SkinOwnKey = "UQ_SkinOwnLimit";
-    public const string SkinMissionKey = "UQ_SkinMission";
+    public const string SkinOwnKey = GameData.KEY_SkinOwnLimit;
+    public const string SkinMissionKey = GameData.KEY_SkinMission;
 
     public static SkinManager? Instance { get; private set; }
 
@@ -139,63 +139,22 @@ public sealed class SkinManager : Component
     public void AddMissionValue(int type, int num)
     {
         if (Common.IsAuditPackage()) return;
-        var m = m_SkinMission;
-        switch ((ESkinUnlockType)type)
+        ref int counter = ref m_SkinMission.Counter((ESkinUnlockType)type);
+        counter = (ESkinUnlockType)type switch
         {
-            case ESkinUnlockType.Mission_LoginTomorrow: m.LoginTomorrow = 1; break;
-            case ESkinUnlockType.Mission_LoginDays: m.LoginDays = Counts.Add(m.LoginDays, num); break;
-            case ESkinUnlockType.Mission_KillNum: m.KillNum = Counts.Add(m.KillNum, num); break;
-            case ESkinUnlockType.Mission_EatObjectNum: m.EatObjectNum = Counts.Add(m.EatObjectNum, num); break;
-            case ESkinUnlockType.Mission_BestScore: m.BestScore = Math.Max(m.BestScore, num); break;
-            case ESkinUnlockType.Mission_Rank5thTimes: m.Rank5thTimes = Counts.Add(m.Rank5thTimes, num); break;
-            case ESkinUnlockType.Mission_Rank3rdTimes: m.Rank3rdTimes = Counts.Add(m.Rank3rdTimes, num); break;
-            case ESkinUnlockType.Mission_RankFirstTimes: m.RankFirstTimes = Counts.Add(m.RankFirstTimes, num); break;
-            case ESkinUnlockType.Mission_EatHumanNum: m.EatHumanNum = Counts.Add(m.EatHumanNum, num); break;
-            case ESkinUnlockType.Mission_EatCarNum: m.EatCarNum = Counts.Add(m.EatCarNum, num); break;
-            case ESkinUnlockType.Mission_EatBuildingNum: m.EatBuildingNum = Counts.Add(m.EatBuildingNum, num); break;
-            case ESkinUnlockType.Mission_Halloween_EatPumpkin: m.Halloween_EatPumpkin = Counts.Add(m.Halloween_EatPumpkin, num); break;
-            case ESkinUnlockType.Mission_Halloween_EatEyeball: m.Halloween_EatEyeball = Counts.Add(m.Halloween_EatEyeball, num); break;
-            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: m.Halloween_EatFrankenstein = Counts.Add(m.Halloween_EatFrankenstein, num); break;
-            case ESkinUnlockType.Mission_Halloween_EatBat: m.Halloween_EatBat = Counts.Add(m.Halloween_EatBat, num); break;
-            case ESkinUnlockType.Mission_Christmas_EatTree: m.Christmas_EatTree = Counts.Add(m.Christmas_EatTree, num); break;
-            case ESkinUnlockType.Mission_Christmas_EatDeer: m.Christmas_EatDeer = Counts.Add(m.Christmas_EatDeer, num); break;
-            case ESkinUnlockType.Mission_Christmas_EatSanta: m.Christmas_EatSanta = Counts.Add(m.Christmas_EatSanta, num); break;
-            case ESkinUnlockType.Mission_Christmas_EatSnowman: m.Christmas_EatSnowman = Counts.Add(m.Christmas_EatSnowman, num); break;
-            case ESkinUnlockType.Mission_Video_WatchNum: m.AdsNum = Counts.Add(m.AdsNum, num); break;
-        }
+            ESkinUnlockType.Mission_LoginTomorrow => 1,
+            ESkinUnlockType.Mission_BestScore => Math.Max(counter, num),
+            _ => Counts.Add(counter, num),
+        };
         CheckSkinNewUnlock();
     }
 
-    public int GetMissionValue(int type)
+    public int GetMissionValue(int type) => (ESkinUnlockType)type switch
     {
-        var m = m_SkinMission;
-        return (ESkinUnlockType)type switch
-        {
-            ESkinUnlockType.Mission_LoginTomorrow => m.LoginTomorrow,
-            ESkinUnlockType.Mission_LoginDays => m.LoginDays,
-            ESkinUnlockType.Mission_PlayGamesNum => GameData.GetTotalTryTimes(),
-            ESkinUnlockType.Mission_KillNum => m.KillNum,
-            ESkinUnlockType.Mission_EatObjectNum => m.EatObjectNum,
-            ESkinUnlockType.Mission_BestScore => m.BestScore,
-            ESkinUnlockType.Mission_PlayerLevel => GameData.GetPlayerLv() + 1,
-            ESkinUnlockType.Mission_Rank5thTimes => m.Rank5thTimes,
-            ESkinUnlockType.Mission_Rank3rdTimes => m.Rank3rdTimes,
-            ESkinUnlockType.Mission_RankFirstTimes => m.RankFirstTimes,
-            ESkinUnlockType.Mission_EatHumanNum => m.EatHumanNum,
-            ESkinUnlockType.Mission_EatCarNum => m.EatCarNum,
-            ESkinUnlockType.Mission_EatBuildingNum => m.EatBuildingNum,
-            ESkinUnlockType.Mission_Halloween_EatPumpkin => m.Halloween_EatPumpkin,
-            ESkinUnlockType.Mission_Halloween_EatEyeball => m.Halloween_EatEyeball,
-            ESkinUnlockType.Mission_Halloween_EatFrankenstein => m.Halloween_EatFrankenstein,
-            ESkinUnlockType.Mission_Halloween_EatBat => m.Halloween_EatBat,
-            ESkinUnlockType.Mission_Christmas_EatTree => m.Christmas_EatTree,
-            ESkinUnlockType.Mission_Christmas_EatDeer => m.Christmas_EatDeer,
-            ESkinUnlockType.Mission_Christmas_EatSanta => m.Christmas_EatSanta,
-            ESkinUnlockType.Mission_Christmas_EatSnowman => m.Christmas_EatSnowman,
-            ESkinUnlockType.Mission_Video_WatchNum => m.AdsNum,
-            _ => 0,
-        };
-    }
+        ESkinUnlockType.Mission_PlayGamesNum => GameData.GetTotalTryTimes(),
+        ESkinUnlockType.Mission_PlayerLevel => GameData.GetPlayerLv() + 1,
+        var kept => m_SkinMission.Counter(kept),
+    };
 
     public bool CheckFinishMission(int type, int targetValue) => GetMissionValue(type) >= targetValue;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Game.Foundation;
 
 namespace Game.Progression;
 
@@ -88,4 +89,41 @@ public sealed class SkinMissionData
     public int Christmas_EatDeer;
     public int Christmas_EatSanta;
     public int Christmas_EatSnowman;
+
+    // Stands in for the types the record keeps no counter of: what is written there is dropped.
+    private int m_NotKept;
+
+    /// <summary>
+    /// The counter kept for an unlock type. The games played and the level are the profile's, not the record's:
+    /// for them (and any other type) it is a scratch value of 0 whose writes are dropped.
+    /// </summary>
+    public ref int Counter(ESkinUnlockType type)
+    {
+        switch (type)
+        {
+            case ESkinUnlockType.Mission_LoginTomorrow: return ref LoginTomorrow;
+            case ESkinUnlockType.Mission_LoginDays: return ref LoginDays;
+            case ESkinUnlockType.Mission_KillNum: return ref KillNum;
+            case ESkinUnlockType.Mission_EatObjectNum: return ref EatObjectNum;
+            case ESkinUnlockType.Mission_BestScore: return ref BestScore;
+            case ESkinUnlockType.Mission_Rank5thTimes: return ref Rank5thTimes;
+            case ESkinUnlockType.Mission_Rank3rdTimes: return ref Rank3rdTimes;
+            case ESkinUnlockType.Mission_RankFirstTimes: return ref RankFirstTimes;
+            case ESkinUnlockType.Mission_EatHumanNum: return ref EatHumanNum;
+            case ESkinUnlockType.Mission_EatCarNum: return ref EatCarNum;
+            case ESkinUnlockType.Mission_EatBuildingNum: return ref EatBuildingNum;
+            case ESkinUnlockType.Mission_Halloween_EatPumpkin: return ref Halloween_EatPumpkin;
+            case ESkinUnlockType.Mission_Halloween_EatEyeball: return ref Halloween_EatEyeball;
+            case ESkinUnlockType.Mission_Halloween_EatFrankenstein: return ref Halloween_EatFrankenstein;
+            case ESkinUnlockType.Mission_Halloween_EatBat: return ref Halloween_EatBat;
+            case ESkinUnlockType.Mission_Christmas_EatTree: return ref Christmas_EatTree;
+            case ESkinUnlockType.Mission_Christmas_EatDeer: return ref Christmas_EatDeer;
+            case ESkinUnlockType.Mission_Christmas_EatSanta: return ref Christmas_EatSanta;
+            case ESkinUnlockType.Mission_Christmas_EatSnowman: return ref Christmas_EatSnowman;
+            case ESkinUnlockType.Mission_Video_WatchNum: return ref AdsNum;
+            default:
+                m_NotKept = 0;
+                return ref m_NotKept;
+        }
+    }
 }

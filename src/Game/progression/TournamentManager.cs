@@ -12,7 +12,7 @@ namespace Game.Progression;
 /// </summary>
 public sealed class TournamentManager : Component
 {
-    public const string TournamentKey = "UQ_Tournament";
+    public const string TournamentKey = GameData.KEY_Tournament;
     public const int SecondsPerDay = 86400;
 
     /// <summary>The day's run, stored as JSON at every change.</summary>

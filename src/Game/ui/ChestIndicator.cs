@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Gameplay;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -28,7 +29,7 @@ public sealed class ChestIndicator : IndicatorBase
         }
         var pos = m_Data.Transform.Position;
         m_Distance = Vector3.Distance(pos, me!.Transform.Position);
-        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text("2010");
+        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
         if (IsInView(pos))
         {
             SetArrowShown(false);

@@ -1,18 +1,20 @@
+using Game.Gameplay;
+
 namespace Game.UI;
 
 /// <summary>
 /// The window ids. A member's name is also its template's name under "UI/" and the name of the window object,
-/// which is how the window manager finds an open window.
+/// which is how the window manager finds an open window. The match opens its windows by the ids it declares.
 /// </summary>
 public enum EUIName
 {
     UIRoot = 0,
     MainMenu = 1001,
-    GamePlay = 1002,
-    GameOver = 1003,
+    GamePlay = MatchWindows.GamePlay,
+    GameOver = MatchWindows.GameOver,
     GameLoading = 1004,
     GameGuide = 1005,
-    GameContinue = 1006,
+    GameContinue = MatchWindows.GameContinue,
     MessageBox = 1007,
     SkinUnlock = 1008,
     GDPR = 1009,
@@ -27,7 +29,7 @@ public enum EUIName
     Ranking = 1018,
     LevelUp = 1019,
     RankingInfo = 2020,
-    ChestAward = 2022,
+    ChestAward = MatchWindows.ChestAward,
     PopRankingAward = 2023,
     PopRankingEvent = 2024,
     Booster = 2025,

@@ -93,7 +93,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         SetActive(Im_Skull, master != null && data.radius * GameSetting.Instance.m_EatBallFactor > master.radius);
         var me = Player.Instance;
         m_Distance = me.IsAlive() ? Vector3.Distance(ball.Transform.Position, me!.Transform.Position) : 0f;
-        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text("2010") + "\n" + data.name;
+        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit) + "\n" + data.name;
         SetActive(Im_ChestName, ball.ChestNum > 0);
     }
 

@@ -16,7 +16,7 @@ public sealed class GamePlayPropItem : Component
     public Label Label_Time = null!;
     public string s_Second = "s";
 
-    protected override void Start() => s_Second = UiKit.Text("1028");
+    protected override void Start() => s_Second = UiKit.Text(GameTexts.SecondsUnit);
 
     protected override void Update()
     {

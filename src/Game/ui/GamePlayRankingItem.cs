@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Gameplay;
 using Color = Engine.Color;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -50,7 +51,7 @@ public sealed class GamePlayRankingItem : Component
 
     /// <summary>The size shown in lists: radius x 20, "0.#", then the size unit.</summary>
     public static string ShownSize(float radius) =>
-        (radius * 2f * 10f).ToString("0.#", CultureInfo.InvariantCulture) + UiKit.Text("2010");
+        (radius * 2f * 10f).ToString("0.#", CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
 
     public void Hide()
     {

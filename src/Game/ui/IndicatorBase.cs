@@ -101,11 +101,14 @@ public class IndicatorBase : Component
         if (Im_Arrow.GameObject.ActiveSelf != shown) Im_Arrow.GameObject.SetActive(shown);
     }
 
+    // The pointer on screen, and where its round head's centre lies down the art (from the top, of its height).
+    private const float PointerWidth = 56f, PointerHeight = 65f;
+    private const float HeadCentreDown = 44f / 112f;
     // The pointer's pivot is its round head: the head sits on the edge line, the tip points past it.
-    protected static readonly Vector2 PointerPivot = new(0.5f, 1f - 44f / 112f);
+    protected static readonly Vector2 PointerPivot = new(0.5f, 1f - HeadCentreDown);
     // From the rect's centre up to the head's centre.
-    protected const float HeadLift = (0.5f - 44f / 112f) * 65f;
+    protected const float HeadLift = (0.5f - HeadCentreDown) * PointerHeight;
 
     protected static UiBuilder PointerArt(UiBuilder b, out Image arrow, Color tint) =>
-        b.Anchor(Anchor.Center).Size(56, 65).Pivot(PointerPivot.X, PointerPivot.Y).Art(out arrow, "hud_pointer", tint);
+        b.Anchor(Anchor.Center).Size(PointerWidth, PointerHeight).Pivot(PointerPivot.X, PointerPivot.Y).Art(out arrow, "hud_pointer", tint);
 }

@@ -1,13 +1,12 @@
 using Engine;
-using Game.Foundation;
 using Game.Gameplay;
 
 namespace Game.UI;
 
 /// <summary>
 /// The windows of a match, on the window manager, by the match's rules: every window the match asks for is
-/// recorded, the results follow at once while the chest window is not built, and the results are not opened
-/// twice. The match screen makes the power-up indicators. Installed at start-up by the composition root.
+/// recorded, and the results are not opened twice. The match screen makes the power-up indicators. Installed at
+/// start-up by the composition root.
 /// </summary>
 public sealed class MatchScreens : IMatchWindows
 {
@@ -22,13 +21,6 @@ public sealed class MatchScreens : IMatchWindows
             return;
         }
         var name = (EUIName)id;
-        if (name == EUIName.ChestAward && !UIManager.HasWindowTemplate(name))
-        {
-            // Until the chest window exists the results follow at once, as they would after it.
-            Log.Info("[Match] the chest window is not built yet; the results open");
-            name = EUIName.GameOver;
-            onOpen = null;
-        }
         if (name == EUIName.GameOver && ui.GetOpenWindow<UIWindowBase>(EUIName.GameOver) != null)
         {
             Log.Warn("[Match] the results are already open; they are not opened twice");

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Gameplay;
 using Color = Engine.Color;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -33,7 +34,7 @@ public sealed class PropIndicator : IndicatorBase
         }
         var pos = m_Prop!.Transform.Position;
         m_Distance = Vector3.Distance(pos, me!.Transform.Position);
-        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text("2010");
+        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
         if (IsInView(pos))
         {
             SetArrowShown(false);

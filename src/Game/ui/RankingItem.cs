@@ -40,7 +40,7 @@ public sealed class RankingItem : Component
         var reward = ExpConfig.Instance.GetRewardData(type, ranking);
         m_AddExp = reward.Exp;
         m_AddCoin = reward.Coin;
-        Label_Exp.Text = "+" + m_AddExp.ToString(CultureInfo.InvariantCulture) + " " + UiKit.Text("2011");
+        Label_Exp.Text = "+" + m_AddExp.ToString(CultureInfo.InvariantCulture) + " " + UiKit.Text(GameTexts.Exp);
 
         bool self = data.type == PlayerType.Master;
         int bg = self ? 1 : 0;

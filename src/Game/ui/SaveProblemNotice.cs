@@ -12,7 +12,7 @@ namespace Game.UI;
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
-    public const string TextKey = "8401";
+    public const string TextKey = UiTexts.SaveProblem;
     public const float ShowSeconds = 10f;
     private const int MaxReasonLength = 160;
 

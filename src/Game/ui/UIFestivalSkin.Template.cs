@@ -26,7 +26,7 @@ public sealed partial class UIFestivalSkin
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Rect))
             .Child("Btn_Close", c => c.Anchor(Anchor.TopLeft).Pos(24, HeaderY - 4).Size(84, 84).Image("close_button").Button(w.ButtonEvent_Close))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, HeaderY - 10).Size(440, 110).Image("ribbon")
-                .Child("Label", l => l.Stretch(50, 10, 50, 32).Caption(UiKit.Text("7006"), 42).BestFit(20, 42).NoWrap()))
+                .Child("Label", l => l.Stretch(50, 10, 50, 32).Caption(UiKit.Text(GameTexts.FestivalSkins), 42).BestFit(20, 42).NoWrap()))
             .Child("Strip", s => s.Anchor(Anchor.Center).Pos(0, StripY).Size(720, StripHeight).HitArea()
                 .With<CarouselScroller>(out var scroller, c => { c.UnitsPerCell = CellStep; c.SnapDuration = 0.25f; })
                 .With<FestivalSkinScrollView>(out w.m_ScrollView, v =>

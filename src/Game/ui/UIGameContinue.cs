@@ -85,7 +85,7 @@ public sealed partial class UIGameContinue : UIWindowBase
         if (ui == null) { b_IsCountDown = true; return; }
         ui.OpenWindow<UIMessageBox>(EUIName.MessageBox, box =>
         {
-            box.Open(UiKit.Text("1034"), "");
+            box.Open(UiKit.Text(GameTexts.NotEnoughCoins), "");
             box.OnCloseOpen += () => b_IsCountDown = true;
         });
     }

@@ -43,13 +43,13 @@ public sealed partial class UIGameLoading : UIWindowBase
         var config = UIMainMenu.CurrentLevel;
         if (config.GameType == EGameType.Survive)
         {
-            Label_Target.Text = UiKit.Text("2075");
+            Label_Target.Text = UiKit.Text(GameTexts.SurviveGoal);
             Im_Clock.GameObject.SetActive(false);
         }
         else
         {
             Label_Target.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, TargetFormat,
-                TUtility.GetTimeLED_Min(config.GameTime)) + UiKit.Text("2007");
+                TUtility.GetTimeLED_Min(config.GameTime)) + UiKit.Text(GameTexts.RankingGoal);
         }
         Label_Tips.Text = UiKit.Text("300" + UiKit.Number(tries % 6 + 1));
 
@@ -94,7 +94,7 @@ public sealed partial class UIGameLoading : UIWindowBase
             Go_Buy.SetActive(false);
             Go_HasBuy.SetActive(true);
         }
-        else UIMessageBox.CreatFloat(UiKit.Text("1034"));
+        else UIMessageBox.CreatFloat(UiKit.Text(GameTexts.NotEnoughCoins));
         Common.PlaySoundEffect("Common:button");
     }
 }

@@ -24,7 +24,7 @@ public sealed partial class UIGameOver
         Btn_Turntable.GameObject.SetActive(true);
         var overlay = Go_TutorialHand.Transform.Parent!;
         // The hint forces the free spin first; it is shown only when the wheel can open.
-        if (GameData.GetTurntablePlayed() == 0 && UIManager.HasWindowTemplate(EUIName.Turntable))
+        if (GameData.GetTurntablePlayed() == 0)
         {
             overlay.GameObject.SetActive(true);
             Btn_Turntable.Transform.SetParent(overlay, true);
@@ -38,9 +38,8 @@ public sealed partial class UIGameOver
         var buffs = BuffManager.Instance;
         if (UIBooster.CheckShowCount <= 0 && buffs?.GetBuff((int)EBuff.AddStartSize) == null)
         {
-            UIBooster.CheckShowCount = 3;
-            if (UIManager.HasWindowTemplate(EUIName.Booster)) UIManager.Instance?.OpenWindow<UIWindowBase>(EUIName.Booster);
-            else Log.Info("[GameOver] the booster window is not built yet; its offer is skipped");
+            UIBooster.CheckShowCount = UIBooster.ShowEvery;
+            UIManager.Instance?.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Pop));
         }
 
         yield return new WaitForSecondsRealtime(ContinueDelay);
@@ -86,11 +85,6 @@ public sealed partial class UIGameOver
     public void ButtonEvent_Turntable()
     {
         Common.PlaySoundEffect("Common:button");
-        if (!UIManager.HasWindowTemplate(EUIName.Turntable))
-        {
-            Log.Info("[GameOver] the prize wheel is not built yet");
-            return;
-        }
         if (GameData.GetTurntablePlayed() != 0)
             AdsManager.ShowRewardAds(Survive ? AdsManager.ERewardVideoType.GameOverTurntable_Survive : AdsManager.ERewardVideoType.GameOverTurntable_Ranking, earned =>
             {

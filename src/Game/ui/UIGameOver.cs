@@ -149,13 +149,13 @@ public sealed partial class UIGameOver : UIWindowBase
             m_AddExp = m_MasterItem.m_AddExp;
             m_AddCoin = m_MasterItem.m_AddCoin;
             Label_Rank.Text = m_MasterItem.Label_Rank.Text;
-            Label_WinTitle.Text = UiKit.Text(p == 0 ? "2049" : "2036");
+            Label_WinTitle.Text = UiKit.Text(p == 0 ? GameTexts.Victory : GameTexts.WellPlayed);
         }
         else
         {
             Label_WinTitle.Text = !string.IsNullOrEmpty(gm.KillMasterName)
-                ? string.Format(CultureInfo.InvariantCulture, UiKit.Text("2076"), gm.KillMasterName)
-                : UiKit.Text("2036");
+                ? string.Format(CultureInfo.InvariantCulture, UiKit.Text(GameTexts.EatenBy), gm.KillMasterName)
+                : UiKit.Text(GameTexts.WellPlayed);
             var reward = ExpConfig.Instance.GetRewardData(EGameType.Survive, p);
             m_AddExp = reward.Exp;
             m_AddCoin = reward.Coin;
@@ -185,12 +185,12 @@ public sealed partial class UIGameOver : UIWindowBase
         {
             Btn_Tournament.GameObject.SetActive(false);
             b_OpenTournament = true;
-            Label_BtnContinue.Text = UiKit.Text("1040");
+            Label_BtnContinue.Text = UiKit.Text(GameTexts.BackToTournament);
             tm.AddRound(p == 0);
         }
         else
         {
-            Label_BtnContinue.Text = UiKit.Text("2006");
+            Label_BtnContinue.Text = UiKit.Text(GameTexts.Continue);
             bool done = tm == null || (tm.IsOver && tm.RetryTimes != 0) || tm.IsGetAward;
             Btn_Tournament.GameObject.SetActive(!done);
         }
@@ -234,7 +234,7 @@ public sealed partial class UIGameOver : UIWindowBase
         }
     }
 
-    public static string ExpText(int exp) => "+" + exp.ToString(CultureInfo.InvariantCulture) + " " + UiKit.Text("2011");
+    public static string ExpText(int exp) => "+" + exp.ToString(CultureInfo.InvariantCulture) + " " + UiKit.Text(GameTexts.Exp);
 
     /// <summary>The place with its ordinal: "1st", "2nd", "3rd", "4 TH" in English, "第" and "名" around it in Chinese.</summary>
     public static string PlaceText(string number, int p)

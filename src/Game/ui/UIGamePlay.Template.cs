@@ -74,26 +74,14 @@ public sealed partial class UIGamePlay
                 .Do(b => { w.Root_ReadyStart = b.Go; w.m_AnimationReadyStart = HudMotion.FadeOut(b.Go, readyGroup, 0.6f); })
                 .Child("MaskReady", m => m.Stretch().Image("white", new Color(0.03f, 0.04f, 0.14f, 0.32f))
                     .Do(b => { w.MaskReady = b.Rect; w.Go_ReadyMask = b.Go; }))
-                .Child("Root_ReadyTop", t => t.Anchor(Anchor.StretchTop).Height(10).Do(b => w.Root_ReadyTop = b.Go))
                 .Child("ReadyText", t => t.Anchor(Anchor.Center).Pos(0, -170).Size(640, 120).Art("hud_pill", HudArt.HudPanel)
                     .Do(b => w.ReadyText = b.Go)
                     .Child("Label", l => l.Stretch(30, 8, 30, 12).Caption("", 36).BestFit(20, 36))))
             .Child("Btn_Pause", b => b.Anchor(Anchor.TopRight).Pos(-20, -110).Size(80, 80).Image("button_gray")
                 .Do(x => w.Btn_Pause = x.Rect))
-            .Child("Go_PauseMask", m => m.Stretch().Fill(UiKit.Shade).Active(false).Do(b => w.Go_PauseMask = b.Go))
             .Child("Root_CHSOnly", c => c.Anchor(Anchor.Bottom).Size(10, 10).Do(b => w.Root_CHSOnly = b.Go))
             .Child("SizeHint", s => s.Anchor(Anchor.Top).Pos(0, -300).Size(420, 120).Art("hud_round", HudArt.HudPanel).Active(false)
-                .Do(b =>
-                {
-                    w.Rect_SizeHint = b.Rect;
-                    w.m_AnimationSizeHint = HudMotion.Pop(b.Go, 0.3f);
-                    w.Im_SizeHint = new Image[3];
-                    for (int i = 0; i < 3; i++)
-                    {
-                        int k = i;
-                        b.Child("Im_SizeHint" + k, im => im.Anchor(Anchor.Left).Pos(20 + k * 56, -16).Size(48, 48).Image(out w.Im_SizeHint[k], "star"));
-                    }
-                })
+                .Do(b => w.m_AnimationSizeHint = HudMotion.Pop(b.Go, 0.3f))
                 .Child("Text_SizeHintTitle", t => t.Anchor(Anchor.StretchTop).Pos(0, -8).Height(44).Caption(out var title, "", 30).Do(_ => w.Text_SizeHintTitle = title))
                 .Child("Text_SizeHintInfo", t => t.Anchor(Anchor.StretchBottom).Pos(0, 8).Height(40).Caption(out var info, "", 26).Do(_ => w.Text_SizeHintInfo = info)))
             .Child("Mission", m => m.Anchor(Anchor.Bottom).Pos(0, 40).Size(520, 56)

@@ -43,19 +43,15 @@ public sealed partial class UIGamePlay : UIWindowBase
     public Label Label_Test_ShowAILv = null!;
     public GameObject Root_CountDown = null!;
     public GameObject Root_ReadyStart = null!;
-    public GameObject? Root_ReadyTop;
     public GameObject Root_CHSOnly = null!;
     public GameObject? Root_Ranking;
     public GameObject ReadyText = null!;
-    public GameObject? Go_PauseMask;
     public GameObject? Go_ReadyMask;
     public RectTransform Btn_Pause = null!;
     public RectTransform Root_Arrow = null!;
     public RectTransform MaskReady = null!;
     /// <summary>Rows 0 to 2 show the top three, row 3 the player's own place from the fourth on.</summary>
     public GamePlayRankingItem[] m_Ranking = [];
-    public Image[] Im_SizeHint = [];
-    public RectTransform? Rect_SizeHint;
     [NonCopied] public Dictionary<string, object> additionalData = new();
     public Slider Slider_Mission = null!;
     public Label Label_MissionInfo = null!;
@@ -64,9 +60,6 @@ public sealed partial class UIGamePlay : UIWindowBase
     public bool ShowTimeTips_10;
     public bool ShowTimeTips_5;
     [NonCopied] public List<Coroutine> List_Co = new();
-    public Coroutine? Co_temp;
-    [NonCopied] public List<MapSizeHint> List_SizeHint = new();
-    public float m_ScoreOffset;
 
     private GameManager? m_Manager;
     private MissionManager? m_Missions;
@@ -126,9 +119,9 @@ public sealed partial class UIGamePlay : UIWindowBase
         MatchEvents.Started(survive ? EGameType.Survive : EGameType.Ranking);
         // The objective of the mode under the count-in.
         var target = ReadyText.GetComponentInChildren<Label>(true);
-        if (target != null) target.Text = UiKit.Text(survive ? "2075" : "2007");
+        if (target != null) target.Text = UiKit.Text(survive ? GameTexts.SurviveGoal : GameTexts.RankingGoal);
         if (!survive && config != null) Text_Time.Text = TUtility.GetTimeLED_Min(Math.Max(0, config.GameTime));
-        else Text_SurviveCount.Text = UiKit.Text("2070") + m_Manager.PlayerNum.ToString(CultureInfo.InvariantCulture);
+        else Text_SurviveCount.Text = UiKit.Text(GameTexts.Alive) + m_Manager.PlayerNum.ToString(CultureInfo.InvariantCulture);
         Text_KillNum.Text = "0";
 
         var mission = m_Missions?.NowMission;
@@ -140,7 +133,7 @@ public sealed partial class UIGamePlay : UIWindowBase
         CountDown("3", 1f, 0f);
         CountDown("2", 1f, 1f);
         CountDown("1", 1f, 2f, PlayStart);
-        CountDown(UiKit.Text("2004"), 1f, 3f);
+        CountDown(UiKit.Text(GameTexts.Go), 1f, 3f);
     }
 
     private bool MissionBarShown(LevelConfig? config)
@@ -247,7 +240,7 @@ public sealed partial class UIGamePlay : UIWindowBase
             if (gm.PlayerNum != m_ShownAlive)
             {
                 m_ShownAlive = gm.PlayerNum;
-                Text_SurviveCount.Text = UiKit.Text("2070") + gm.PlayerNum.ToString(CultureInfo.InvariantCulture);
+                Text_SurviveCount.Text = UiKit.Text(GameTexts.Alive) + gm.PlayerNum.ToString(CultureInfo.InvariantCulture);
             }
         }
         else UpdateTimeCount_Ranking();
@@ -281,7 +274,7 @@ public sealed partial class UIGamePlay : UIWindowBase
         {
             ShowTimeTips_30 = true;
             HideSizeHint();
-            CountDown(UiKit.Text("2005"), 3f, 0f);
+            CountDown(UiKit.Text(GameTexts.ThirtySecondsLeft), 3f, 0f);
         }
         if (!ShowTimeTips_5 && gm.GameTime <= 5f)
         {
@@ -298,10 +291,10 @@ public sealed partial class UIGamePlay : UIWindowBase
         {
             ShowTimeTips_10 = true;
             HideSizeHint();
-            string title = UiKit.Text("2072") + "\n";
+            string title = UiKit.Text(GameTexts.FinalCountdown) + "\n";
             for (int n = (int)FinalCountdownSeconds; n >= 2; n--)
-                List_Co.Add(Co_temp = CountDown(title + n.ToString(CultureInfo.InvariantCulture), 1f, FinalCountdownSeconds - n));
-            List_Co.Add(Co_temp = CountDown(title + "1", 1f, FinalCountdownSeconds - 1f, FinalCountdownEnd));
+                List_Co.Add(CountDown(title + n.ToString(CultureInfo.InvariantCulture), 1f, FinalCountdownSeconds - n));
+            List_Co.Add(CountDown(title + "1", 1f, FinalCountdownSeconds - 1f, FinalCountdownEnd));
         }
         else if (ShowTimeTips_10 && gm.PlayerNum >= 3 && List_Co.Count > 0)
         {
@@ -334,7 +327,7 @@ public sealed partial class UIGamePlay : UIWindowBase
         var text = go.GetComponentInChildren<Label>(true);
         if (text != null)
         {
-            text.Text = "+" + v.ToString("0.##", CultureInfo.InvariantCulture) + UiKit.Text("2010");
+            text.Text = "+" + v.ToString("0.##", CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
             text.Color = new Color(1, 1, 1, 1);
         }
         Destroy(go, ScorePopupSeconds);
@@ -345,13 +338,13 @@ public sealed partial class UIGamePlay : UIWindowBase
         Label_KillInfo.Text = "";
         if (beKill)
         {
-            Label_KillInfo.Text = "<size=40>" + string.Format(CultureInfo.InvariantCulture, UiKit.Text("2013"), name) + "</size>";
+            Label_KillInfo.Text = "<size=40>" + string.Format(CultureInfo.InvariantCulture, UiKit.Text(GameTexts.YouWereEatenBy), name) + "</size>";
             return;
         }
         var gm = m_Manager;
         if (gm != null && gm.KillNum == 1)
         {
-            PlayMultiKill(UiKit.Text("2026"));
+            PlayMultiKill(UiKit.Text(GameTexts.FirstBlood));
             Common.PlaySoundEffect("Common:killbannertip");
             Common.PlaySoundEffect("Common:kill1");
         }
@@ -360,10 +353,10 @@ public sealed partial class UIGamePlay : UIWindowBase
         {
             var (key, sound) = me!.MultiKill switch
             {
-                2 => ("2027", "Common:kill2"),
-                3 => ("2028", "Common:kill3"),
-                5 => ("2029", "Common:kill4"),
-                >= 6 => ("2030", "Common:killgod"),
+                2 => (GameTexts.DoubleKill, "Common:kill2"),
+                3 => (GameTexts.TripleKill, "Common:kill3"),
+                5 => (GameTexts.Unstoppable, "Common:kill4"),
+                >= 6 => (GameTexts.Godlike, "Common:killgod"),
                 _ => ((string?)null, "Common:confiction"),
             };
             if (key != null)
@@ -373,7 +366,7 @@ public sealed partial class UIGamePlay : UIWindowBase
             }
             Common.PlaySoundEffect(sound);
         }
-        Label_KillInfo.Text += "<size=40>" + string.Format(CultureInfo.InvariantCulture, UiKit.Text("2012"), name) + "</size>";
+        Label_KillInfo.Text += "<size=40>" + string.Format(CultureInfo.InvariantCulture, UiKit.Text(GameTexts.YouAte), name) + "</size>";
     }
 
     public void PlayMultiKill(string text)
@@ -402,9 +395,6 @@ public sealed partial class UIGamePlay : UIWindowBase
         var key = (4000 + (int)row.MissionType).ToString(CultureInfo.InvariantCulture);
         Label_MissionInfo.Text = string.Format(CultureInfo.InvariantCulture, UiKit.Text(key), arg);
     }
-
-    /// <summary>The size hint is never shown.</summary>
-    public void ShowSizeHint(bool show) { }
 
     private void HideSizeHint()
     {

@@ -21,7 +21,7 @@ public sealed partial class UILevelTest
                     {
                         int k = i;
                         var c = levels[i];
-                        string mode = UiKit.Text(c.GameType == EGameType.Survive ? "5102" : "5101");
+                        string mode = UiKit.Text(c.GameType == EGameType.Survive ? GameTexts.ModeSurvive : GameTexts.ModeRanking);
                         string map = c.Map != null ? UiKit.Text(UiKit.Number(5001 + c.Map.Index)) : "?";
                         lb.Child("Level" + i, b => b.Height(74).WideButton(out _, c.GameType == EGameType.Survive ? "button_red" : "button_blue",
                             map + "  ·  " + mode, 32, () => w.ButtonEvent_Set(k)));

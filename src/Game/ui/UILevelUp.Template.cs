@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -15,7 +16,7 @@ public sealed partial class UILevelUp
                     .Child("Text", t => t.Stretch(40, 0, 40, 10).Caption(UiKit.Text(UiTexts.LevelUp), 52).BestFit(28, 52).NoWrap()))
                 .Child("RI_Lv", i => i.Anchor(Anchor.Center).Pos(0, 40).Size(380, 380).RawImage(out w.RI_Lv, null).NoRaycast()
                     .Child("Label_Lv", t => t.Anchor(Anchor.Center).Pos(0, 20).Size(200, 120).Caption(out w.Label_Lv, "", 96).BestFit(40, 96).NoWrap()))
-                .Child("Ok", b => b.Anchor(Anchor.Bottom).Pos(0, 40).Size(300, 104).WideButton(out _, "button_green", UiKit.Text("1016"), 44, w.Close)));
+                .Child("Ok", b => b.Anchor(Anchor.Bottom).Pos(0, 40).Size(300, 104).WideButton(out _, "button_green", UiKit.Text(GameTexts.Ok), 44, w.Close)));
         return root;
     }
 }

@@ -328,7 +328,24 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_BuffAddSize()
     {
         Common.PlaySoundEffect("Common:button");
-        TryOpenOver(EUIName.Booster);
+        Manager.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click));
+    }
+
+    /// <summary>The results' booster offer, kept here as well; nothing calls it.</summary>
+    public bool CheckShow_Booster(Action? onFinish)
+    {
+        if (UIBooster.CheckShowCount > 0 || BuffManager.Instance?.GetBuff((int)EBuff.AddStartSize) != null)
+        {
+            onFinish?.Invoke();
+            return false;
+        }
+        UIBooster.CheckShowCount = UIBooster.ShowEvery;
+        Manager.OpenWindow<UIBooster>(EUIName.Booster, w =>
+        {
+            w.OnCloseOpen += onFinish;
+            w.Open(UIBooster.EOpen.Pop);
+        });
+        return true;
     }
 
     public void ButtonEvent_Setting()

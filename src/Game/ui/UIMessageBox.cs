@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.UI;
 
@@ -11,7 +12,7 @@ namespace Game.UI;
 /// </summary>
 public sealed partial class UIMessageBox : UIWindowBase
 {
-    public const string DefaultButtonKey = "1016";
+    public const string DefaultButtonKey = GameTexts.Ok;
 
     public Image Im_mask = null!;
     public Button Btn_Sure = null!;

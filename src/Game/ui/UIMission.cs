@@ -10,7 +10,7 @@ namespace Game.UI;
 public sealed partial class UIMission : UIWindowBase
 {
     public const int SkipCoinPrice = 200;
-    public const string MissionRefreshKey = "4103";
+    public const string MissionRefreshKey = GameTexts.MissionRefresh;
 
     /// <summary>Set when a mission screen first runs; the menu's mission hint stays hidden for the rest of the run.</summary>
     public static bool IsOpened { get; set; }

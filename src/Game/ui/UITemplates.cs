@@ -36,6 +36,11 @@ public static class UITemplates
         Window(r, EUIName.Shop, UIShop.BuildTemplate);
         Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
         Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);
+        r.RegisterPrefab(UIChestAward.EffectPath, UIChestAward.BuildEffect);
+        Window(r, EUIName.Turntable, UITurntable.BuildTemplate);
+        Window(r, EUIName.ChestAward, UIChestAward.BuildTemplate);
+        Window(r, EUIName.Booster, UIBooster.BuildTemplate);
+        Window(r, EUIName.Map, UIMap.BuildTemplate);
         for (int n = 1; n <= LevelPictures; n++)
         {
             int level = n;

@@ -53,4 +53,6 @@ public static class UiTexts
     public const string MissionNew = "14044";
     public const string MissionDone = "14045";
     public const string Collect = "14046";
+    // Storage.
+    public const string SaveProblem = "8401";
 }

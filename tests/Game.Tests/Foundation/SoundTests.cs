@@ -24,6 +24,35 @@ public class SoundTests
         }
     }
 
+    /// <summary>Share of a clip's energy above a frequency, from a Hann-windowed transform of its opening.</summary>
+    private static double ShareAbove(AudioClip clip, double hz, int window = 4096)
+    {
+        var s = clip.Samples;
+        double total = 0, above = 0;
+        for (int k = 1; k < window / 2; k++)
+        {
+            double re = 0, im = 0;
+            for (int i = 0; i < window && i < s.Length; i++)
+            {
+                double w = s[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window));
+                double a = 2 * Math.PI * k * i / window;
+                re += w * Math.Cos(a);
+                im -= w * Math.Sin(a);
+            }
+            double power = re * re + im * im;
+            total += power;
+            if (k * (double)clip.SampleRate / window > hz) above += power;
+        }
+        return above / total;
+    }
+
+    [Fact]
+    public void The_kill_banner_bell_rings_clean_without_a_buzz_above_5_kHz()
+    {
+        // Its partials sit near 0.9, 1.2, 2.4 and 3.2 kHz; a partial that jumps every cycle spreads far above.
+        Assert.InRange(ShareAbove(SoundSynth.Make("killbannertip"), 5000), 0, 1e-4);
+    }
+
     [Fact]
     public void Music_loops_end_where_they_start()
     {

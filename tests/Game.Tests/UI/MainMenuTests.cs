@@ -113,14 +113,13 @@ public class MainMenuTests
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(2));
         var first = ui.Menu!;
         // A screen not in the game yet leaves the menu where it is.
-        ui.Tap(first.Btn_Map);
+        first.ButtonEvent_Ranking();
         Assert.Same(first, ui.Menu);
-        Assert.Equal(1, GameData.GetClickMap());
 
-        ui.StandIn(EUIName.Map);
         ui.Tap(first.Btn_Map);
+        Assert.Equal(1, GameData.GetClickMap());
         Assert.Equal(["Map"], ui.OpenIds);
-        ui.Window<TestWindow>(EUIName.Map)!.Close();
+        ui.Window<UIMap>(EUIName.Map)!.Close();
         Assert.True(ui.RunUntilMenu());
         Assert.False(ui.Menu!.Btn_Map.GetComponent<ClipAnimation>()!.Enabled);
     }

@@ -189,7 +189,7 @@ public class ShopTests
         shop.ButtonEvent_Tab(UIShop.CoinTab);
         var tab = shop.GetComponentsInChildren<ShopCoinTab>(true).Single();
         g.Ui.Tap(tab.Btn_VideoCoin);
-        g.Ui.Step(4);
+        Assert.True(g.Ui.Host.RunUntil(() => GameData.GetCoin() == 210, 2f), "the video's coins did not arrive");
         g.Settle();
         Assert.Equal(210, GameData.GetCoin());
     }

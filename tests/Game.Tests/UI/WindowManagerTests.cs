@@ -135,14 +135,14 @@ public class WindowManagerTests
         bool called = false;
 
         m.OpenWindow<UIMessageBox>(EUIName.Shop, _ => called = true);
-        m.OpenWindow<UIMessageBox>(EUIName.Turntable, _ => called = true);
+        m.OpenWindow<UIMessageBox>(EUIName.LevelList, _ => called = true);
         ui.Step();
 
         Assert.False(called);
         Assert.Empty(m.Windows);
         Assert.Equal(0, m.m_RootWindow.ChildCount);
         Assert.True(ui.Logged("window Shop cannot open: its template holds TestWindow, not a UIMessageBox"));
-        Assert.True(ui.Logged("window Turntable cannot open: no template at \"UI/Turntable\""));
+        Assert.True(ui.Logged("window LevelList cannot open: no template at \"UI/LevelList\""));
 
         m.OpenWindow<TestWindow>(EUIName.Shop);
         Assert.Null(m.GetOpenWindow<UIMessageBox>(EUIName.Shop));
@@ -235,8 +235,7 @@ public class WindowManagerTests
         Assert.InRange(pop.Transform.LocalScale.X, 0.45f, 0.55f);
         Assert.InRange(pop.Transform.Position.X, start.X - 110, start.X - 90);
         Assert.DoesNotContain("landed", ui.Log);
-        ui.Host.RunFrames(14, 1f / 30f);
-        Assert.Contains("landed", ui.Log);
+        Assert.True(ui.Host.RunUntil(() => ui.Log.Contains("landed"), 0.6f, 1f / 30f), "the pop-up did not land");
         Assert.Empty(m.Windows);
     }
 

@@ -15,46 +15,83 @@ internal static class BeachMap
     private const int Seed = 4004;
     private const float Half = 200f, Shore = 88f, RoadZ = 12f;
 
+    /// <summary>The beach's own colours; the shared ones are the palette's.</summary>
+    private static class Colours
+    {
+        public static readonly Color Ground = C(0xF0DCA0);
+        public static readonly Color Boundary = C(0xF7F1E1);
+        public static readonly Color Sky = C(0x7FD0F5);
+        public static readonly Color Ambient = new Color(0.44f, 0.45f, 0.48f);
+        public static readonly Color WetSand = C(0xE3C98C);
+        public static readonly Color Shallows = C(0x6CC9E6);
+        public static readonly Color DeepWater = C(0x3FA8D8);
+        public static readonly Color Surf = C(0xF7FBFF);
+        public static readonly Color Road = C(0x5D626C);
+        public static readonly Color Promenade = C(0xD9C9A8);
+        public static readonly Color PromenadeEdge = C(0xC0A880);
+        public static readonly Color Paving = C(0xD8D4CC);
+        public static readonly Color Lawn = C(0x9BD17A);
+        public static readonly Color CarTeal = C(0x5AC8E0);
+        public static readonly Color CarGreen = C(0x3FAE5A);
+        public static readonly Color BusBlue = C(0x3C8FE0);
+        public static readonly Color GlassTeal = C(0x5AA7B8);
+        public static readonly Color GlassPale = C(0x7FC8D8);
+        public static readonly Color GlassBlue = C(0x4F8FC6);
+        public static readonly Color ShipBlue = C(0x2E6FA8);
+        public static readonly Color ShopApricot = C(0xF2B880);
+        public static readonly Color ShopSky = C(0xA5D8F0);
+        public static readonly Color ShopRose = C(0xF0A5C8);
+        public static readonly Color ShopMint = C(0xB8E0A0);
+        public static readonly Color ShopButter = C(0xF5E1A4);
+        public static readonly Color TouristPurple = C(0x9A6AD0);
+        public static readonly Color LighthouseRock = C(0xB8B0A4);
+        public static readonly Color HutTeal = C(0x66C2E0);
+        public static readonly Color ShipRed = C(0xB8323A);
+        public static readonly Color HouseShell = C(0xF4EFE4);
+        public static readonly Color HousePink = C(0xF6D9D9);
+        public static readonly int[] HotelRgb = [0xF4EFE4, 0xF7E3C8, 0xE3F1F4, 0xF6D9D9, 0xFFF3C4];
+    }
+
     public static MapDefinition Build()
     {
         var k = new MapKit("Beach", Seed, new Vector2(Half, Half));
         var m = k.Map;
-        m.GroundColor = C(0xF0DCA0);
-        m.BoundaryColor = C(0xF7F1E1);
-        m.SkyColor = C(0x7FD0F5);
-        m.Ambient = new Color(0.44f, 0.45f, 0.48f);
+        m.GroundColor = Colours.Ground;
+        m.BoundaryColor = Colours.Boundary;
+        m.SkyColor = Colours.Sky;
+        m.Ambient = Colours.Ambient;
 
         // the sea, its shallows and the wet sand
-        k.Rect(new Vector3(0, 0, (Shore - 8 + Half) / 2), Half, (Half - Shore + 8) / 2, C(0xE3C98C));
-        k.Rect(new Vector3(0, 0, (Shore + Half) / 2), Half, (Half - Shore) / 2, C(0x6CC9E6));
-        k.Rect(new Vector3(0, 0, (Shore + 24 + Half) / 2), Half, (Half - Shore - 24) / 2, C(0x3FA8D8));
-        k.Rect(new Vector3(0, 0, Shore + 0.6f), Half, 0.7f, C(0xF7FBFF));
+        k.Rect(new Vector3(0, 0, (Shore - 8 + Half) / 2), Half, (Half - Shore + 8) / 2, Colours.WetSand);
+        k.Rect(new Vector3(0, 0, (Shore + Half) / 2), Half, (Half - Shore) / 2, Colours.Shallows);
+        k.Rect(new Vector3(0, 0, (Shore + 24 + Half) / 2), Half, (Half - Shore - 24) / 2, Colours.DeepWater);
+        k.Rect(new Vector3(0, 0, Shore + 0.6f), Half, 0.7f, Colours.Surf);
         foreach (var island in new[] { new Vector3(-110, 0, 158), new Vector3(95, 0, 165), new Vector3(10, 0, 150) })
         {
-            k.Disc(island, 15f, C(0x6CC9E6));
-            k.Disc(island, 12f, C(0xF0DCA0));
+            k.Disc(island, 15f, Colours.Shallows);
+            k.Disc(island, 12f, Colours.Ground);
         }
         // the coast road, the back road and the cross streets of the town
-        var road = C(0x5D626C);
+        var road = Colours.Road;
         k.Rect(new Vector3(0, 0, RoadZ), Half, 6f, road);
         k.Rect(new Vector3(0, 0, -70), Half, 6f, road);
         k.Rect(new Vector3(0, 0, -145), Half, 6f, road);
         foreach (float x in new[] { -Half + 8, -120f, -40f, 40f, 120f, Half - 8 }) k.Rect(new Vector3(x, 0, -66), 6f, 84f, road);
-        k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 3f, C(0xD9C9A8));
-        k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 0.2f, C(0xC0A880));
+        k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 3f, Colours.Promenade);
+        k.Rect(new Vector3(0, 0, RoadZ + 9f), Half, 0.2f, Colours.PromenadeEdge);
 
         // the town's blocks: paving with lawns
         foreach (var (x0, x1) in new[] { (-Half + 14, -126f), (-114f, -46f), (-34f, 34f), (46f, 114f), (126f, Half - 14) })
             foreach (var (z0, z1) in new[] { (-Half + 4, -151f), (-139f, -76f), (-64f, RoadZ - 6) })
             {
-                k.RectArea(new Area(x0, z0, x1, z1), C(0xD8D4CC));
-                k.RectArea(new Area(x0 + 3, z0 + 3, x1 - 3, z1 - 3), C(0x9BD17A));
+                k.RectArea(new Area(x0, z0, x1, z1), Colours.Paving);
+                k.RectArea(new Area(x0 + 3, z0 + 3, x1 - 3, z1 - 3), Colours.Lawn);
             }
         var traffic = new List<Kind>
         {
-            new("car", ECollectType.Vehicle, 6, Tints: [Red, White, C(0x5AC8E0), Yellow, C(0xF28DB2), C(0x3FAE5A)]),
-            new("taxi", ECollectType.Vehicle, 1), new("bus", ECollectType.Vehicle, 1, Tints: [C(0x3C8FE0), White]),
-            new("truck", ECollectType.Vehicle, 0.8f, Tints: [White, C(0x3C8FE0)]),
+            new("car", ECollectType.Vehicle, 6, Tints: [Red, White, Colours.CarTeal, Yellow, Pink, Colours.CarGreen]),
+            new("taxi", ECollectType.Vehicle, 1), new("bus", ECollectType.Vehicle, 1, Tints: [Colours.BusBlue, White]),
+            new("truck", ECollectType.Vehicle, 0.8f, Tints: [White, Colours.BusBlue]),
         };
         // loops round the town blocks between the roads, so no two loops share a lane
         float[] xs = [-Half + 8, -120, -40, 40, 120, Half - 8];
@@ -71,7 +108,7 @@ internal static class BeachMap
         // boats and sharks at sea
         var boats = new List<Kind>
         {
-            new("boat", ECollectType.Boat, 3, 0.9f, 1.3f, [White, C(0xF2C230), C(0xE8473F)]), new("sailboat", ECollectType.Boat, 2, 1f, 1.4f, [Navy, White, Red]),
+            new("boat", ECollectType.Boat, 3, 0.9f, 1.3f, [White, Gold, Red]), new("sailboat", ECollectType.Boat, 2, 1f, 1.4f, [Navy, White, Red]),
             new("raft", ECollectType.Raft, 0.8f), new("boat", ECollectType.Boat, 0.6f, 2.2f, 3f, [White]),
         };
         int bay = k.Loop(new[] { new Vector3(-170, 0, 120), new Vector3(-60, 0, 112), new Vector3(60, 0, 118), new Vector3(170, 0, 112), new Vector3(170, 0, 186), new Vector3(-170, 0, 186) });
@@ -104,7 +141,7 @@ internal static class BeachMap
         Beach(k);
         Sea(k);
         k.AroundStarts([
-            new("beach_ball", ECollectType.BeachBall, 2, 0.8f, 1.4f, [Red, Yellow, C(0x3FAE5A), Pink]), new("sunscreen", ECollectType.Sunscreen, 2, 1f, 1.8f, [Orange, White, Yellow]),
+            new("beach_ball", ECollectType.BeachBall, 2, 0.8f, 1.4f, [Red, Yellow, Colours.CarGreen, Pink]), new("sunscreen", ECollectType.Sunscreen, 2, 1f, 1.8f, [Orange, White, Yellow]),
             new("lounger", ECollectType.Lounger, 1.5f, 0.9f, 1.1f, [Blue, Red, Yellow, Teal]), new("person_swimmer", ECollectType.Human, 3, 0.85f, 1.05f, [Teal, Red, Pink, Yellow, Blue]),
             new("lifebuoy", ECollectType.Lifebuoy, 1, 0.9f, 1.3f), new("sandcastle", ECollectType.Building, 0.6f, 0.6f, 0.9f),
             new("surfboard", ECollectType.NoType, 1, 0.9f, 1.2f, [Yellow, Red, Teal, White]), new("box", ECollectType.Box, 0.6f, 0.9f, 1.3f),
@@ -119,13 +156,12 @@ internal static class BeachMap
     }
 
     private static readonly ECollectType B = ECollectType.Building, T = ECollectType.Tree;
-    private static readonly int[] HotelRgb = [0xF4EFE4, 0xF7E3C8, 0xE3F1F4, 0xF6D9D9, 0xFFF3C4];
 
     /// <summary>Hotels, resort towers, the cruise ship and the lighthouse's rock, before the smaller points.</summary>
     private static void Landmarks(MapKit k)
     {
-        var walls = HotelRgb.Select(C).ToArray();
-        Color[] glass = [C(0x5AA7B8), C(0x7FC8D8), C(0x4F8FC6)];
+        var walls = Colours.HotelRgb.Select(C).ToArray();
+        Color[] glass = [Colours.GlassTeal, Colours.GlassPale, Colours.GlassBlue];
         var giants = new Kind[]
         {
             new("hotel", B, 1, 1.1f, 1.2f, walls), new("hotel", B, 1, 1.1f, 1.2f, walls), new("hotel", B, 1, 1.05f, 1.15f, walls),
@@ -143,7 +179,7 @@ internal static class BeachMap
         for (int t = 0; t < 200; t++)
             if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(-150, -50), 0, k.Range(130, 165)), 90, 1.15f, null, 3f) != null) break;
         for (int t = 0; t < 200; t++)
-            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(50, 150), 0, k.Range(125, 170)), 270, 1.12f, C(0x2E6FA8), 3f) != null) break;
+            if (k.TryPlace("ship", ECollectType.Boat, new Vector3(k.Range(50, 150), 0, k.Range(125, 170)), 270, 1.12f, Colours.ShipBlue, 3f) != null) break;
         k.Scatter([
             new("hotel", B, 1, 0.7f, 0.95f, walls), new("skyscraper_40", B, 1, 0.8f, 1.0f, glass), new("tower", B, 1, 0.8f, 1f, glass),
             new("apartment", B, 1.5f, 1f, 1.3f, walls), new("lighthouse", B, 0.3f, 1.3f, 1.8f),
@@ -152,8 +188,8 @@ internal static class BeachMap
 
     private static void Town(MapKit k)
     {
-        var walls = HotelRgb.Select(C).ToArray();
-        Color[] shops = [C(0xF2B880), C(0xA5D8F0), C(0xF0A5C8), C(0xB8E0A0), C(0xF5E1A4)];
+        var walls = Colours.HotelRgb.Select(C).ToArray();
+        Color[] shops = [Colours.ShopApricot, Colours.ShopSky, Colours.ShopRose, Colours.ShopMint, Colours.ShopButter];
         var town = new Area(-Half + 6, -Half + 6, Half - 6, RoadZ - 8);
         k.Scatter([
             new("apartment", B, 1, 0.7f, 1f, walls), new("shop", B, 3, 0.9f, 1.3f, shops), new("house", B, 2, 0.9f, 1.2f, walls),
@@ -161,12 +197,12 @@ internal static class BeachMap
             new("tree_palm", T, 3, 1f, 1.8f), new("tree_palm", T, 1, 2.2f, 3f),
         ], 190, () => k.InArea(town), 12, 1.2f);
         k.Scatter([
-            new("tree_palm", T, 2, 0.7f, 1.2f), new("bush", T, 2, 0.8f, 1.5f, [C(0x5BB84A), C(0x74C94E)]),
+            new("tree_palm", T, 2, 0.7f, 1.2f), new("bush", T, 2, 0.8f, 1.5f, [Green, LeafGreen]),
             new("flower_bed", ECollectType.Flower, 1.5f, 1f, 1.5f, [Pink, Yellow, Red]), new("flower", ECollectType.Flower, 1.5f, 1f, 1.6f, [Pink, Red, Yellow, Purple]),
-            new("person_tourist", ECollectType.Human, 3, 0.85f, 1.05f, [Pink, Yellow, Teal, Orange, C(0x9A6AD0)]),
+            new("person_tourist", ECollectType.Human, 3, 0.85f, 1.05f, [Pink, Yellow, Teal, Orange, Colours.TouristPurple]),
             new("person_swimmer", ECollectType.Human, 1.5f, 0.85f, 1.05f, [Teal, Red, Pink]), new("person_casual", ECollectType.Human, 1.5f, 0.85f, 1.05f),
             new("bench", ECollectType.Bench, 1), new("bin", ECollectType.Bin, 1, Tints: [Blue, Teal]), new("streetlight", ECollectType.Streetlight, 1.2f),
-            new("hydrant", ECollectType.Hydrant, 0.6f), new("dog", ECollectType.Dog, 0.6f, 0.9f, 1.2f, [Tan, White]), new("car", ECollectType.Vehicle, 1.2f, 1, 1, [Red, White, C(0x5AC8E0), Yellow]),
+            new("hydrant", ECollectType.Hydrant, 0.6f), new("dog", ECollectType.Dog, 0.6f, 0.9f, 1.2f, [Tan, White]), new("car", ECollectType.Vehicle, 1.2f, 1, 1, [Red, White, Colours.CarTeal, Yellow]),
             new("box", ECollectType.Box, 0.5f), new("surfboard", ECollectType.NoType, 0.6f, 1f, 1f, [Yellow, Red, Teal]),
         ], 430, () => k.InArea(town), 10, 0.3f);
         // the promenade between the road and the sand
@@ -178,19 +214,19 @@ internal static class BeachMap
 
     private static void Marina(MapKit k, Vector3 c)
     {
-        k.Rect(c + new Vector3(0, 0, 18), 24f, 14f, C(0x6CC9E6));
-        for (int i = 0; i < 3; i++) k.Rect(c + new Vector3(-16 + i * 16, 0, 14), 1.4f, 12f, C(0xB07A45));
+        k.Rect(c + new Vector3(0, 0, 18), 24f, 14f, Colours.Shallows);
+        for (int i = 0; i < 3; i++) k.Rect(c + new Vector3(-16 + i * 16, 0, 14), 1.4f, 12f, Wood);
         for (int i = 0; i < 6; i++)
             k.TryPlace(k.Chance(0.5f) ? "boat" : "sailboat", ECollectType.Boat, c + new Vector3(-24 + i * 8.5f + k.Range(-0.5f, 0.5f), 0, 18 + k.Range(-4, 4)),
                 0, k.Range(0.9f, 1.2f), k.Pick(new[] { White, Navy, Red, Yellow }), 0.4f);
-        k.TryPlace("shop", B, c + new Vector3(0, 0, -8), 0, 1f, C(0xA5D8F0), 0.5f);
+        k.TryPlace("shop", B, c + new Vector3(0, 0, -8), 0, 1f, Colours.ShopSky, 0.5f);
         k.Scatter([new("crate", ECollectType.Box, 2, 0.8f, 1.3f), new("lifebuoy", ECollectType.Lifebuoy, 1), new("person_swimmer", ECollectType.Human, 1),
             new("person_tourist", ECollectType.Human, 1)], 25, () => k.InDisc(c, 20f), 10, 0.3f);
     }
 
     private static void Lighthouse(MapKit k, Vector3 c)
     {
-        k.Disc(c, 16f, C(0xB8B0A4));
+        k.Disc(c, 16f, Colours.LighthouseRock);
         k.TryPlace("lighthouse", B, c, 0, 2.2f, null, 1f);
         for (int i = 0; i < 10; i++)
         {
@@ -202,7 +238,7 @@ internal static class BeachMap
     /// <summary>Rows of loungers under parasols, sandcastles, people and toys along the sand.</summary>
     private static void Beach(MapKit k)
     {
-        Color[] cloth = [Red, C(0x3C8FE0), Yellow, C(0x2FB3A8), C(0xF28DB2), Orange];
+        Color[] cloth = [Red, Colours.BusBlue, Yellow, Teal, Pink, Orange];
         var sand = new Area(-Half + 6, RoadZ + 14, Half - 6, Shore - 2);
         // the sand sculptures first: giant castles and towers along the beach
         k.Scatter([new("sandcastle", B, 1, 5.5f, 8f), new("lifeguard_tower", B, 0.6f, 3.2f, 4f)], 9, () => k.InArea(sand), 40, 2f);
@@ -217,10 +253,10 @@ internal static class BeachMap
                     if (k.Chance(0.6f)) k.TryPlace("lounger", ECollectType.Lounger, c + new Vector3(1.8f, 0, -0.3f), k.Range(-10, 10), 1f, tint, 0.1f);
                 }
         k.Scatter([
-            new("sandcastle", B, 1, 0.8f, 1.6f), new("beach_ball", ECollectType.BeachBall, 2, 0.8f, 1.6f, [Red, Yellow, C(0x3FAE5A), Pink]),
+            new("sandcastle", B, 1, 0.8f, 1.6f), new("beach_ball", ECollectType.BeachBall, 2, 0.8f, 1.6f, [Red, Yellow, Colours.CarGreen, Pink]),
             new("sunscreen", ECollectType.Sunscreen, 1.5f, 1f, 1.8f, [Orange, White, Yellow]), new("person_swimmer", ECollectType.Human, 4, 0.85f, 1.05f, [Teal, Red, Pink, Yellow, Blue]),
             new("person_tourist", ECollectType.Human, 1.5f, 0.85f, 1.05f), new("surfboard", ECollectType.NoType, 1.2f, 0.9f, 1.2f, [Yellow, Red, Teal, White]),
-            new("lifebuoy", ECollectType.Lifebuoy, 0.8f), new("lifeguard_tower", B, 0.25f, 1f, 1.2f), new("beach_hut", B, 0.4f, 0.9f, 1.3f, [C(0x66C2E0), C(0xF28DB2), C(0xF7CF3B)]),
+            new("lifebuoy", ECollectType.Lifebuoy, 0.8f), new("lifeguard_tower", B, 0.25f, 1f, 1.2f), new("beach_hut", B, 0.4f, 0.9f, 1.3f, [Colours.HutTeal, Pink, Yellow]),
             new("tree_palm", T, 0.8f, 0.8f, 1.6f), new("rock_small", ECollectType.Rock, 0.5f, 0.8f, 1.6f), new("leaf", ECollectType.Leaf, 0.4f, 1f, 1.5f),
             new("dog", ECollectType.Dog, 0.4f), new("box", ECollectType.Box, 0.4f),
         ], 520, () => k.InArea(sand), 10, 0.3f);
@@ -239,11 +275,11 @@ internal static class BeachMap
         var deep = new Area(-Half + 6, Shore + 24, Half - 6, Half - 6);
         // yachts, tall ships and a second liner first, then the small craft round them
         k.Scatter([
-            new("boat", ECollectType.Boat, 2, 4.2f, 5.5f, [White, C(0xF2C230)]), new("sailboat", ECollectType.Boat, 2, 4.5f, 6f, [White, Navy, Red]),
-            new("ship", ECollectType.Boat, 0.4f, 0.75f, 0.85f, [C(0x2E6FA8), C(0xB8323A)]),
+            new("boat", ECollectType.Boat, 2, 4.2f, 5.5f, [White, Gold]), new("sailboat", ECollectType.Boat, 2, 4.5f, 6f, [White, Navy, Red]),
+            new("ship", ECollectType.Boat, 0.4f, 0.75f, 0.85f, [Colours.ShipBlue, Colours.ShipRed]),
         ], 14, () => k.InArea(deep), 40, 2f);
         // seaplanes moored off the beach
-        k.Scatter([new("plane", ECollectType.Plane, 1, 0.8f, 1f, [Red, Yellow, C(0x2FB3A8)])], 4, () => k.InArea(deep), 40, 2f);
+        k.Scatter([new("plane", ECollectType.Plane, 1, 0.8f, 1f, [Red, Yellow, Teal])], 4, () => k.InArea(deep), 40, 2f);
         k.Scatter([
             new("boat", ECollectType.Boat, 2, 0.9f, 1.4f, [White, Yellow, Red]), new("sailboat", ECollectType.Boat, 2, 1f, 1.6f, [Navy, White, Red]),
             new("boat", ECollectType.Boat, 1, 2f, 3.2f, [White]), new("sailboat", ECollectType.Boat, 0.6f, 2.5f, 3.5f, [White, Navy]),
@@ -257,14 +293,14 @@ internal static class BeachMap
     private static void Fill(MapKit k)
     {
         k.Scatter([
-            new("tree_palm", T, 2, 1.2f, 2.4f), new("beach_hut", B, 1, 1f, 1.6f, [C(0x66C2E0), C(0xF28DB2), C(0xF7CF3B)]),
-            new("shop", B, 0.8f, 1f, 1.4f, [C(0xF2B880), C(0xA5D8F0)]), new("house", B, 0.8f, 1f, 1.3f, [C(0xF4EFE4), C(0xF6D9D9)]),
+            new("tree_palm", T, 2, 1.2f, 2.4f), new("beach_hut", B, 1, 1f, 1.6f, [Colours.HutTeal, Pink, Yellow]),
+            new("shop", B, 0.8f, 1f, 1.4f, [Colours.ShopApricot, Colours.ShopSky]), new("house", B, 0.8f, 1f, 1.3f, [Colours.HouseShell, Colours.HousePink]),
             new("rock_big", ECollectType.Rock, 1, 1.5f, 3f), new("lifeguard_tower", B, 0.5f, 1.2f, 2f),
         ], 80, () => k.AnyPoint(10) with { Z = k.Range(-Half + 10, Shore) }, 20, 1.5f);
         k.Scatter([
-            new("car", ECollectType.Vehicle, 3, 1f, 1f, [Red, White, C(0x5AC8E0), Yellow, C(0xF28DB2)]), new("sandcastle", B, 1.5f, 1.2f, 2f),
+            new("car", ECollectType.Vehicle, 3, 1f, 1f, [Red, White, Colours.CarTeal, Yellow, Pink]), new("sandcastle", B, 1.5f, 1.2f, 2f),
             new("rock_small", ECollectType.Rock, 1.5f, 2f, 3f), new("crate", ECollectType.Box, 1, 1.6f, 2.2f), new("bush", T, 1.5f, 1.4f, 2.2f),
-            new("lounger", ECollectType.Lounger, 1, 1.6f, 2f, [Blue, Red, Yellow]), new("parasol", ECollectType.NoType, 1, 1f, 1.3f, [Red, Yellow, C(0x2FB3A8)]),
+            new("lounger", ECollectType.Lounger, 1, 1.6f, 2f, [Blue, Red, Yellow]), new("parasol", ECollectType.NoType, 1, 1f, 1.3f, [Red, Yellow, Teal]),
             new("raft", ECollectType.Raft, 0.6f),
         ], 230, () => k.AnyPoint(10) with { Z = k.Range(-Half + 10, Shore) }, 12, 0.6f);
     }

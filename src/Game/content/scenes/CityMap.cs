@@ -15,17 +15,63 @@ internal static class CityMap
     private const float Half = 200f, RoadHalf = 6f, Walk = 3f;
     private static float StreetAt(int i) => -150f + 50f * i; // seven streets each way
 
+    /// <summary>The city's own colours; the shared ones are the palette's.</summary>
+    private static class Colours
+    {
+        public static readonly Color Ground = C(0x8FC26A);
+        public static readonly Color Boundary = C(0xD5D9E0);
+        public static readonly Color Sky = C(0x8ECBF2);
+        public static readonly Color Ambient = new Color(0.44f, 0.46f, 0.52f);
+        public static readonly Color Road = C(0x5D626C);
+        public static readonly Color Sidewalk = C(0xD3CFC6);
+        public static readonly Color ParkLot = C(0x7CC95A);
+        public static readonly Color PlazaLot = C(0xE6D3A8);
+        public static readonly Color DowntownLot = C(0xBFC3C9);
+        public static readonly Color Lawn = C(0x9BD17A);
+        public static readonly Color RoadLine = C(0xF2D34B);
+        public static readonly Color CarGreen = C(0x3FAE5A);
+        public static readonly Color CarPurple = C(0x9A6AD0);
+        public static readonly Color CarTeal = C(0x5AC8E0);
+        public static readonly Color BusRed = C(0xE94B3C);
+        public static readonly Color BusBlue = C(0x3C8FE0);
+        public static readonly Color TruckGreen = C(0x2E9E6B);
+        public static readonly Color TowerBlue = C(0x6FA8D6);
+        public static readonly Color TowerPaleBlue = C(0x8FB4D8);
+        public static readonly Color TowerGreyBlue = C(0x7E9CB8);
+        public static readonly Color Marking = C(0xF4F4F0);
+        public static readonly Color WallPeach = C(0xE8A27A);
+        public static readonly Color WallBeige = C(0xD9C6A5);
+        public static readonly Color WallGrey = C(0xB8C7D9);
+        public static readonly Color ShopApricot = C(0xF2B880);
+        public static readonly Color ShopButter = C(0xF5E1A4);
+        public static readonly Color ShopMint = C(0xA8D5BA);
+        public static readonly Color WallMustard = C(0xE7D17E);
+        public static readonly Color WallLilac = C(0xC7A6D9);
+        public static readonly Color ShopRose = C(0xF0A5A5);
+        public static readonly Color ShopSky = C(0xA5C8F0);
+        public static readonly Color HouseBlue = C(0xA9D3E8);
+        public static readonly Color HousePink = C(0xF2C7C7);
+        public static readonly Color HouseGreen = C(0xC9E4B4);
+        public static readonly Color HouseIvory = C(0xF7F1E1);
+        public static readonly Color HouseLilac = C(0xE6D0F0);
+        public static readonly Color TreeGreen = C(0x4FA843);
+        public static readonly Color TreeLightGreen = C(0x6BC458);
+        public static readonly Color PlazaPaving = C(0xD8C294);
+        public static readonly Color SuitGrey = C(0x5A5A5A);
+        public static readonly int[] GlassRgb = [0x4F8FC6, 0x5AA7B8, 0x6C7FC0, 0x7E9CB8, 0x4C6E8E, 0x8FB4D8];
+    }
+
     public static MapDefinition Build()
     {
         var k = new MapKit("City", Seed, new Vector2(Half, Half));
         var m = k.Map;
-        m.GroundColor = C(0x8FC26A);
-        m.BoundaryColor = C(0xD5D9E0);
-        m.SkyColor = C(0x8ECBF2);
-        m.Ambient = new Color(0.44f, 0.46f, 0.52f);
+        m.GroundColor = Colours.Ground;
+        m.BoundaryColor = Colours.Boundary;
+        m.SkyColor = Colours.Sky;
+        m.Ambient = Colours.Ambient;
 
-        var road = C(0x5D626C);
-        var walk = C(0xD3CFC6);
+        var road = Colours.Road;
+        var walk = Colours.Sidewalk;
         var blocks = new Area[8, 8];
         for (int bx = 0; bx < 8; bx++)
             for (int bz = 0; bz < 8; bz++)
@@ -47,8 +93,8 @@ internal static class CityMap
             for (int bz = 0; bz < 8; bz++)
             {
                 var lot = Lot(blocks[bx, bz]);
-                var color = IsPark(bx, bz) ? C(0x7CC95A) : (bx, bz) == plaza ? C(0xE6D3A8)
-                    : IsDowntown(bx, bz) ? C(0xBFC3C9) : C(0x9BD17A);
+                var color = IsPark(bx, bz) ? Colours.ParkLot : (bx, bz) == plaza ? Colours.PlazaLot
+                    : IsDowntown(bx, bz) ? Colours.DowntownLot : Colours.Lawn;
                 k.RectArea(lot, color);
             }
         for (int i = 0; i < 7; i++)
@@ -57,7 +103,7 @@ internal static class CityMap
             k.Rect(new Vector3(s, 0, 0), RoadHalf, Half, road);
             k.Rect(new Vector3(0, 0, s), Half, RoadHalf, road);
         }
-        var line = C(0xF2D34B);
+        var line = Colours.RoadLine;
         for (int i = 0; i < 7; i++)
             for (int b = 0; b < 8; b++)
             {
@@ -74,10 +120,10 @@ internal static class CityMap
         int[][] spans = [[1, 1], [2, 3], [4, 5], [6, 6]];
         var traffic = new List<Kind>
         {
-            new("car", ECollectType.Vehicle, 6, Tints: [Red, Blue, C(0x3FAE5A), White, C(0x9A6AD0), Orange, C(0x5AC8E0)]),
+            new("car", ECollectType.Vehicle, 6, Tints: [Red, Blue, Colours.CarGreen, White, Colours.CarPurple, Orange, Colours.CarTeal]),
             new("taxi", ECollectType.Vehicle, 1.6f),
-            new("bus", ECollectType.Vehicle, 1f, Tints: [Orange, C(0xE94B3C), C(0x3C8FE0)]),
-            new("truck", ECollectType.Vehicle, 1.4f, Tints: [Blue, Red, C(0x2E9E6B)]),
+            new("bus", ECollectType.Vehicle, 1f, Tints: [Orange, Colours.BusRed, Colours.BusBlue]),
+            new("truck", ECollectType.Vehicle, 1.4f, Tints: [Blue, Red, Colours.TruckGreen]),
         };
         foreach (var sx in spans)
             foreach (var sz in spans)
@@ -106,7 +152,7 @@ internal static class CityMap
                     if (IsDowntown(bx, bz)) Landmark(k, Lot(blocks[bx, bz]), bx is 3 or 4 && bz is 3 or 4);
                     else if (bx is not (0 or 7) && bz is not (0 or 7) && k.Chance(0.45f))
                         PlaceLandmark(k, Lot(blocks[bx, bz]), new Kind(k.Chance(0.5f) ? "skyscraper_50" : "skyscraper_60", B, MinScale: 0.95f,
-                            MaxScale: 1.2f, Tints: [C(0x6FA8D6), C(0x8FB4D8), C(0x7E9CB8)]));
+                            MaxScale: 1.2f, Tints: [Colours.TowerBlue, Colours.TowerPaleBlue, Colours.TowerGreyBlue]));
                 }
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));
         m.ChestPoints.AddRange(k.SpreadPoints(8, 70f, 3f));
@@ -147,7 +193,7 @@ internal static class CityMap
 
     private static void Crossings(MapKit k, Vector3 c)
     {
-        var white = C(0xF4F4F0);
+        var white = Colours.Marking;
         for (int side = 0; side < 4; side++)
             for (int s = -2; s <= 2; s++)
             {
@@ -192,11 +238,10 @@ internal static class CityMap
 
     private static readonly ECollectType B = ECollectType.Building;
 
-    private static readonly int[] GlassRgb = [0x4F8FC6, 0x5AA7B8, 0x6C7FC0, 0x7E9CB8, 0x4C6E8E, 0x8FB4D8];
 
     private static void Landmark(MapKit k, Area lot, bool core)
     {
-        var glass = GlassRgb.Select(C).ToArray();
+        var glass = Colours.GlassRgb.Select(C).ToArray();
         var landmark = k.Int(0, 4) switch
         {
             0 => new Kind("skyscraper_60", B, MinScale: core ? 1.05f : 0.95f, MaxScale: core ? 1.2f : 1.05f, Tints: glass),
@@ -209,15 +254,15 @@ internal static class CityMap
 
     private static void Downtown(MapKit k, Area lot, bool core)
     {
-        var glass = GlassRgb.Select(C).ToArray();
+        var glass = Colours.GlassRgb.Select(C).ToArray();
         var list = new List<Kind>();
         if (core) list.Add(new Kind(k.Chance(0.5f) ? "skyscraper_60" : "twin_towers", B, MinScale: 0.95f, MaxScale: 1.0f, Tints: glass));
         list.Add(new Kind("skyscraper_40", B, MinScale: 0.75f, MaxScale: 0.95f, Tints: glass));
         list.Add(new Kind("tower", B, MinScale: 0.8f, MaxScale: 1.0f, Tints: glass));
         list.Add(new Kind("tower", B, MinScale: 0.6f, MaxScale: 0.8f, Tints: glass));
-        list.Add(new Kind("apartment", B, MinScale: 0.6f, MaxScale: 0.8f, Tints: [C(0xE8A27A), C(0xD9C6A5), C(0xB8C7D9)]));
-        list.Add(new Kind("shop", B, MinScale: 0.9f, MaxScale: 1f, Tints: [C(0xF2B880), C(0xF5E1A4), C(0xA8D5BA)]));
-        list.Add(new Kind("shop", B, MinScale: 0.8f, MaxScale: 1f, Tints: [C(0xF2B880), C(0xF5E1A4), C(0xA8D5BA)]));
+        list.Add(new Kind("apartment", B, MinScale: 0.6f, MaxScale: 0.8f, Tints: [Colours.WallPeach, Colours.WallBeige, Colours.WallGrey]));
+        list.Add(new Kind("shop", B, MinScale: 0.9f, MaxScale: 1f, Tints: [Colours.ShopApricot, Colours.ShopButter, Colours.ShopMint]));
+        list.Add(new Kind("shop", B, MinScale: 0.8f, MaxScale: 1f, Tints: [Colours.ShopApricot, Colours.ShopButter, Colours.ShopMint]));
         Fill(k, lot, list, list.Count, 1.2f);
         k.Scatter([new("tree_round", ECollectType.Tree, 1, 0.6f, 0.9f), new("bush", ECollectType.Tree, 1, 0.8f, 1.3f),
             new("bench", ECollectType.Bench), new("person_suit", ECollectType.Human, 3, 0.9f, 1.05f),
@@ -243,12 +288,12 @@ internal static class CityMap
 
     private static void Midtown(MapKit k, Area lot)
     {
-        Color[] walls = [C(0xE8A27A), C(0xD9C6A5), C(0xB8C7D9), C(0xE7D17E), C(0xC7A6D9)];
-        Color[] shops = [C(0xF2B880), C(0xF5E1A4), C(0xA8D5BA), C(0xF0A5A5), C(0xA5C8F0)];
+        Color[] walls = [Colours.WallPeach, Colours.WallBeige, Colours.WallGrey, Colours.WallMustard, Colours.WallLilac];
+        Color[] shops = [Colours.ShopApricot, Colours.ShopButter, Colours.ShopMint, Colours.ShopRose, Colours.ShopSky];
         var list = new List<Kind>
         {
             new("apartment", B, MinScale: 1.0f, MaxScale: 1.3f, Tints: walls),
-            new(k.Chance(0.5f) ? "tower" : "skyscraper_40", B, MinScale: 0.55f, MaxScale: 0.75f, Tints: [C(0x6FA8D6), C(0x8FB4D8)]),
+            new(k.Chance(0.5f) ? "tower" : "skyscraper_40", B, MinScale: 0.55f, MaxScale: 0.75f, Tints: [Colours.TowerBlue, Colours.TowerPaleBlue]),
             new("apartment", B, MinScale: 0.8f, MaxScale: 1.0f, Tints: walls),
             new("shop", B, MinScale: 1f, MaxScale: 1.3f, Tints: shops),
             new("shop", B, MinScale: 0.9f, MaxScale: 1.1f, Tints: shops),
@@ -262,7 +307,7 @@ internal static class CityMap
 
     private static void Suburb(MapKit k, Area lot, int bx, int bz)
     {
-        Color[] walls = [C(0xF3E2B8), C(0xA9D3E8), C(0xF2C7C7), C(0xC9E4B4), C(0xF7F1E1), C(0xE6D0F0)];
+        Color[] walls = [Cream, Colours.HouseBlue, Colours.HousePink, Colours.HouseGreen, Colours.HouseIvory, Colours.HouseLilac];
         if ((bx, bz) == (7, 3))
         {
             k.TryPlace("stadium", B, lot.Center, 0, 0.76f);
@@ -271,10 +316,10 @@ internal static class CityMap
         }
         var list = new List<Kind>();
         if (k.Chance(0.35f)) list.Add(new Kind("apartment", B, MinScale: 1.0f, MaxScale: 1.25f, Tints: walls));
-        if (k.Chance(0.25f)) list.Add(new Kind("tower", B, MinScale: 0.55f, MaxScale: 0.7f, Tints: [C(0x6FA8D6)]));
+        if (k.Chance(0.25f)) list.Add(new Kind("tower", B, MinScale: 0.55f, MaxScale: 0.7f, Tints: [Colours.TowerBlue]));
         for (int i = 0; i < 5; i++) list.Add(new Kind("house", B, MinScale: 0.9f, MaxScale: 1.25f, Tints: walls));
         for (int i = 0; i < 4; i++) list.Add(new Kind("house_small", B, MinScale: 0.9f, MaxScale: 1.3f, Tints: walls));
-        list.Add(new Kind("shop", B, MinScale: 0.9f, MaxScale: 1.1f, Tints: [C(0xF2B880), C(0xA8D5BA)]));
+        list.Add(new Kind("shop", B, MinScale: 0.9f, MaxScale: 1.1f, Tints: [Colours.ShopApricot, Colours.ShopMint]));
         Fill(k, lot, list, list.Count, 1.5f);
         Garden(k, lot, 20);
     }
@@ -283,7 +328,7 @@ internal static class CityMap
     private static void Garden(MapKit k, Area lot, int count)
     {
         k.Scatter([
-            new("tree_round", ECollectType.Tree, 2, 0.7f, 1.3f, [C(0x5BB84A), C(0x4FA843), C(0x6BC458)]),
+            new("tree_round", ECollectType.Tree, 2, 0.7f, 1.3f, [Green, Colours.TreeGreen, Colours.TreeLightGreen]),
             new("tree_autumn", ECollectType.Tree, 0.5f, 0.7f, 1.1f),
             new("tree_birch", ECollectType.Tree, 0.7f, 0.7f, 1.1f),
             new("bush", ECollectType.Tree, 2, 0.9f, 1.8f),
@@ -299,7 +344,7 @@ internal static class CityMap
     private static void Park(MapKit k, Area lot)
     {
         var c = lot.Center;
-        k.Disc(c, 9f, C(0xE6D3A8));
+        k.Disc(c, 9f, Colours.PlazaLot);
         k.TryPlace("fountain", ECollectType.NoType, c, 0, k.Range(0.9f, 1.1f));
         // a walk around the fountain with strollers on it
         int path = k.CircleLoop(c, 12.5f, 16, k.Chance(0.5f));
@@ -307,7 +352,7 @@ internal static class CityMap
             new("person_tourist", ECollectType.Human, 1, 0.9f, 1f, [Pink, Yellow]), new("dog", ECollectType.Dog, 0.6f)], 6, 1.6f);
         k.KeepLoopClear(path, 1.0f);
         k.Scatter([
-            new("tree_round", ECollectType.Tree, 3, 0.8f, 1.4f, [C(0x5BB84A), C(0x4FA843), C(0x6BC458)]),
+            new("tree_round", ECollectType.Tree, 3, 0.8f, 1.4f, [Green, Colours.TreeGreen, Colours.TreeLightGreen]),
             new("tree_pine", ECollectType.Tree, 1, 0.7f, 1.2f),
             new("tree_birch", ECollectType.Tree, 1, 0.8f, 1.2f),
             new("bush", ECollectType.Tree, 2, 0.8f, 1.4f),
@@ -326,7 +371,7 @@ internal static class CityMap
     private static void Plaza(MapKit k, Area lot)
     {
         var c = lot.Center;
-        k.Disc(c, 13f, C(0xD8C294));
+        k.Disc(c, 13f, Colours.PlazaPaving);
         k.TryPlace("fountain", ECollectType.NoType, c, 0, 1.6f);
         k.Scatter([
             new("bench", ECollectType.Bench, 2), new("bin", ECollectType.Bin, 1), new("streetlight", ECollectType.Streetlight, 1),
@@ -396,8 +441,8 @@ internal static class CityMap
             return k.InArea(block);
         }
         k.Scatter([
-            new("person_casual", ECollectType.Human, 4, 0.85f, 1.05f, [Red, Blue, Yellow, Teal, Pink, C(0x9A6AD0)]),
-            new("person_suit", ECollectType.Human, downtown ? 4 : 1, 0.9f, 1.05f, [Dark, Navy, C(0x5A5A5A)]),
+            new("person_casual", ECollectType.Human, 4, 0.85f, 1.05f, [Red, Blue, Yellow, Teal, Pink, Colours.CarPurple]),
+            new("person_suit", ECollectType.Human, downtown ? 4 : 1, 0.9f, 1.05f, [Dark, Navy, Colours.SuitGrey]),
             new("person_worker", ECollectType.Human, 1), new("person_police", ECollectType.Human, 0.4f),
             new("person_tourist", ECollectType.Human, 1, 0.9f, 1f, [Pink, Yellow, Teal]),
             new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown, White, Dark]),

@@ -15,19 +15,61 @@ internal static class FarmMap
     private const int Seed = 2002;
     private const float Half = 200f, RoadHalf = 5f, Ring = 120f;
 
+    /// <summary>The farm's own colours; the shared ones are the palette's.</summary>
+    private static class Colours
+    {
+        public static readonly Color Ground = C(0x97CC62);
+        public static readonly Color Boundary = C(0xB98A55);
+        public static readonly Color Sky = C(0x9FD6F5);
+        public static readonly Color Ambient = new Color(0.45f, 0.46f, 0.48f);
+        public static readonly Color WheatField = C(0xE9C95A);
+        public static readonly Color WheatFurrow = C(0xDDB84A);
+        public static readonly Color GrassField = C(0x7DB84E);
+        public static readonly Color GrassFurrow = C(0x6AA840);
+        public static readonly Color PloughedField = C(0xA8744A);
+        public static readonly Color PloughedFurrow = C(0x946440);
+        public static readonly Color HayField = C(0xC9DB6A);
+        public static readonly Color HayFurrow = C(0xB5C95A);
+        public static readonly Color Dirt = C(0xCDA56E);
+        public static readonly Color PondBank = C(0x8FC27A);
+        public static readonly Color PondWater = C(0x5AB0E0);
+        public static readonly Color Pen = C(0xE2C98E);
+        public static readonly Color TractorGreen = C(0x3FAE4A);
+        public static readonly Color TractorRed = C(0xD8453A);
+        public static readonly Color TractorBlue = C(0x3C7FD0);
+        public static readonly Color TractorYellow = C(0xF0B429);
+        public static readonly Color CarGreen = C(0x3FAE5A);
+        public static readonly Color BarnRed = C(0xC8423A);
+        public static readonly Color BarnBrick = C(0xB8503A);
+        public static readonly Color HouseIvory = C(0xF7F1E1);
+        public static readonly Color HouseBlue = C(0xA9D3E8);
+        public static readonly Color BarnOrange = C(0xD0603A);
+        public static readonly Color Farmyard = C(0xC9B27E);
+        public static readonly Color Airstrip = C(0xB9C79A);
+        public static readonly Color HangarGrey = C(0x8E98A4);
+        public static readonly Color PineGreen = C(0x3A8F45);
+        public static readonly Color PineDark = C(0x276B33);
+        public static readonly Color TreeGreen = C(0x4FA843);
+        public static readonly Color MushroomOrange = C(0xE8843A);
+        public static readonly Color MushroomRust = C(0xC8553A);
+        public static readonly Color Crop = C(0x6FBF4A);
+        public static readonly Color TreeLightGreen = C(0x6BC458);
+        public static readonly Color HousePink = C(0xF2C7C7);
+    }
+
     public static MapDefinition Build()
     {
         var k = new MapKit("Farm", Seed, new Vector2(Half, Half));
         var m = k.Map;
-        m.GroundColor = C(0x97CC62);
-        m.BoundaryColor = C(0xB98A55);
-        m.SkyColor = C(0x9FD6F5);
-        m.Ambient = new Color(0.45f, 0.46f, 0.48f);
+        m.GroundColor = Colours.Ground;
+        m.BoundaryColor = Colours.Boundary;
+        m.SkyColor = Colours.Sky;
+        m.Ambient = Colours.Ambient;
 
         // fields under everything else
         var fieldColors = new (Color A, Color B)[]
         {
-            (C(0xE9C95A), C(0xDDB84A)), (C(0x7DB84E), C(0x6AA840)), (C(0xA8744A), C(0x946440)), (C(0xC9DB6A), C(0xB5C95A)),
+            (Colours.WheatField, Colours.WheatFurrow), (Colours.GrassField, Colours.GrassFurrow), (Colours.PloughedField, Colours.PloughedFurrow), (Colours.HayField, Colours.HayFurrow),
         };
         var fields = new List<(Area Area, int Crop)>();
         for (int i = 0; i < 400 && fields.Count < 26; i++)
@@ -43,7 +85,7 @@ internal static class FarmMap
             Field(k, a, fieldColors[crop].A, fieldColors[crop].B, k.Chance(0.5f));
         }
 
-        var dirt = C(0xCDA56E);
+        var dirt = Colours.Dirt;
         k.Rect(Vector3.Zero, RoadHalf, Half, dirt);
         k.Rect(Vector3.Zero, Half, RoadHalf, dirt);
         k.Rect(new Vector3(0, 0, Ring), Ring + RoadHalf, RoadHalf, dirt);
@@ -53,17 +95,17 @@ internal static class FarmMap
 
         // the pond and the zoo's sand pens
         var pond = new Vector3(-88, 0, 28);
-        k.Disc(pond, 17f, C(0x8FC27A));
-        k.Disc(pond, 14f, C(0x5AB0E0));
+        k.Disc(pond, 17f, Colours.PondBank);
+        k.Disc(pond, 14f, Colours.PondWater);
         k.TakeDisc(pond, 14.5f);
         var pens = new[] { Area.Around(new Vector3(-90, 0, -35), 20, 16), Area.Around(new Vector3(-35, 0, -92), 18, 18), Area.Around(new Vector3(-92, 0, -85), 16, 18) };
-        foreach (var p in pens) k.RectArea(p, C(0xE2C98E));
+        foreach (var p in pens) k.RectArea(p, Colours.Pen);
 
         var traffic = new List<Kind>
         {
-            new("tractor", ECollectType.Vehicle, 4, Tints: [C(0x3FAE4A), C(0xD8453A), C(0x3C7FD0), C(0xF0B429)]),
-            new("truck", ECollectType.Vehicle, 2, Tints: [C(0x3C7FD0), C(0xD8453A), White]),
-            new("car", ECollectType.Vehicle, 1.5f, Tints: [Red, Blue, White, C(0x3FAE5A)]),
+            new("tractor", ECollectType.Vehicle, 4, Tints: [Colours.TractorGreen, Colours.TractorRed, Colours.TractorBlue, Colours.TractorYellow]),
+            new("truck", ECollectType.Vehicle, 2, Tints: [Colours.TractorBlue, Colours.TractorRed, White]),
+            new("car", ECollectType.Vehicle, 1.5f, Tints: [Red, Blue, White, Colours.CarGreen]),
         };
         foreach (var (sx, sz) in new[] { (1, 1), (-1, 1), (-1, -1), (1, -1) })
         {
@@ -110,7 +152,7 @@ internal static class FarmMap
         k.AroundStarts([
             new("flower", ECollectType.Flower, 3, 1f, 1.8f, [White, Yellow, Pink, Purple]), new("haybale", ECollectType.Box, 2, 0.9f, 1.5f),
             new("pig", ECollectType.NoType, 1, 0.9f, 1.2f), new("sheep", ECollectType.NoType, 1, 0.9f, 1.1f),
-            new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown, White]), new("person_farmer", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, C(0x3FAE4A)]),
+            new("dog", ECollectType.Dog, 0.8f, 0.9f, 1.2f, [Tan, Brown, White]), new("person_farmer", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, Colours.TractorGreen]),
             new("crate", ECollectType.Box, 1, 0.9f, 1.3f), new("mushroom", ECollectType.Mushroom, 1, 1f, 2f), new("bush", T, 1, 0.6f, 1.1f),
             new("sunflower", ECollectType.Flower, 1.5f, 0.9f, 1.2f), new("rock_small", ECollectType.Rock, 1, 0.8f, 1.4f),
         ], 55);
@@ -154,8 +196,8 @@ internal static class FarmMap
             new("grain_elevator", B, 1, 1.5f, 1.6f), new("grain_elevator", B, 1, 1.5f, 1.6f),
             new("windmill", B, 1, 2.2f, 2.5f), new("windmill", B, 1, 2.2f, 2.5f), new("windmill", B, 1, 2.2f, 2.4f),
             new("windmill", B, 1, 2.2f, 2.4f), new("windmill", B, 1, 2.2f, 2.4f),
-            new("barn", B, 1, 2.6f, 2.9f, [C(0xC8423A), C(0xB8503A)]), new("barn", B, 1, 2.6f, 2.9f, [C(0xC8423A)]),
-            new("barn", B, 1, 2.6f, 2.8f, [C(0xC8423A)]), new("barn", B, 1, 2.6f, 2.8f, [C(0xB8503A)]),
+            new("barn", B, 1, 2.6f, 2.9f, [Colours.BarnRed, Colours.BarnBrick]), new("barn", B, 1, 2.6f, 2.9f, [Colours.BarnRed]),
+            new("barn", B, 1, 2.6f, 2.8f, [Colours.BarnRed]), new("barn", B, 1, 2.6f, 2.8f, [Colours.BarnBrick]),
             new("tree_round", T, 1, 7.5f, 8.5f), new("tree_round", T, 1, 7.5f, 8.5f), new("tree_round", T, 1, 7.5f, 8f),
             new("tree_pine", T, 1, 9f, 10f),
         };
@@ -175,14 +217,14 @@ internal static class FarmMap
             }
         var big = new List<Kind>
         {
-            new("windmill", B, 1, 1.0f, 1.5f), new("grain_elevator", B, 1, 0.8f, 1.2f), new("barn", B, 1, 1.4f, 2.2f, [C(0xC8423A)]),
+            new("windmill", B, 1, 1.0f, 1.5f), new("grain_elevator", B, 1, 0.8f, 1.2f), new("barn", B, 1, 1.4f, 2.2f, [Colours.BarnRed]),
             new("silo", B, 1, 1.6f, 2.6f), new("tree_round", T, 1.5f, 3.5f, 6f), new("tree_pine", T, 1, 3f, 5f),
         };
         k.Scatter(big, 40, () => k.AnyPoint(20), 30, 3f);
         var large = new List<Kind>
         {
-            new("barn", B, 1, 0.9f, 1.2f, [C(0xC8423A), C(0xB8503A)]), new("silo", B, 1, 1f, 1.5f), new("water_tower", B, 0.6f, 1f, 1.3f),
-            new("house", B, 1, 0.9f, 1.2f, [C(0xF3E2B8), C(0xF7F1E1), C(0xA9D3E8)]), new("windmill", B, 0.5f, 0.55f, 0.8f),
+            new("barn", B, 1, 0.9f, 1.2f, [Colours.BarnRed, Colours.BarnBrick]), new("silo", B, 1, 1f, 1.5f), new("water_tower", B, 0.6f, 1f, 1.3f),
+            new("house", B, 1, 0.9f, 1.2f, [Cream, Colours.HouseIvory, Colours.HouseBlue]), new("windmill", B, 0.5f, 0.55f, 0.8f),
             new("tree_round", T, 2, 2f, 3f), new("tree_pine", T, 2, 2.2f, 3.4f), new("elephant", ECollectType.Elephant, 0.2f, 2f, 2.6f),
         };
         k.Scatter(large, 120, () => k.AnyPoint(12), 20, 2f);
@@ -190,20 +232,20 @@ internal static class FarmMap
 
     private static void Farmyard(MapKit k, Vector3 c, float yaw)
     {
-        Color[] barn = [C(0xC8423A), C(0xB8503A), C(0xD0603A)];
-        Color[] house = [C(0xF3E2B8), C(0xF7F1E1), C(0xA9D3E8)];
+        Color[] barn = [Colours.BarnRed, Colours.BarnBrick, Colours.BarnOrange];
+        Color[] house = [Cream, Colours.HouseIvory, Colours.HouseBlue];
         var rot = Quat.Euler(0, yaw, 0);
         Vector3 At(float x, float z) => c + Vector3.Transform(new Vector3(x, 0, z), rot);
-        k.Disc(c, 20f, C(0xC9B27E));
+        k.Disc(c, 20f, Colours.Farmyard);
         k.TryPlace("barn", B, At(0, 6), yaw, k.Range(1f, 1.2f), k.Pick(barn), 1f);
         k.TryPlace("silo", B, At(-10, 8), yaw, k.Range(1f, 1.3f), null, 1f);
         k.TryPlace("silo", B, At(-15, 4), yaw, k.Range(0.8f, 1f), null, 1f);
         k.TryPlace("house", B, At(12, -4), yaw + 270, k.Range(0.9f, 1.1f), k.Pick(house), 1f);
         k.TryPlace("water_tower", B, At(13, 9), yaw, 0.9f, null, 1f);
-        k.TryPlace("tractor", ECollectType.Vehicle, At(-6, -6), yaw + 30, 1f, C(0x3FAE4A), 0.5f);
+        k.TryPlace("tractor", ECollectType.Vehicle, At(-6, -6), yaw + 30, 1f, Colours.TractorGreen, 0.5f);
         k.Scatter([
             new("haybale", ECollectType.Box, 3, 1f, 1.6f), new("crate", ECollectType.Box, 1, 0.8f, 1.3f),
-            new("person_farmer", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, C(0x3FAE4A)]),
+            new("person_farmer", ECollectType.Human, 2, 0.9f, 1.05f, [Red, Blue, Colours.TractorGreen]),
             new("dog", ECollectType.Dog, 1, 0.9f, 1.2f, [Tan, Brown, White]), new("pig", ECollectType.NoType, 2, 0.9f, 1.2f),
             new("sheep", ECollectType.NoType, 1.5f, 0.9f, 1.2f), new("cow", ECollectType.Cow, 1, 0.9f, 1.1f),
         ], 40, () => k.InDisc(c, 20f), 10, 0.3f);
@@ -212,27 +254,27 @@ internal static class FarmMap
     /// <summary>A grass strip with crop-dusting planes and their hangar.</summary>
     private static void Airstrip(MapKit k, Vector3 c)
     {
-        k.Rect(c, 9f, 40f, C(0xB9C79A));
+        k.Rect(c, 9f, 40f, Colours.Airstrip);
         k.Rect(c, 0.4f, 36f, White);
-        k.TryPlace("barn", B, c + new Vector3(-4, 0, 46), 180, 1.3f, C(0x8E98A4), 1f);
+        k.TryPlace("barn", B, c + new Vector3(-4, 0, 46), 180, 1.3f, Colours.HangarGrey, 1f);
         for (int i = 0; i < 3; i++)
             k.TryPlace("plane", ECollectType.Plane, c + new Vector3(0, 0, -26 + i * 18), 0, k.Range(0.65f, 0.85f),
-                k.Pick(new[] { Yellow, Red, C(0x3C7FD0) }), 0.5f);
-        k.TryPlace("truck", ECollectType.Vehicle, c + new Vector3(-14, 0, 30), 0, 1f, C(0xD8453A), 0.5f);
+                k.Pick(new[] { Yellow, Red, Colours.TractorBlue }), 0.5f);
+        k.TryPlace("truck", ECollectType.Vehicle, c + new Vector3(-14, 0, 30), 0, 1f, Colours.TractorRed, 0.5f);
     }
 
     private static void Forest(MapKit k)
     {
         var area = new Area(-Ring + 8, 8, -8, Ring - 8);
         k.Scatter([
-            new("tree_pine", T, 4, 1.1f, 2.0f, [C(0x2F7D3A), C(0x3A8F45), C(0x276B33)]),
-            new("tree_round", T, 2, 1.0f, 1.8f, [C(0x4FA843), C(0x5BB84A)]), new("tree_birch", T, 1.5f, 1.0f, 1.6f),
+            new("tree_pine", T, 4, 1.1f, 2.0f, [DarkGreen, Colours.PineGreen, Colours.PineDark]),
+            new("tree_round", T, 2, 1.0f, 1.8f, [Colours.TreeGreen, Green]), new("tree_birch", T, 1.5f, 1.0f, 1.6f),
             new("tree_autumn", T, 1, 0.9f, 1.5f),
             new("tree_pine", T, 1.5f, 2.2f, 3.4f), new("tree_round", T, 0.6f, 2f, 3f),
         ], 260, () => k.InArea(area), 10, 0.6f);
         k.Scatter([
-            new("mushroom", ECollectType.Mushroom, 4, 0.9f, 1.8f, [Red, C(0xE8843A), C(0xC8553A)]),
-            new("mushroom_big", ECollectType.Mushroom, 0.8f, 0.7f, 1.3f, [Red, C(0xE8843A)]),
+            new("mushroom", ECollectType.Mushroom, 4, 0.9f, 1.8f, [Red, Colours.MushroomOrange, Colours.MushroomRust]),
+            new("mushroom_big", ECollectType.Mushroom, 0.8f, 0.7f, 1.3f, [Red, Colours.MushroomOrange]),
             new("stump", ECollectType.Stump, 2, 0.8f, 1.4f), new("log", ECollectType.Stump, 1.5f, 0.8f, 1.3f),
             new("rock_small", ECollectType.Rock, 1.5f, 0.8f, 1.5f), new("leaf_pile", ECollectType.Leaf, 1.5f, 0.8f, 1.4f),
             new("leaf", ECollectType.Leaf, 1.2f, 0.8f, 1.5f), new("bush", T, 2, 0.8f, 1.5f),
@@ -273,7 +315,7 @@ internal static class FarmMap
         }
         // a raft and two rowing boats on the water follow a slow loop
         int loop = k.CircleLoop(pond, 8f, 12);
-        k.Movers(loop, [new("raft", ECollectType.Raft, 1), new("boat", ECollectType.Boat, 1, 0.6f, 0.7f, [White, C(0xF0B429)])], 3, 2.2f);
+        k.Movers(loop, [new("raft", ECollectType.Raft, 1), new("boat", ECollectType.Boat, 1, 0.6f, 0.7f, [White, Colours.TractorYellow])], 3, 2.2f);
     }
 
     private static void Pastures(MapKit k)
@@ -290,7 +332,7 @@ internal static class FarmMap
         for (float x = 20; x < 70; x += 8)
             for (float z = 18; z < 40; z += 8)
                 k.TryPlace(k.Chance(0.7f) ? "tree_round" : "tree_autumn", T, new Vector3(x, 0, z), 0, k.Range(0.8f, 1.1f),
-                    k.Chance(0.5f) ? C(0x4FA843) : null, 0.3f);
+                    k.Chance(0.5f) ? Colours.TreeGreen : null, 0.3f);
         k.Scatter([
             new("horse", ECollectType.Horse, 2, 0.9f, 1.1f, [Brown, DarkBrown, Tan, White]),
             new("person_farmer", ECollectType.Human, 1), new("haybale", ECollectType.Box, 1, 1f, 1.6f),
@@ -314,9 +356,9 @@ internal static class FarmMap
                 if (k.Chance(crop == 0 ? 0.5f : 0.55f))
                     k.TryPlace(model, type, new Vector3(x + k.Range(-0.5f, 0.5f), 0, z + k.Range(-0.5f, 0.5f)),
                         crop == 0 ? k.RightYaw() : k.AnyYaw(), scale * k.Range(0.85f, 1.15f),
-                        crop == 1 ? C(0x6FBF4A) : crop == 3 ? k.Pick(new[] { Pink, Purple, White, Yellow }) : null, 0.2f);
+                        crop == 1 ? Colours.Crop : crop == 3 ? k.Pick(new[] { Pink, Purple, White, Yellow }) : null, 0.2f);
         k.Scatter([new("person_farmer", ECollectType.Human, 2), new("haybale", ECollectType.Box, 1, 1.8f, 2.6f),
-            new("crate", ECollectType.Box, 1, 1f, 1.8f), new("tractor", ECollectType.Vehicle, 0.6f, 1f, 1f, [C(0x3FAE4A), C(0xD8453A)])],
+            new("crate", ECollectType.Box, 1, 1f, 1.8f), new("tractor", ECollectType.Vehicle, 0.6f, 1f, 1f, [Colours.TractorGreen, Colours.TractorRed])],
             5, () => k.InArea(a), 10, 0.5f);
     }
 
@@ -324,9 +366,9 @@ internal static class FarmMap
     private static void Countryside(MapKit k)
     {
         k.Scatter([
-            new("tree_round", T, 3, 0.8f, 1.6f, [C(0x4FA843), C(0x5BB84A), C(0x6BC458)]), new("tree_pine", T, 1.5f, 0.8f, 1.6f),
-            new("tree_birch", T, 1, 0.8f, 1.4f), new("tree_round", T, 1, 1.8f, 2.8f), new("house_small", B, 0.6f, 0.9f, 1.3f, [C(0xF3E2B8), C(0xF2C7C7)]),
-            new("house", B, 0.4f, 0.9f, 1.1f, [C(0xF3E2B8), C(0xA9D3E8)]), new("silo", B, 0.3f, 0.9f, 1.3f),
+            new("tree_round", T, 3, 0.8f, 1.6f, [Colours.TreeGreen, Green, Colours.TreeLightGreen]), new("tree_pine", T, 1.5f, 0.8f, 1.6f),
+            new("tree_birch", T, 1, 0.8f, 1.4f), new("tree_round", T, 1, 1.8f, 2.8f), new("house_small", B, 0.6f, 0.9f, 1.3f, [Cream, Colours.HousePink]),
+            new("house", B, 0.4f, 0.9f, 1.1f, [Cream, Colours.HouseBlue]), new("silo", B, 0.3f, 0.9f, 1.3f),
             new("rock_big", ECollectType.Rock, 0.6f, 0.6f, 1.6f), new("water_tower", B, 0.2f, 0.9f, 1.2f),
         ], 190, () => k.AnyPoint(8), 10, 1f);
         k.Scatter([

@@ -31,8 +31,6 @@ public sealed class AwardSetting : IConfigAsset
     public AwardConfig[] Tournament = [];
     public AwardConfig[] Tournament_2 = [];
 
-    private AwardConfig? FindAwardSkin(string key) => Turntable_Skin.FirstOrDefault(a => a.Skin?.Key == key);
-
     /// <summary>
     /// The weighted prize draw: each row scores a random number below 1 + the sum of weights, times its
     /// weight + 1; the best score wins, the first row on ties. A row of weight 0 can still win.

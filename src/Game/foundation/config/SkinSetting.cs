@@ -39,16 +39,9 @@ public sealed class SkinSetting : IConfigAsset
 
     /// <summary>Background colour behind a skin, by shop type minus one.</summary>
     public Color[] TypeColor = [];
-    public SkinTypeColor[] m_SkinTypeColor = [];
     public SkinConfig[] Skins = [];
 
     private List<SkinConfig> List_Skins = [];
-
-    public sealed class SkinTypeColor
-    {
-        public int index;
-        public Color color = Color.White;
-    }
 
     /// <summary>Keys of the skins every player holds from the first start, besides the free and VIP ones.</summary>
     public static readonly IReadOnlyList<string> GiftSkinKeys =

@@ -82,7 +82,8 @@ public static class SoundSynth
             Wave.Triangle => (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - 4 * p : 4 * p - 4),
             // A touch of the octave and the twelfth: warmer than a pure sine, still round.
             Wave.Soft => (float)(0.8 * s + 0.15 * Math.Sin(4 * Math.PI * p) + 0.05 * Math.Sin(6 * Math.PI * p)),
-            _ => (float)(0.75 * s + 0.25 * Math.Sin(2 * Math.PI * p * 2.76)),
+            // The inharmonic partial runs on the unwrapped phase: on the wrapped one it would jump every cycle and buzz.
+            _ => (float)(0.75 * s + 0.25 * Math.Sin(2 * Math.PI * phase * 2.76)),
         };
     }
 
@@ -149,6 +150,27 @@ public static class SoundSynth
         return t.Data;
     }
 
+    /// <summary>
+    /// Both music loops play at the same loudness (mean power), under the music's share of the mix; effects peak
+    /// a little higher, and the two together stay below full scale.
+    /// </summary>
+    private const float MusicRms = 0.06f, MusicPeak = 0.36f;
+
+    private static float[] FinishMusic(Track t)
+    {
+        double power = 0;
+        float max = 0;
+        foreach (var v in t.Data)
+        {
+            power += v * v;
+            max = Math.Max(max, Math.Abs(v));
+        }
+        if (max == 0) return t.Data;
+        float g = Math.Min(MusicRms / (float)Math.Sqrt(power / t.Data.Length), MusicPeak / max);
+        for (int i = 0; i < t.Data.Length; i++) t.Data[i] *= g;
+        return t.Data;
+    }
+
     private static Track Fx(double seconds) => new(EffectRate, seconds, false);
 
     // ---------------- interface sounds ----------------
@@ -158,7 +180,7 @@ public static class SoundSynth
         var t = Fx(0.1);
         Note(t, 0, 0.09, 880, 1f, Wave.Sine, 0.002, 0.025, 620);
         Note(t, 0, 0.06, 1760, 0.2f, Wave.Sine, 0.002, 0.015, 1240);
-        return Finish(t, 0.5f);
+        return Finish(t, 0.45f);
     }
 
     private static float[] TabClick()
@@ -191,7 +213,7 @@ public static class SoundSynth
         for (int i = 0; i < run.Length; i++) Note(t, i * 0.12, 0.3, Midi(run[i]), 0.8f, Wave.Soft, 0.005, 0.15);
         Chord(t, 0.38, 1.3, 0.5f, Wave.Soft, 0.01, 0.5, 72, 76, 79, 84);
         Note(t, 0.38, 1.3, Midi(48), 0.6f, Wave.Sine, 0.01, 0.5);
-        return Finish(t, 0.55f);
+        return Finish(t, 0.45f);
     }
 
     private static float[] Confetti()
@@ -238,7 +260,7 @@ public static class SoundSynth
         var t = Fx(0.3);
         Note(t, 0, 0.26, 520, 0.9f, Wave.Sine, 0.01, 0, 1040);
         Note(t, 0.03, 0.23, 1040, 0.25f, Wave.Sine, 0.01, 0, 2080);
-        return Finish(t, 0.42f);
+        return Finish(t, 0.25f);
     }
 
     private static float[] LevelUp()
@@ -247,7 +269,7 @@ public static class SoundSynth
         double[] run = [72, 76, 79, 84, 88, 91];
         for (int i = 0; i < run.Length; i++) Note(t, i * 0.07, 0.35, Midi(run[i]), 0.6f, Wave.Triangle, 0.003, 0.12);
         Chord(t, 0.42, 0.95, 0.45f, Wave.Sine, 0.01, 0.55, 84, 88, 91);
-        return Finish(t, 0.5f);
+        return Finish(t, 0.45f);
     }
 
     // ---------------- kill sounds: a soft thump and a major chord that climbs with the streak ----------------
@@ -264,7 +286,7 @@ public static class SoundSynth
         Thump(t, 0.9f);
         double len = 0.25 + 0.05 * streak;
         Chord(t, 0.03, len, 0.35f, Wave.Soft, 0.004, 0.12 + 0.02 * streak, root, root + 4, root + 7);
-        return Finish(t, 0.55f);
+        return Finish(t, 0.45f);
     }
 
     private static float[] KillGod()
@@ -275,7 +297,7 @@ public static class SoundSynth
         for (int i = 0; i < run.Length; i++) Note(t, 0.03 + i * 0.06, 0.3, Midi(run[i]), 0.45f, Wave.Triangle, 0.003, 0.1);
         foreach (var m in (double[])[76, 80, 83, 88])
             Note(t, 0.27, 0.9, Midi(m), 0.3f, Wave.Soft, 0.01, 0.45, 0, 0.004);
-        return Finish(t, 0.6f);
+        return Finish(t, 0.47f);
     }
 
     // ---------------- music loops ----------------
@@ -298,7 +320,7 @@ public static class SoundSynth
             for (int i = 0; i < 8; i++)
                 Note(t, at + i * beat / 2, beat * 1.5, Midi(c[arp[i]] + 12), 0.09f, Wave.Soft, 0.004, 0.25);
         }
-        return Finish(t, 0.42f);
+        return FinishMusic(t);
     }
 
     /// <summary>Bright match loop: 120 beats a minute, C - G - Am - F twice, with kick, hats, bass, stabs and a lead.</summary>
@@ -332,6 +354,6 @@ public static class SoundSynth
                     Note(t, at + e * beat / 2, beat * 0.9, Midi(m + 12), 0.1f, Wave.Soft, 0.004, 0.18);
                 }
         }
-        return Finish(t, 0.42f);
+        return FinishMusic(t);
     }
 }

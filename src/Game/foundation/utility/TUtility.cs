@@ -6,7 +6,7 @@ namespace Game.Foundation;
 /// <summary>Shared helpers: unix time now, countdown texts, the weighted prize draw, country codes.</summary>
 public static class TUtility
 {
-    private const string DayWordKey = "2087";
+    private const string DayWordKey = GameTexts.DayWord;
 
     /// <summary>Two-letter codes in the order of <see cref="ECountry"/> 0..32.</summary>
     private static readonly string[] CountryCodes =

@@ -14,7 +14,7 @@ namespace Game.Progression.Ranking;
 /// </summary>
 public sealed class RankingManager : Component
 {
-    public const string RankingDataKey = "UQ_RankingData";
+    public const string RankingDataKey = GameData.KEY_RankingData;
     public const string GetConfPath = "/getconf";
     public const string GetRankPath = "/getrank";
     public const string UploadScorePath = "/uploadscore";

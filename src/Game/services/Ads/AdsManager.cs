@@ -36,8 +36,8 @@ public sealed class AdsManager : Component
 
     public enum EActionType { Play = 1, Finish = 2, Fail = 3, Click = 4 }
 
-    public const string NoNetworkTextKey = "1030";
-    public const string NoVideoTextKey = "1032";
+    public const string NoNetworkTextKey = GameTexts.NoNetwork;
+    public const string NoVideoTextKey = GameTexts.NoVideo;
 
     /// <summary>
     /// How long a close waits for a reward that is still on its way: networks may report the close just before

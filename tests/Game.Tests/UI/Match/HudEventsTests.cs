@@ -123,14 +123,22 @@ public class HudEventsTests
     }
 
     [Fact]
-    public void With_chests_collected_the_results_follow_while_the_chest_window_is_not_built()
+    public void With_chests_collected_the_chest_opens_in_place_of_the_results_and_leaving_it_opens_them()
     {
         using var g = new HudGame();
         g.StartMatch(EGameType.Ranking, balls: 2);
         g.Gm.SetGetChest(1, false);
         g.Gm.GameTime = 0f;
-        g.RunToResults();
+        Assert.True(g.Host.RunUntil(() => g.Window<UIChestAward>(EUIName.ChestAward) != null, 8f, HudGame.Dt), "the chest did not open");
+        var chest = g.Window<UIChestAward>(EUIName.ChestAward)!;
+        Assert.Null(g.Results);
+        Assert.Equal(["ChestAward"], g.Manager.Windows.Select(w => w.GameObject.Name));
         Assert.Equal([MatchWindows.ChestAward], MatchWindows.Logged);
+
+        Assert.True(g.Host.RunUntil(() => chest.Btn_NoThanks.GameObject.ActiveSelf, 3f, HudGame.Dt));
+        g.Tap(chest.Btn_NoThanks);
+        Assert.True(chest.IsClosed);
+        g.RunToResults();
         Assert.Equal(1, g.OpenCount(EUIName.GameOver));
     }
 

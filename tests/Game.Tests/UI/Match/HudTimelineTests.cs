@@ -50,9 +50,8 @@ public class HudTimelineTests
         for (int i = 0; i < expected.Length; i++) Assert.InRange(seen[i].At, expected[i] - 0.05f, expected[i] + 0.08f);
         Assert.InRange(elapsed, 43f - 0.1f, 43f + 0.1f);
 
-        g.Step(3);
+        Assert.True(g.Host.RunUntil(() => hud.IsClosed && g.OpenCount(EUIName.GameOver) == 1, 0.2f, HudGame.Dt), "the results did not follow");
         Assert.Equal(1, endings);
-        Assert.True(hud.IsClosed);
         Assert.Equal(1, g.OpenCount(EUIName.GameOver));
         Assert.Equal(0, g.OpenCount(EUIName.GamePlay));
     }

@@ -30,7 +30,7 @@ public class ResultsOffersTests
     [Fact]
     public void The_first_match_hints_at_the_free_spin_and_offers_no_video()
     {
-        using var g = new HudGame(h => StandIn(h, EUIName.Turntable));
+        using var g = new HudGame();
         var r = Play(g);
         Assert.False(r.Btn_VideoExp.GameObject.ActiveSelf);
         Assert.True(r.Btn_Turntable.GameObject.ActiveSelf);
@@ -57,7 +57,7 @@ public class ResultsOffersTests
     [Fact]
     public void After_the_free_spin_the_wheel_asks_for_a_video_first_and_the_video_doubles_the_experience()
     {
-        using var g = new HudGame(h => StandIn(h, EUIName.Turntable));
+        using var g = new HudGame();
         GameData.SetTotalTryTimes(1);
         GameData.SetTurntablePlayed(1);
         var videos = (ScriptedRewardedVideoNetwork)PlatformServices.RewardedVideos;
@@ -116,7 +116,7 @@ public class ResultsOffersTests
         r.ButtonEvent_Continue();
         r.ButtonEvent_Continue();
         if (!tournament) g.Tap(r.Btn_Continue);
-        g.Step(3);
+        Assert.True(g.Host.RunUntil(() => tournament ? g.OpenCount(EUIName.Tournament) == 1 : g.SceneLoads == loads + 1, 1f, HudGame.Dt));
         if (tournament)
         {
             // The ladder opens once over the hidden results; closing it reloads the scene once.
@@ -134,7 +134,9 @@ public class ResultsOffersTests
     [Fact]
     public void Three_lost_matches_without_a_boost_open_the_booster_on_the_third_results()
     {
-        using var g = new HudGame(h => StandIn(h, EUIName.Booster));
+        using var g = new HudGame();
+        // The free spin taken, so the wheel's hint leaves the way out open.
+        GameData.SetTurntablePlayed(1);
         Assert.Equal(3, UIBooster.CheckShowCount);
         for (int match = 1; match <= 3; match++)
         {
@@ -150,7 +152,8 @@ public class ResultsOffersTests
     [Fact]
     public void A_held_boost_or_a_win_keeps_the_booster_away()
     {
-        using var g = new HudGame(h => StandIn(h, EUIName.Booster));
+        using var g = new HudGame();
+        GameData.SetTurntablePlayed(1);
         UIBooster.CheckShowCount = 1;
         var r = Play(g, win: true);
         Assert.Equal(1, UIBooster.CheckShowCount);

@@ -130,6 +130,7 @@ public class SettlementTests
     public void A_tournament_round_is_recorded_and_continue_leads_back_to_the_ladder()
     {
         using var g = new HudGame();
+        GameData.SetTurntablePlayed(1);
         var tm = TournamentManager.Instance!;
         Assert.True(g.Host.RunUntil(() => tm.IsInit, 5f, HudGame.Dt));
         tm.StartMatch();
