@@ -87,7 +87,8 @@ public static class SoakBench
 
         public void Require(Func<bool> condition, float seconds, string what)
         {
-            if (!RunUntil(condition, seconds)) throw new InvalidOperationException("soak: " + what + " did not happen in time");
+            if (!RunUntil(condition, seconds))
+                throw new InvalidOperationException($"soak: {what} did not happen in time (open: {string.Join(", ", UIManager.Instance?.Windows.Select(w => w.GameObject.Name) ?? [])})");
         }
     }
 
@@ -208,7 +209,12 @@ public static class SoakBench
             if (mode == EGameType.Survive && played >= SurvivalSeconds && !gm.IsGameOver) gm.GameOver();
         }
         if (pilot.IsAlive()) Component.Destroy(pilot.GameObject);
-        s.Require(() => Ui.GetOpenWindow<UIGameOver>(EUIName.GameOver) is { } r && r.Btn_Continue.GameObject.ActiveSelf, 30f, "the results");
+        // Chests rolled up open their window first; closing it brings the results.
+        s.Require(() =>
+        {
+            Ui.GetOpenWindow<UIWindowBase>(EUIName.ChestAward)?.Close();
+            return Ui.GetOpenWindow<UIGameOver>(EUIName.GameOver) is { } r && r.Btn_Continue.GameObject.ActiveSelf;
+        }, 30f, "the results");
         while (Ui.GetOpenWindow<UIWindowBase>(EUIName.LevelUp) != null) Ui.CloseWindow<UIWindowBase>(EUIName.LevelUp);
         s.Step();
         // Continue: the scene reloads and its menu opens.
