@@ -80,6 +80,7 @@ public sealed class RaylibApp : IDisposable
         int code = 0;
         if (Options.SelfCheck && !SelfCheck.Handedness(this)) code = SelfCheckFailedExitCode;
         host.MakeCurrent();
+        host.Snapshots = new RaylibSnapshots(Backend);
         bool focused = true, minimized = false, everFocused = false;
         while (!Raylib.WindowShouldClose())
         {

@@ -13,6 +13,7 @@ namespace Engine.RaylibBackend;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
+    private readonly LitShader _rotateUvShader;
     private readonly InstanceRenderer _instances;
     private readonly RenderQueue _queue = new();
     private readonly GpuMesh[] _meshes;
@@ -24,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     public int DrawCalls => _instances.DrawCalls;
     public bool Instanced => _instances.Instanced;
+    /// <summary>Between <see cref="Begin3D"/> and <see cref="End3D"/>.</summary>
+    public bool In3D => _in3D;
 
     /// <summary>The last frame's GL-space matrices, for passes that draw into the 3D scene.</summary>
     public Matrix4x4 View { get; private set; }
@@ -33,7 +36,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _shader = new LitShader();
-        _instances = new InstanceRenderer(_shader);
+        _rotateUvShader = new LitShader(rotateUv: true);
+        _instances = new InstanceRenderer(_shader, _rotateUvShader);
         _meshes = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
         _meshes[(int)PrimitiveMesh.Sphere] = PrimitiveBuilder.Sphere();
         _meshes[(int)PrimitiveMesh.Box] = PrimitiveBuilder.Box();
@@ -46,11 +50,12 @@ public sealed class SceneRenderer : IDisposable
     public GpuMesh Mesh(PrimitiveMesh m) => _meshes[(int)m];
 
     /// <summary>Clears the screen with the camera's colour and draws the world. Without a camera it only clears.
-    /// Leaves rlgl's matrices set to the camera's so later 3D passes can draw; call <see cref="End3D"/> after them.</summary>
-    public unsafe bool Begin3D(World world, int width, int height)
+    /// Leaves rlgl's matrices set to the camera's so later 3D passes can draw; call <see cref="End3D"/> after them.
+    /// <paramref name="camera"/> draws through that camera instead of the main one (off-screen snapshots).</summary>
+    public unsafe bool Begin3D(World world, int width, int height, Camera? camera = null)
     {
         var reg = RenderRegistry.Of(world);
-        var camera = MainCamera(reg);
+        camera ??= MainCamera(reg);
         if (camera == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -95,10 +100,11 @@ public sealed class SceneRenderer : IDisposable
                 new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y),
                 new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1f : 0f));
             uint tex = _textures.GetId(mat.Texture);
+            bool rotateUv = RotateUv(mat, ref data);
             if (mat.Transparent)
-                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos));
+                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos), rotateUv);
             else
-                _queue.AddOpaque(mesh, tex, data);
+                _queue.AddOpaque(mesh, tex, data, rotateUv);
         }
         Drawn = drawn;
         Culled = culled;
@@ -146,6 +152,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>A material on the rotating-UV shader carries its "_Angle" (radians) into the instance.</summary>
+    private static bool RotateUv(Engine.Rendering.Material mat, ref InstanceData data)
+    {
+        if (mat.Shader != Engine.Rendering.Material.RotateUvShader) return false;
+        data.UvTurn = new Vector4(mat.GetFloat(RotateUvAngle), 0, 0, 0);
+        return true;
+    }
+
+    /// <summary>The float the rotating-UV shader turns the texture by.</summary>
+    public const string RotateUvAngle = "_Angle";
+
     private static Camera? MainCamera(RenderRegistry reg)
     {
         Camera? best = null;
@@ -171,6 +188,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var m in _meshes) m.Dispose();
         _instances.Dispose();
+        _rotateUvShader.Dispose();
         _shader.Dispose();
     }
 }

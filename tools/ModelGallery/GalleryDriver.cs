@@ -64,6 +64,7 @@ internal sealed class GalleryDriver : Component
             model.Transform.Position = at;
             model.Transform.Rotation = Quat.Euler(0, 215, 0);
             model.Transform.LocalScale = new Vector3(scale);
+            if (Settings.Walk && ids[i].StartsWith("person_", StringComparison.Ordinal)) Stroll(model, at, scale);
             var pad = Box("pad", at + new Vector3(0, -0.02f, 0), new Vector3(cell - 0.6f, 0.04f, cell - 0.6f), new EColor(0.9f, 0.92f, 0.88f));
             _ = pad;
             Labels.Items.Add(new Label(at + new Vector3(0, 0, -cell * 0.42f),
@@ -72,6 +73,24 @@ internal sealed class GalleryDriver : Component
         _focus = new Vector3(0, 0, -1);
         _distance = rows * cell * 1.75f + 4;
         _viewDir = Vector3.Normalize(new Vector3(0, -0.95f, 1f));
+    }
+
+    /// <summary>Walks a person round a small square on its pad with the game's walk animation.</summary>
+    private static void Stroll(GameObject model, Vector3 at, float scale)
+    {
+        var walker = new GameObject("walker " + model.Name);
+        walker.Transform.Position = at;
+        walker.Transform.LocalScale = new Vector3(scale);
+        model.Transform.SetParent(walker.Transform, false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = Vector3.One;
+        WalkerAnimation.Attach(walker, model).SetInteger(WalkerAnimation.MotionParameter, (int)CollectibleObject.EMotionState.Walk);
+        var mover = walker.AddComponent<SplineMove>();
+        float h = 1.5f;
+        mover.Waypoints = [at + new Vector3(-h, 0, -h), at + new Vector3(h, 0, -h), at + new Vector3(h, 0, h), at + new Vector3(-h, 0, h)];
+        mover.Speed = WalkerAnimation.NominalPace * scale * 0.6f;
+        mover.StartMove();
     }
 
     private void BuildMap()
@@ -109,8 +128,12 @@ internal sealed class GalleryDriver : Component
         _camera.Transform.LookAt(_focus);
     }
 
+    private int _frames;
+
     protected override void Update()
     {
+        // a few frames in, so the scene has started and the turning textures have moved
+        if (Settings.Snapshot != null && ++_frames == 10) SaveSnapshot(Settings.Snapshot);
         bool rebuild = false;
         if (Settings.Map == null)
         {
@@ -161,6 +184,14 @@ internal sealed class GalleryDriver : Component
         Box("ground", new Vector3(0, -0.25f, 0), new Vector3(half.X * 2, 0.5f, half.Y * 2), color);
 
     internal static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+
+    /// <summary>The gallery's camera rendered off screen at 640x360 through the game's snapshot call.</summary>
+    private void SaveSnapshot(string path)
+    {
+        if (_camera == null) return;
+        var shot = Common.Snapshoot(_camera, 640, 360);
+        Log.Info(RaylibSnapshots.SavePng(shot, path) ? $"snapshot: {path}" : $"snapshot: could not write {path}");
+    }
 }
 
 internal readonly record struct Label(Vector3 World, string Text);
@@ -193,4 +224,5 @@ internal sealed class LabelPass : IRaylibPass
             backend.Fonts.DrawText(Title, at, size * 1.2f, Raylib_cs.Color.White);
         }
     }
+
 }

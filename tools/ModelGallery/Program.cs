@@ -4,6 +4,8 @@
 //   ModelGallery --map City [--festival halloween|christmas] [--markers]
 //                [--view top|game] [--radius R] [--at X,Z]      a whole map from above, or the player's view
 //   ModelGallery --stats                                        counts and growth figures of every map, no window
+//   --walk                                                      people stroll round their pads with the walk animation
+//   --snapshot PATH                                             also saves a 640x360 off-screen render of the view
 // plus the window options: --frames N --screenshot PATH --window WxH.
 // Keys: left/right change the page; in a map, arrows/WASD pan, Q/E zoom, 1-5 switch maps, F toggles festivals.
 using System.Globalization;
@@ -74,6 +76,8 @@ internal sealed class GallerySettings
     public string View = "top";
     public float Radius = 1.5f;
     public Vector2? At;
+    public string? Snapshot;
+    public bool Walk;
     public string? Error;
 
     public static GallerySettings Parse(string[] args)
@@ -90,6 +94,8 @@ internal sealed class GallerySettings
                 case "--true-size": s.TrueSize = true; break;
                 case "--festival": s.Festival = (Next() ?? "").ToLowerInvariant(); break;
                 case "--markers": s.Markers = true; break;
+                case "--snapshot": s.Snapshot = Next(); break;
+                case "--walk": s.Walk = true; break;
                 case "--view": s.View = (Next() ?? "top").ToLowerInvariant(); break;
                 case "--radius":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && r > 0) s.Radius = r;

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend.Gl;
 
 /// <summary>Per-instance data as the lit shader reads it: GL-space model matrix, colour, texture scale and offset,
-/// emission (w = 1 for unlit). 112 bytes.</summary>
+/// emission (w = 1 for unlit), texture turn (x: radians, read by the rotating-UV shader only). 128 bytes.</summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct InstanceData
 {
@@ -15,6 +15,7 @@ public struct InstanceData
     public Vector4 Color;
     public Vector4 Uv;
     public Vector4 Emission;
+    public Vector4 UvTurn;
 
     public InstanceData(in Matrix4x4 model, Vector4 color)
     {
@@ -22,6 +23,7 @@ public struct InstanceData
         Color = color;
         Uv = NoUvChange;
         Emission = default;
+        UvTurn = default;
     }
 
     public InstanceData(in Matrix4x4 model, Vector4 color, Vector4 uv, Vector4 emission)
@@ -30,20 +32,24 @@ public struct InstanceData
         Color = color;
         Uv = uv;
         Emission = emission;
+        UvTurn = default;
     }
 }
 
 /// <summary>
 /// Draws runs of instances with the lit shader. A frame fills one instance array, uploads it once, then issues one
-/// instanced draw per run (same mesh and texture). Where the shader cannot be built it falls back to one plain raylib
-/// draw per instance.
+/// instanced draw per run (same mesh, texture and shader variant). Where the shader cannot be built it falls back to
+/// one plain raylib draw per instance; where only the rotating-UV variant cannot, those runs draw with the plain one.
 /// </summary>
 public sealed unsafe class InstanceRenderer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int Stride = 112;
+    private const int Stride = 128;
 
     private readonly LitShader _shader;
+    private readonly LitShader? _rotateUv;
+    private LitShader _bound;
+    private FrameUniforms _frame;
     private uint _vbo;
     private int _capacity;
     private InstanceData[] _data = new InstanceData[1024];
@@ -51,7 +57,12 @@ public sealed unsafe class InstanceRenderer : IDisposable
     private Material _fallbackMaterial;
     private bool _fallbackMaterialLoaded;
 
-    public InstanceRenderer(LitShader shader) => _shader = shader;
+    public InstanceRenderer(LitShader shader, LitShader? rotateUv = null)
+    {
+        _shader = shader;
+        _rotateUv = rotateUv;
+        _bound = shader;
+    }
 
     public bool Instanced => _shader.Valid;
     public int Count => _count;
@@ -94,9 +105,22 @@ public sealed unsafe class InstanceRenderer : IDisposable
     public void Begin(in FrameUniforms uniforms)
     {
         Rlgl.DrawRenderBatchActive();
+        _bound = _shader;
+        _frame = uniforms;
         if (!Instanced) return;
         Rlgl.EnableShader(_shader.Shader.Id);
         _shader.SetFrame(uniforms);
+    }
+
+    /// <summary>Switches between the plain and the rotating-UV program for the draws that follow.</summary>
+    public void UseVariant(bool rotateUv)
+    {
+        if (!Instanced) return;
+        var want = rotateUv && _rotateUv is { Valid: true } r ? r : _shader;
+        if (want == _bound) return;
+        _bound = want;
+        Rlgl.EnableShader(want.Shader.Id);
+        want.SetFrame(_frame);
     }
 
     public void End()
@@ -116,6 +140,7 @@ public sealed unsafe class InstanceRenderer : IDisposable
             return;
         }
         DrawCalls++;
+        var shader = _bound;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
         Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
@@ -123,20 +148,22 @@ public sealed unsafe class InstanceRenderer : IDisposable
         int baseOffset = start * Stride;
         for (uint i = 0; i < 4; i++)
         {
-            uint loc = _shader.LocTransform + i;
+            uint loc = shader.LocTransform + i;
             Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, baseOffset + (int)i * 16);
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
-        Attribute(_shader.LocColor, baseOffset + 64);
-        Attribute(_shader.LocUv, baseOffset + 80);
-        Attribute(_shader.LocEmission, baseOffset + 96);
+        Attribute(shader.LocColor, baseOffset + 64);
+        Attribute(shader.LocUv, baseOffset + 80);
+        Attribute(shader.LocEmission, baseOffset + 96);
+        if (shader.LocUvTurn >= 0) Attribute((uint)shader.LocUvTurn, baseOffset + 112);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         // Leave the mesh's vertex array as raylib made it, so raylib's own draws of it stay correct.
-        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(_shader.LocTransform + i);
-        Rlgl.DisableVertexAttribute(_shader.LocColor);
-        Rlgl.DisableVertexAttribute(_shader.LocUv);
-        Rlgl.DisableVertexAttribute(_shader.LocEmission);
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(shader.LocTransform + i);
+        Rlgl.DisableVertexAttribute(shader.LocColor);
+        Rlgl.DisableVertexAttribute(shader.LocUv);
+        Rlgl.DisableVertexAttribute(shader.LocEmission);
+        if (shader.LocUvTurn >= 0) Rlgl.DisableVertexAttribute((uint)shader.LocUvTurn);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
     }

@@ -32,6 +32,9 @@ public sealed class LitShader : IDisposable
         in vec4 instanceColor;
         in vec4 instanceUv;
         in vec4 instanceEmission;
+        #ifdef ROTATE_UV
+        in vec4 instanceUvTurn;
+        #endif
         uniform mat4 viewProj;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -45,6 +48,11 @@ public sealed class LitShader : IDisposable
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / s2);
             fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
+            #ifdef ROTATE_UV
+            // turned about the texture's centre by the material's angle (radians)
+            float c = cos(instanceUvTurn.x), s = sin(instanceUvTurn.x);
+            fragTexCoord = mat2(c, s, -s, c) * (fragTexCoord - 0.5) + 0.5;
+            #endif
             fragColor = instanceColor;
             fragEmission = instanceEmission;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -86,16 +94,27 @@ public sealed class LitShader : IDisposable
 
     public readonly Shader Shader;
     public readonly bool Valid;
+    /// <summary>The variant that turns texture coordinates about the texture's centre by a per-instance angle.</summary>
+    public readonly bool RotatesUv;
     internal readonly int LocViewProj, LocLightDir, LocLightColor, LocAmbient, LocTexture, LocCamera, LocFog;
     internal readonly uint LocTransform, LocColor, LocUv, LocEmission;
+    /// <summary>The rotating-UV variant's angle attribute; -1 in the plain shader.</summary>
+    internal readonly int LocUvTurn = -1;
 
-    public LitShader()
+    public LitShader() : this(false) { }
+
+    public LitShader(bool rotateUv)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vs330, Fs330);
+        RotatesUv = rotateUv;
+        // The variant is the same source with a define right after the version line.
+        string vs = rotateUv ? Vs330.Replace("#version 330", "#version 330\n#define ROTATE_UV") : Vs330;
+        Shader = Raylib.LoadShaderFromMemory(vs, Fs330);
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid)
         {
-            Log.Warn("render: the lighting shader did not compile; drawing one object at a time without lighting");
+            Log.Warn(rotateUv
+                ? "render: the rotating-texture shader did not compile; those materials draw unturned"
+                : "render: the lighting shader did not compile; drawing one object at a time without lighting");
             return;
         }
         LocViewProj = Raylib.GetShaderLocation(Shader, "viewProj");
@@ -109,7 +128,8 @@ public sealed class LitShader : IDisposable
         int c = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
         int u = Raylib.GetShaderLocationAttrib(Shader, "instanceUv");
         int e = Raylib.GetShaderLocationAttrib(Shader, "instanceEmission");
-        Valid = t >= 0 && c >= 0 && u >= 0 && e >= 0;
+        if (rotateUv) LocUvTurn = Raylib.GetShaderLocationAttrib(Shader, "instanceUvTurn");
+        Valid = t >= 0 && c >= 0 && u >= 0 && e >= 0 && (!rotateUv || LocUvTurn >= 0);
         if (!Valid) Log.Warn("render: the lighting shader has no instance attributes; drawing one object at a time");
         LocTransform = (uint)Math.Max(t, 0);
         LocColor = (uint)Math.Max(c, 0);

@@ -4,18 +4,20 @@ using Raylib_cs;
 namespace Engine.RaylibBackend.Gl;
 
 /// <summary>
-/// One frame's draw list. Opaque instances are grouped by mesh and texture into one instanced draw each; transparent
-/// ones are drawn after them, back to front, as runs of consecutive instances sharing a mesh and texture.
+/// One frame's draw list. Opaque instances are grouped by mesh, texture and shader variant into one instanced draw
+/// each (the rotating-UV ones after the rest, so the program changes once); transparent ones are drawn after them,
+/// back to front, as runs of consecutive instances sharing a mesh, texture and variant.
 /// Reuses its arrays, so a steady frame allocates nothing.
 /// </summary>
 public sealed class RenderQueue
 {
-    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture);
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool RotateUv);
 
-    private sealed class Bucket(GpuMesh mesh, uint texture)
+    private sealed class Bucket(GpuMesh mesh, uint texture, bool rotateUv)
     {
         public readonly GpuMesh Mesh = mesh;
         public readonly uint Texture = texture;
+        public readonly bool RotateUv = rotateUv;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
     }
@@ -24,6 +26,7 @@ public sealed class RenderQueue
     {
         public GpuMesh Mesh;
         public uint Texture;
+        public bool RotateUv;
         public InstanceData Data;
     }
 
@@ -47,12 +50,13 @@ public sealed class RenderQueue
     public void AddOpaque(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color) =>
         AddOpaque(mesh, texture, new InstanceData(modelGl, color));
 
-    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data)
+    /// <param name="rotateUv">Drawn with the rotating-UV shader, turned by the data's <see cref="InstanceData.UvTurn"/>.</param>
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool rotateUv = false)
     {
-        var key = new BatchKey(mesh, texture);
+        var key = new BatchKey(mesh, texture, rotateUv);
         if (!_buckets.TryGetValue(key, out var b))
         {
-            b = new Bucket(mesh, texture);
+            b = new Bucket(mesh, texture, rotateUv);
             _buckets[key] = b;
             _bucketList.Add(b);
         }
@@ -65,7 +69,7 @@ public sealed class RenderQueue
     public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance) =>
         AddTransparent(mesh, texture, new InstanceData(modelGl, color), distance);
 
-    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance)
+    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance, bool rotateUv = false)
     {
         if (_transparentCount == _transparent.Length)
         {
@@ -74,7 +78,7 @@ public sealed class RenderQueue
             Array.Resize(ref _sortKeys, n);
             Array.Resize(ref _order, n);
         }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, Data = data };
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, RotateUv = rotateUv, Data = data };
         _sortKeys[_transparentCount] = -distance;
         _order[_transparentCount] = _transparentCount;
         _transparentCount++;
@@ -84,8 +88,10 @@ public sealed class RenderQueue
     public void Draw(InstanceRenderer r, in FrameUniforms uniforms)
     {
         r.Clear();
-        foreach (var b in _bucketList)
-            for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var b in _bucketList)
+                if (b.RotateUv == (pass == 1))
+                    for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
         Array.Sort(_sortKeys, _order, 0, _transparentCount);
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -96,11 +102,14 @@ public sealed class RenderQueue
 
         r.Begin(uniforms);
         int at = 0;
-        foreach (var b in _bucketList)
-        {
-            r.Draw(b.Mesh, b.Texture, at, b.Count);
-            at += b.Count;
-        }
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var b in _bucketList)
+            {
+                if (b.RotateUv != (pass == 1) || b.Count == 0) continue;
+                r.UseVariant(b.RotateUv);
+                r.Draw(b.Mesh, b.Texture, at, b.Count);
+                at += b.Count;
+            }
         if (_transparentCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -111,8 +120,9 @@ public sealed class RenderQueue
                 if (i < _transparentCount)
                 {
                     ref var t = ref _transparent[_order[i]];
-                    if (t.Mesh == first.Mesh && t.Texture == first.Texture) continue;
+                    if (t.Mesh == first.Mesh && t.Texture == first.Texture && t.RotateUv == first.RotateUv) continue;
                 }
+                r.UseVariant(first.RotateUv);
                 r.Draw(first.Mesh, first.Texture, at + runStart, i - runStart);
                 runStart = i;
             }

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.Tweening;
 
@@ -50,6 +51,8 @@ public sealed class EngineHost : IDisposable
     public MainThreadDispatcher Dispatcher { get; } = new();
     public TweenRunner Tweens { get; }
     public AudioSystem Audio { get; }
+    /// <summary>Off-screen renders of a camera: blank without a window; the window backend installs its own.</summary>
+    public ICameraSnapshots Snapshots { get; set; } = BlankSnapshots.Instance;
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
     private readonly List<IEngineModule> _modules = new();

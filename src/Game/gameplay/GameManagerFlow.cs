@@ -64,7 +64,8 @@ public sealed partial class GameManager
     {
         if (Go_Crown == null || !Go_Crown.IsAlive() || List_PlayerRanking.Count == 0) return;
         var leader = List_PlayerRanking[0];
-        bool live = Dic_Player.TryGetValue(leader, out var ball) && ball.IsAlive() && !ball.IsDestroying && !ball.IsDead;
+        // A leader falling into a hole keeps its crown until the ball is gone.
+        bool live = Dic_Player.TryGetValue(leader, out var ball) && ball.IsAlive() && !ball.IsDestroying;
         bool active = live && leader.radius > (m_Config?.DefaultRadius ?? GameSetting.DefaultRadius);
         if (Go_Crown.ActiveSelf != active) Go_Crown.SetActive(active);
         if (!active) return;

@@ -308,7 +308,11 @@ public static class MapSceneBuilder
         co.m_Type = p.Type;
         co.m_Rigidbody = rb;
         co.m_UnCollectedCollider = box;
-        if (p.Type == ECollectType.Human && moves) co.m_MotionState = CollectibleObject.EMotionState.Walk;
+        if (p.Type == ECollectType.Human && moves)
+        {
+            co.m_MotionState = CollectibleObject.EMotionState.Walk;
+            co.m_Animator = WalkerAnimation.Attach(root, model);
+        }
         if (moves)
         {
             var mover = root.AddComponent<SplineMove>();

@@ -30,8 +30,8 @@ public sealed partial class Player
     {
         if (IsDead) return;
         var gm = GameManager.Instance;
-        // Once the match is over nothing touches anything: no late deaths, no late pick-ups.
-        if (gm != null && gm.IsMatchOver) return;
+        // After the end a hazard still takes the ball and a moving object is still stopped; the death itself and
+        // any pick-up are refused further down (DeadAction, CollectTarget), so the end's results stay as they are.
         if (other.CompareTag(HoleTag))
         {
             IsDead = true;

@@ -21,7 +21,7 @@ public sealed partial class UIChestAward
         var root = WindowRoot<UIChestAward>(EUIName.ChestAward, out var w);
         root.Child("Back", b => b.Stretch().Image("white", new Color(0.03f, 0.05f, 0.18f, 0.86f)))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, TitleY).Size(TitleW, TitleH).Image("ribbon")
-                .Child("Label", l => l.Stretch(60, 14, 60, 40).Caption(UiKit.Text(PrizeTexts.ChestTitle), 50).BestFit(22, 50).NoWrap()))
+                .Child("Label", l => l.Stretch(60, 14, 60, 40).LocalCaption(PrizeTexts.ChestTitle, 50).BestFit(22, 50).NoWrap()))
             .Child("Glow", g => g.Anchor(Anchor.Center).Pos(0, ChestY).Size(ChestSize * 1.6f, ChestSize * 1.6f).PrizeImage("prize_rays").NoRaycast())
             .Child("Chest", c => c.Anchor(Anchor.Center).Pos(0, ChestY).Size(ChestSize, ChestSize).Image("chest").PreserveAspect().NoRaycast()
                 .Do(b => w.Animation_Chest = ChestClips(b.Go)))
@@ -52,14 +52,14 @@ public sealed partial class UIChestAward
                 .Child("Frame", f => f.Anchor(Anchor.Center).Size(PrizeSize, PrizeSize).Image("panel").NoRaycast())
                 .Child("m_GetAward", g => g.Anchor(Anchor.Center).Do(b => w.m_GetAward = TurntableItem.Build(b, true))))
             .Child("Btn_Video", b => b.Anchor(Anchor.Bottom).Pos(-(ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)
-                .WideButton(out w.Btn_Video, "button_green", UiKit.Text(PrizeTexts.OpenChest), 40, w.ButtonEvent_Video, "video"))
+                .LocalWideButton(out w.Btn_Video, "button_green", PrizeTexts.OpenChest, 40, w.ButtonEvent_Video, "video"))
             .Child("Btn_Coin", b => b.Anchor(Anchor.Bottom).Pos((ButtonW + ButtonGap) / 2, ButtonY).Size(ButtonW, ButtonH)
                 .WideButton(out w.Btn_Coin, "button_yellow", UiKit.Number(Price), 40, w.ButtonEvent_Coin, "coin"))
             .Child("Btn_NoThanks", b => b.Anchor(Anchor.Bottom).Pos(0, NoThanksY).Size(360, 80).Image("pill", UiKit.PillDark).Active(false)
-                .Child("Label", l => l.Stretch(16, 0, 16, 4).Caption(UiKit.Text(HudTexts.NoThanks), 36).BestFit(18, 36).NoWrap().NoRaycast())
+                .Child("Label", l => l.Stretch(16, 0, 16, 4).LocalCaption(HudTexts.NoThanks, 36).BestFit(18, 36).NoWrap().NoRaycast())
                 .Button(out w.Btn_NoThanks, w.ButtonEvent_Close))
             .Child("Btn_Close", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonY).Size(400, ButtonH).Active(false)
-                .WideButton(out w.Btn_Close, "button_green", UiKit.Text(PrizeTexts.Collect), 44, w.ButtonEvent_GetAward));
+                .LocalWideButton(out w.Btn_Close, "button_green", PrizeTexts.Collect, 44, w.ButtonEvent_GetAward));
         return root;
     }
 

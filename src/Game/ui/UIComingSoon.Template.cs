@@ -14,7 +14,7 @@ public sealed partial class UIComingSoon
         RectTransform card = null!;
         root.Child("Card", c => c.Anchor(Anchor.Center).Pos(0, 60).Size(520, 220).Image("panel_dark")
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(24, 0).Size(130, 130).Image("icon_swords").PreserveAspect().NoRaycast())
-            .Child("Text", t => t.Stretch(160, 20, 24, 20).Caption(UiKit.Text(UiTexts.ComingSoon), 44).BestFit(24, 44))
+            .Child("Text", t => t.Stretch(160, 20, 24, 20).LocalCaption(UiTexts.ComingSoon, 44).BestFit(24, 44))
             .Button(w.Close)
             .Do(b => card = b.Rect));
         var group = w.m_CanvasGroup;

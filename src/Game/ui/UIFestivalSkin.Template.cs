@@ -26,7 +26,7 @@ public sealed partial class UIFestivalSkin
             .Child("Root_Top", t => t.Anchor(Anchor.StretchTop).Height(120).Do(b => w.Root_Top = b.Rect))
             .Child("Btn_Close", c => c.Anchor(Anchor.TopLeft).Pos(24, HeaderY - 4).Size(84, 84).Image("close_button").Button(w.ButtonEvent_Close))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, HeaderY - 10).Size(440, 110).Image("ribbon")
-                .Child("Label", l => l.Stretch(50, 10, 50, 32).Caption(UiKit.Text(GameTexts.FestivalSkins), 42).BestFit(20, 42).NoWrap()))
+                .Child("Label", l => l.Stretch(50, 10, 50, 32).LocalCaption(GameTexts.FestivalSkins, 42).BestFit(20, 42).NoWrap()))
             .Child("Strip", s => s.Anchor(Anchor.Center).Pos(0, StripY).Size(720, StripHeight).HitArea()
                 .With<CarouselScroller>(out var scroller, c => { c.UnitsPerCell = CellStep; c.SnapDuration = 0.25f; })
                 .With<FestivalSkinScrollView>(out w.m_ScrollView, v =>
@@ -44,7 +44,7 @@ public sealed partial class UIFestivalSkin
                 .Button(out w.Btn_Pre, () => w.m_ScrollView.SelectPrevCell()))
             .Child("Btn_Next", b => b.Anchor(Anchor.Center).Pos(ArrowX, StripY).Size(90, 90).Image("arrow_right").PreserveAspect()
                 .Button(out w.Btn_Next, () => w.m_ScrollView.SelectNextCell()))
-            .Child("Go_Empty", e => e.Anchor(Anchor.Center).Pos(0, StripY).Size(600, 120).Caption(UiKit.Text(SkinTexts.NoFestivalSkins), 40).BestFit(20, 40)
+            .Child("Go_Empty", e => e.Anchor(Anchor.Center).Pos(0, StripY).Size(600, 120).LocalCaption(SkinTexts.NoFestivalSkins, 40).BestFit(20, 40)
                 .Do(b => w.Go_Empty = b.Go).Active(false))
             .Child("Progress", p => p.Anchor(Anchor.Center).Pos(0, PanelY).Size(PanelWidth, PanelHeight).Image("panel").Do(b => w.Root_Progress = b.Go).Active(false)
                 .Child("Label_MissionInfo", l => l.Anchor(Anchor.StretchTop).Pos(0, -20).Height(110).Do(b => b.Rect.OffsetMin = new Vector2(30, b.Rect.OffsetMin.Y))
@@ -55,11 +55,11 @@ public sealed partial class UIFestivalSkin
                     .Child("Label_Progress", t => t.Stretch(0, -4, 0, -2).Caption(out w.Label_Progress, "0/0", 30).NoWrap()))
                 .Child("Im_Tick", t => t.Anchor(Anchor.Bottom).Pos(250, 60).Size(70, 70).Image(out w.Im_Tick, "check").PreserveAspect().NoRaycast().Active(false)))
             .Child("Btn_Select", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonY).Size(420, 130)
-                .WideButton(out w.Btn_Select, "button_blue", UiKit.Text(SkinTexts.Select), 54, w.ButtonEvent_Select).Active(false))
+                .LocalWideButton(out w.Btn_Select, "button_blue", SkinTexts.Select, 54, w.ButtonEvent_Select).Active(false))
             .Child("Btn_Selected", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonY).Size(420, 130)
-                .WideButton(out w.Btn_Selected, "button_gray", UiKit.Text(SkinTexts.Selected), 54, () => { }, "check").Active(false))
+                .LocalWideButton(out w.Btn_Selected, "button_gray", SkinTexts.Selected, 54, () => { }, "check").Active(false))
             .Child("Btn_PlayNow", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonY).Size(420, 130)
-                .WideButton(out w.Btn_PlayNow, "button_green", UiKit.Text(SkinTexts.PlayNow), 54, w.ButtonEvent_PlayNow, "play").Active(false));
+                .LocalWideButton(out w.Btn_PlayNow, "button_green", SkinTexts.PlayNow, 54, w.ButtonEvent_PlayNow, "play").Active(false));
         w.m_ActiveRoot = decor;
         w.m_ScrollView.CellTemplate = w.Obj_Item.GameObject;
         return root;

@@ -24,7 +24,7 @@ public sealed partial class UIGDPR
         root.Child("Background", bg => bg.Stretch().Image(null, UiKit.Shade).Do(b => w.Background = b.Go))
             .Child("Card", card => card.Anchor(Anchor.Center).Size(CardWidth, CardHeight).Image("panel")
                 .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, 40).Size(480, 120).Image("ribbon")
-                    .Child("Text", l => l.Stretch(50, 14, 50, 40).Caption(UiKit.Text(UiTexts.ConsentTitle), 44).BestFit(22, 44).NoWrap()))
+                    .Child("Text", l => l.Stretch(50, 14, 50, 40).LocalCaption(UiTexts.ConsentTitle, 44).BestFit(22, 44).NoWrap()))
                 .Do(c =>
                 {
                     for (int i = 0; i < PageCount; i++)
@@ -40,7 +40,7 @@ public sealed partial class UIGDPR
     {
         p.Stretch(40, 110, 40, 30).Active(page == 0).Do(b => w.Root_Page[page] = b.Go)
             .Child("Text", t => t.Anchor(Anchor.StretchTop).Pos(0, -10).Height(page == 2 ? 200 : 420)
-                .Label(UiKit.Text(PageTexts[page]), 30, UiKit.TextDark, TextAnchor.UpperLeft).LineSpacing(1.15f));
+                .LocalLabel(PageTexts[page], 30, UiKit.TextDark, TextAnchor.UpperLeft).LineSpacing(1.15f));
         if (page == 2)
         {
             p.Child("Analytics", s => w.Toggle_Analytics = SwitchRow(s, -230, UiTexts.ConsentAnalytics, w.Btn_Switch_Analytics, w.OnToggle_Analytics))
@@ -53,9 +53,9 @@ public sealed partial class UIGDPR
                 .Child("URL_ios", u => u.Stretch().Label(out w.URL_ios, UISetting.PrivacyPageUrl, 26, UiKit.SkyBottom).Button(() => w.ButtonEvent_URL(w.URL_ios)).Active(false)));
         }
         p.Child("Btn_Next", b => b.Anchor(Anchor.Bottom).Pos(-(ButtonWidth + 30) / 2, ButtonRowY).Size(ButtonWidth, ButtonHeight)
-                .WideButton(out _, "button_blue", UiKit.Text(NextTexts[page]), 32, () => w.ButtonEvent_Next(page)))
+                .LocalWideButton(out _, "button_blue", NextTexts[page], 32, () => w.ButtonEvent_Next(page)))
          .Child("Btn_Accept", b => b.Anchor(Anchor.Bottom).Pos((ButtonWidth + 30) / 2, ButtonRowY).Size(ButtonWidth, ButtonHeight)
-                .WideButton(out _, "button_green", UiKit.Text(AcceptTexts[page]), 32, () => w.ButtonEvent_Accept(page)));
+                .LocalWideButton(out _, "button_green", AcceptTexts[page], 32, () => w.ButtonEvent_Accept(page)));
     }
 
     // A caption and a switch: [0] the face while consent is off, [1] while it is on.
@@ -63,7 +63,7 @@ public sealed partial class UIGDPR
     {
         Toggle toggle = null!;
         s.Anchor(Anchor.StretchTop).Pos(0, y).Height(SwitchRowHeight)
-            .Child("Caption", c => c.Stretch(0, 0, 200, 0).Label(UiKit.Text(caption), 32, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(18, 32))
+            .Child("Caption", c => c.Stretch(0, 0, 200, 0).LocalLabel(caption, 32, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(18, 32))
             .Child("Switch", sw => sw.Anchor(Anchor.Right).Size(170, 84).HitArea()
                 .Child("Off", f => f.Stretch().Image("button_gray").NoRaycast()
                     .Child("Dot", d => d.Anchor(Anchor.Left).Pos(10, 0).Size(64, 64).Image("circle").NoRaycast())

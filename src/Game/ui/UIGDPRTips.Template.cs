@@ -15,7 +15,7 @@ public sealed partial class UIGDPRTips
         root.Child("Root", r => r.Anchor(Anchor.Top).Pivot(0.5f, 1f).Pos(0, HiddenY).Size(BannerWidth, BannerHeight).Image("panel_dark")
             .Do(b => w.Root = b.Rect)
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(24, 0).Size(90, 90).Image("lock").PreserveAspect().NoRaycast())
-            .Child("Text", t => t.Stretch(130, 16, 24, 16).Caption(UiKit.Text(UiTexts.ConsentTips), 28, TextAnchor.MiddleLeft).BestFit(16, 28))
+            .Child("Text", t => t.Stretch(130, 16, 24, 16).LocalCaption(UiTexts.ConsentTips, 28, TextAnchor.MiddleLeft).BestFit(16, 28))
             .Button(w.ButtonEvent_Click));
         return root;
     }

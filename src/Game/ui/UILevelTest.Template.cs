@@ -14,7 +14,7 @@ public sealed partial class UILevelTest
         w.m_Config = levels;
         root.Child("Mask", m => m.Stretch().Image(null, UiKit.Shade).Button(w.Close))
             .Child("Panel", p => p.Anchor(Anchor.Center).Size(620, 1000).Image("panel_dark")
-                .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -24).Height(70).Caption(UiKit.Text(UiTexts.LevelTest), 44))
+                .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -24).Height(70).LocalCaption(UiTexts.LevelTest, 44))
                 .Child("List", l => l.Stretch(30, 110, 30, 30).VLayout(14, default, TextAnchor.UpperCenter).Do(lb =>
                 {
                     for (int i = 0; i < levels.Length; i++)

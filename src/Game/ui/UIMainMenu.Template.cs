@@ -25,37 +25,37 @@ public sealed partial class UIMainMenu
                 .Button(out w.Btn_Setting, w.ButtonEvent_Setting))
             .Child("Left", col => col.Anchor(Anchor.TopLeft).Pos(26, -250).Size(124, 700)
                 .VLayout(46, default, TextAnchor.UpperCenter, controlWidth: false)
-                .Child("Btn_Shop", b => b.IconButton(out w.Btn_Shop, "button_orange", "icon_bag", UiKit.Text(UiTexts.Shop), w.ButtonEvent_Shop))
-                .Child("Btn_Map", b => b.IconButton(out w.Btn_Map, "button_blue", "icon_map", UiKit.Text(UiTexts.Maps), w.ButtonEvent_Map).Do(AddWiggle))
-                .Child("Btn_Tournament", b => b.IconButton(out w.Btn_Tournament, "button_yellow", "trophy", UiKit.Text(UiTexts.Tournament), w.ButtonEvent_Tournament).Do(AddWiggle))
-                .Child("Btn_Festival_Halloween", b => b.IconButton(out w.Btn_Festival_Halloween, "button_purple", "icon_pumpkin", UiKit.Text(UiTexts.Halloween), w.ButtonEvent_Festival))
-                .Child("Btn_Festival_Christmas", b => b.IconButton(out w.Btn_Festival_Christmas, "button_red", "icon_xmas", UiKit.Text(UiTexts.Christmas), w.ButtonEvent_Festival)))
+                .Child("Btn_Shop", b => b.LocalIconButton(out w.Btn_Shop, "button_orange", "icon_bag", UiTexts.Shop, w.ButtonEvent_Shop))
+                .Child("Btn_Map", b => b.LocalIconButton(out w.Btn_Map, "button_blue", "icon_map", UiTexts.Maps, w.ButtonEvent_Map).Do(AddWiggle))
+                .Child("Btn_Tournament", b => b.LocalIconButton(out w.Btn_Tournament, "button_yellow", "trophy", UiTexts.Tournament, w.ButtonEvent_Tournament).Do(AddWiggle))
+                .Child("Btn_Festival_Halloween", b => b.LocalIconButton(out w.Btn_Festival_Halloween, "button_purple", "icon_pumpkin", UiTexts.Halloween, w.ButtonEvent_Festival))
+                .Child("Btn_Festival_Christmas", b => b.LocalIconButton(out w.Btn_Festival_Christmas, "button_red", "icon_xmas", UiTexts.Christmas, w.ButtonEvent_Festival)))
             .Child("Right", col => col.Anchor(Anchor.TopRight).Pos(-26, -250).Size(124, 700)
                 .VLayout(46, default, TextAnchor.UpperCenter, controlWidth: false)
-                .Child("Btn_VideoCoin", b => b.IconButton(out w.Btn_VideoCoin, "button_purple", "video", UiKit.Text(UiTexts.FreeCoins), w.ButtonEvent_VideoGetCoin)
+                .Child("Btn_VideoCoin", b => b.LocalIconButton(out w.Btn_VideoCoin, "button_purple", "video", UiTexts.FreeCoins, w.ButtonEvent_VideoGetCoin)
                     .Child("Coins", c => c.Anchor(Anchor.TopRight).Pos(20, 16).Size(84, 40).Image("pill", Palette.Gold).NoRaycast()
                         .Child("T", x => x.Stretch(0, 0, 0, 3).Caption("+" + UiKit.Number(VideoCoinReward), 24).NoWrap())))
-                .Child("Btn_Booster", b => b.IconButton(out w.Btn_Booster, "button_green", "icon_booster", UiKit.Text(UiTexts.Booster), w.ButtonEvent_BuffAddSize))
+                .Child("Btn_Booster", b => b.LocalIconButton(out w.Btn_Booster, "button_green", "icon_booster", UiTexts.Booster, w.ButtonEvent_BuffAddSize))
                 .Child("Btn_RandomSkin", b => RandomSkinButton(b, w))
-                .Child("Btn_Mission", b => b.IconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiKit.Text(UiTexts.Missions), w.ButtonEvent_Mission)
+                .Child("Btn_Mission", b => b.LocalIconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiTexts.Missions, w.ButtonEvent_Mission)
                     .Child("Im_MissionHint", h => h.Anchor(Anchor.TopRight).Pos(10, 10).Size(40, 40).Image(out w.Im_MissionHint, "badge").NoRaycast()))
-                .Child("Btn_Ranking", b => b.IconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiKit.Text(UiTexts.Ranking), w.ButtonEvent_Ranking))
-                .Child("Btn_Challenge", b => b.IconButton(out w.m_Challenge, "button_gray", "icon_swords", UiKit.Text(UiTexts.Challenge), w.ButtonEvent_Challenge)))
+                .Child("Btn_Ranking", b => b.LocalIconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiTexts.Ranking, w.ButtonEvent_Ranking))
+                .Child("Btn_Challenge", b => b.LocalIconButton(out w.m_Challenge, "button_gray", "icon_swords", UiTexts.Challenge, w.ButtonEvent_Challenge)))
             .Child("Btn_GameMode", m => m.Anchor(Anchor.Bottom).Pos(0, 288).Size(380, 88).Image("pill", UiKit.PillDark)
                 .Child("Root_GameModeShow", s => s.Stretch().Do(b => w.Root_GameModeShow = b.Go)
                     .Child("Ranking", e => ModeShowEntry(e, "crown", GameTexts.ModeRanking, w, out showEntries[0]))
                     .Child("Survive", e => ModeShowEntry(e, "skull", GameTexts.ModeSurvive, w, out showEntries[1])))
-                .Child("Hint", h => h.Stretch(20, 0, 20, 4).Caption(UiKit.Text(UiTexts.ChooseMode), 34).NoWrap().Do(b => w.m_ModeHint = b.Go).Active(false))
+                .Child("Hint", h => h.Stretch(20, 0, 20, 4).LocalCaption(UiTexts.ChooseMode, 34).NoWrap().Do(b => w.m_ModeHint = b.Go).Active(false))
                 .Button(out w.Btn_GameMode, w.ButtonEvent_GameMode))
             .Child("Root_GameModeSelect", s => s.Anchor(Anchor.Bottom).Pos(0, 250).Size(580, 420).Do(b => w.Root_GameModeSelect = b.Go)
                 .Child("Blocker", b => b.Stretch(-1200, -2000, -1200, -2000).Image(null, new Color(0.02f, 0.03f, 0.12f, 0.4f)).Button(w.ButtonEvent_GameMode))
                 .Child("Panel", p => p.Stretch().Image("panel"))
-                .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -18).Height(64).Label(UiKit.Text(UiTexts.ChooseMode), 38, UiKit.TextDark).Bold())
+                .Child("Title", t => t.Anchor(Anchor.StretchTop).Pos(0, -18).Height(64).LocalLabel(UiTexts.ChooseMode, 38, UiKit.TextDark).Bold())
                 .Child("Ranking", e => ModeListEntry(e, -96, "button_blue", "crown", GameTexts.ModeRanking, GameTexts.RankingGoal, () => w.ButtonEvent_GameModeSelect((int)EGameType.Ranking)))
                 .Child("Survive", e => ModeListEntry(e, -250, "button_red", "skull", GameTexts.ModeSurvive, GameTexts.SurviveGoal, () => w.ButtonEvent_GameModeSelect((int)EGameType.Survive)))
                 .Active(false))
             .Child("Btn_Play", p => p.Anchor(Anchor.Bottom).Pos(0, 104).Size(460, 156)
-                .WideButton(out _, "button_green", UiKit.Text(UiTexts.Play), 72, w.ButtonEvent_Play))
+                .LocalWideButton(out _, "button_green", UiTexts.Play, 72, w.ButtonEvent_Play))
             .Child("Root_CHSOnly", c => c.Stretch().Do(b => w.Root_CHSOnly = b.Go));
         w.Btn_GameModeShow = showEntries;
         w.Input_Name.OnEndEdit.AddListener(w.OnNameChange);
@@ -68,7 +68,7 @@ public sealed partial class UIMainMenu
     private static void RandomSkinButton(UiBuilder b, UIMainMenu w)
     {
         var lucky = b.Go.AddComponent<MainMenuRandomSkin>();
-        b.IconButton(out w.Btn_RandomSkin, "button_red", "gift", UiKit.Text(SkinTexts.RandomTitle), lucky.ButtonEvent_RandomSkin);
+        b.LocalIconButton(out w.Btn_RandomSkin, "button_red", "gift", SkinTexts.RandomTitle, lucky.ButtonEvent_RandomSkin);
         lucky.Im_Icon_RandomSkin = b.Go.Transform.Find("Icon")!.GetComponent<Image>()!;
         // It draws its offer when the menu first shows it.
         b.Active(false);
@@ -78,7 +78,7 @@ public sealed partial class UIMainMenu
     {
         e.Stretch()
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(10, 2).Size(70, 70).Image(icon).PreserveAspect().NoRaycast())
-            .Child("Name", t => t.Stretch(84, 0, 70, 4).Caption(UiKit.Text(nameKey), 38).BestFit(20, 38).NoWrap())
+            .Child("Name", t => t.Stretch(84, 0, 70, 4).LocalCaption(nameKey, 38).BestFit(20, 38).NoWrap())
             .Child("Arrow", a => a.Anchor(Anchor.Right).Pos(-14, 0).Size(48, 48).Image("arrow_up").PreserveAspect().NoRaycast())
             .Button(out button, w.ButtonEvent_GameMode);
     }
@@ -87,8 +87,8 @@ public sealed partial class UIMainMenu
     {
         e.Anchor(Anchor.Top).Pos(0, y).Size(530, 140).Image(face)
             .Child("Icon", i => i.Anchor(Anchor.Left).Pos(16, 4).Size(96, 96).Image(icon).PreserveAspect().NoRaycast())
-            .Child("Name", t => t.Anchor(Anchor.TopLeft).Pos(124, -22).Size(390, 52).Caption(UiKit.Text(nameKey), 40, TextAnchor.MiddleLeft).BestFit(22, 40).NoWrap())
-            .Child("Desc", t => t.Anchor(Anchor.TopLeft).Pos(124, -74).Size(390, 50).Label(UiKit.Text(descKey), 24, Color.White, TextAnchor.UpperLeft).BestFit(16, 24))
+            .Child("Name", t => t.Anchor(Anchor.TopLeft).Pos(124, -22).Size(390, 52).LocalCaption(nameKey, 40, TextAnchor.MiddleLeft).BestFit(22, 40).NoWrap())
+            .Child("Desc", t => t.Anchor(Anchor.TopLeft).Pos(124, -74).Size(390, 50).LocalLabel(descKey, 24, Color.White, TextAnchor.UpperLeft).BestFit(16, 24))
             .Button(onClick);
     }
 

@@ -37,11 +37,11 @@ public sealed partial class UISkinInfo
                 .Child("Btn_RandomUseCoin", b => b.Anchor(Anchor.Bottom).Pos(-ButtonWidth / 2 - 14, ButtonsY).Size(ButtonWidth, ButtonHeight)
                     .WideButton(out w.Btn_RandomUseCoin, "button_orange", UiKit.Number(TrialPrice), 44, w.ButtonEvent_UseCoin, "coin").Active(false))
                 .Child("Btn_RandomVideo", b => b.Anchor(Anchor.Bottom).Pos(ButtonWidth / 2 + 14, ButtonsY).Size(ButtonWidth, ButtonHeight)
-                    .WideButton(out w.Btn_RandomVideo, "button_purple", UiKit.Text(SkinTexts.TryFree), 44, w.ButtonEvent_Video, "video").Active(false))
+                    .LocalWideButton(out w.Btn_RandomVideo, "button_purple", SkinTexts.TryFree, 44, w.ButtonEvent_Video, "video").Active(false))
                 .Child("Btn_UnlockUse", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonsY).Size(ButtonWidth + 60, ButtonHeight)
-                    .WideButton(out w.Btn_UnlockUse, "button_green", UiKit.Text(SkinTexts.Use), 48, w.ButtonEvent_UnlockUse).Active(false))
+                    .LocalWideButton(out w.Btn_UnlockUse, "button_green", SkinTexts.Use, 48, w.ButtonEvent_UnlockUse).Active(false))
                 .Child("Btn_MissionVideo", b => b.Anchor(Anchor.Bottom).Pos(0, ButtonsY).Size(ButtonWidth + 60, ButtonHeight)
-                    .WideButton(out w.Btn_MissionVideo, "button_blue", UiKit.Text(SkinTexts.WatchVideo), 44, w.ButtonEvent_MissionVideo, "video").Active(false)));
+                    .LocalWideButton(out w.Btn_MissionVideo, "button_blue", SkinTexts.WatchVideo, 44, w.ButtonEvent_MissionVideo, "video").Active(false)));
         return root;
     }
 }

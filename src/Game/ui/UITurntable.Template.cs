@@ -20,7 +20,7 @@ public sealed partial class UITurntable
         var cells = new TurntableItem[Slots];
         root.Child("Back", b => b.Stretch().Image("white", new Color(0.03f, 0.05f, 0.18f, 0.86f)))
             .Child("Title", t => t.Anchor(Anchor.Top).Pos(0, TitleY).Size(TitleW, TitleH).Image("ribbon")
-                .Child("Label", l => l.Stretch(60, 14, 60, 40).Caption(UiKit.Text(HudTexts.LuckySpin), 50).BestFit(22, 50).NoWrap()))
+                .Child("Label", l => l.Stretch(60, 14, 60, 40).LocalCaption(HudTexts.LuckySpin, 50).BestFit(22, 50).NoWrap()))
             .Child("Wheel", wh => wh.Anchor(Anchor.Center).Pos(0, WheelY).Size(LightRing * 2, LightRing * 2)
                 .Child("Rim", r => r.Stretch().Image("circle", Color.FromBytes(120, 40, 40)))
                 .Child("Root_Light", l => l.Stretch().NoRaycast().Do(b =>
@@ -49,7 +49,7 @@ public sealed partial class UITurntable
                 .Child("Frame", f => f.Anchor(Anchor.Center).Size(PrizeSize, PrizeSize).Image("panel").Button(() => w.ButtonEvent_GetAward()))
                 .Child("m_GetAward", g => g.Anchor(Anchor.Center).Do(b => w.m_GetAward = TurntableItem.Build(b, true))))
             .Child("Btn_OnceMore", b => b.Anchor(Anchor.Bottom).Pos(0, OnceMoreY).Size(OnceMoreW, OnceMoreH).Active(false)
-                .WideButton(out w.Btn_OnceMore, "button_purple", UiKit.Text(PrizeTexts.SpinAgain), 40, w.ButtonEvent_OnceMore, "video"))
+                .LocalWideButton(out w.Btn_OnceMore, "button_purple", PrizeTexts.SpinAgain, 40, w.ButtonEvent_OnceMore, "video"))
             .Child("Btn_Close", b => b.Anchor(Anchor.TopRight).Pos(-24, -140).Size(88, 88).Image("close_button").Active(false)
                 .Button(out w.Btn_Close, w.ButtonEvent_Close));
         w.m_AwardItems = cells;

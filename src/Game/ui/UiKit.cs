@@ -82,20 +82,36 @@ public static class UiKit
 
     /// <summary>A square icon button with its caption underneath (the menu's side buttons).</summary>
     public static UiBuilder IconButton(this UiBuilder b, out Button button, string face, string icon, string caption, Action onClick) =>
+        IconButton(b, out button, face, icon, caption, null, onClick);
+
+    /// <summary><see cref="IconButton(UiBuilder, out Button, string, string, string, Action)"/> with the caption of one fixed text key.</summary>
+    public static UiBuilder LocalIconButton(this UiBuilder b, out Button button, string face, string icon, string captionKey, Action onClick) =>
+        IconButton(b, out button, face, icon, Text(captionKey), captionKey, onClick);
+
+    private static UiBuilder IconButton(UiBuilder b, out Button button, string face, string icon, string caption, string? key, Action onClick) =>
         b.Size(124, 124).Image(face)
             .Child("Icon", i => i.Stretch(16, 12, 16, 22).Image(icon).PreserveAspect().NoRaycast())
-            .Child("Caption", c => c.Anchor(Anchor.Bottom).Pos(0, -34).Size(170, 40).Caption(caption, 26).BestFit(16, 26).NoWrap())
+            .Child("Caption", c => c.Anchor(Anchor.Bottom).Pos(0, -34).Size(170, 40).Caption(caption, 26).BestFit(16, 26).NoWrap().LocalizedIf(key))
             .Button(out button, onClick);
 
     /// <summary>A wide rounded button with a caption and an optional icon on its left.</summary>
-    public static UiBuilder WideButton(this UiBuilder b, out Button button, string face, string caption, float size, Action onClick, string? icon = null)
+    public static UiBuilder WideButton(this UiBuilder b, out Button button, string face, string caption, float size, Action onClick, string? icon = null) =>
+        WideButton(b, out button, face, caption, null, size, onClick, icon);
+
+    /// <summary><see cref="WideButton(UiBuilder, out Button, string, string, float, Action, string?)"/> with the caption of one fixed text key.</summary>
+    public static UiBuilder LocalWideButton(this UiBuilder b, out Button button, string face, string captionKey, float size, Action onClick, string? icon = null) =>
+        WideButton(b, out button, face, Text(captionKey), captionKey, size, onClick, icon);
+
+    private static UiBuilder WideButton(UiBuilder b, out Button button, string face, string caption, string? key, float size, Action onClick, string? icon)
     {
         b.Image(face);
         if (icon != null) b.Child("Icon", i => i.Anchor(Anchor.Left).Pos(18, 4).Size(size * 1.5f, size * 1.5f).Image(icon).PreserveAspect().NoRaycast());
         float left = icon != null ? 18 + size * 1.5f : 16;
-        return b.Child("Text", t => t.Stretch(left, 0, 16, 8).Caption(caption, size).BestFit(size * 0.5f, size).NoWrap())
+        return b.Child("Text", t => t.Stretch(left, 0, 16, 8).Caption(caption, size).BestFit(size * 0.5f, size).NoWrap().LocalizedIf(key))
             .Button(out button, onClick);
     }
+
+    private static UiBuilder LocalizedIf(this UiBuilder b, string? key) => key == null ? b : b.Localized(key);
 
     // ---------------- the game's sprites ----------------
 

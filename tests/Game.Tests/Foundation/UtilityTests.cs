@@ -122,6 +122,19 @@ public class UtilityTests
     }
 
     [Fact]
+    public void A_snapshot_without_a_window_is_a_blank_texture_of_the_asked_size()
+    {
+        using var host = new EngineHost();
+        var camera = new GameObject("cam").AddComponent<Engine.Rendering.Camera>();
+        var shot = Common.Snapshoot(camera, 64, 36);
+        Assert.Equal((64, 36), (shot.Width, shot.Height));
+        Assert.All(shot.Pixels, b => Assert.Equal(0, b));
+        Assert.NotSame(shot, Common.Snapshoot(camera, 64, 36));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Common.Snapshoot(camera, 0, 36));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Common.Snapshoot(camera, 64, Common.SnapshotMaxSize + 1));
+    }
+
+    [Fact]
     public void Unix_seconds_back_to_utc_keep_fractions_and_stay_in_range()
     {
         Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), Common.ConvertFromUnixTimestamp(0));

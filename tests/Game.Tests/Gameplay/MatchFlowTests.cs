@@ -157,6 +157,25 @@ public class MatchFlowTests : MatchTestBase
         Assert.Equal(3f, Ball.Radius);
     }
 
+    [Fact]
+    public void The_crown_stays_on_a_leader_falling_into_a_hole_until_the_ball_is_gone()
+    {
+        LoadMatch(balls: 2);
+        Ball.ChangeRadius(3f);
+        var first = Ball;
+        Place(first, FixtureMap.HoleAt.X, FixtureMap.HoleAt.Z - 12f);
+        Frames(2);
+        Hold(KeyCode.W);
+        Assert.True(Host.RunUntil(() => first.IsDead, 2f, Dt));
+        ReleaseKeys();
+        Frames(2);
+        Assert.True(first.IsAlive());
+        Assert.True(Gm.Go_Crown!.ActiveSelf);
+        Assert.True(Host.RunUntil(() => !first.IsAlive(), 2.5f, Dt));
+        Frames(1);
+        Assert.False(Gm.Go_Crown.ActiveSelf);
+    }
+
     private void EatPlayer(Player by)
     {
         var at = Ball.Transform.Position;
@@ -262,6 +281,25 @@ public class MatchFlowTests : MatchTestBase
         Gm.GameOver();
         Assert.Equal(1, Opened(MatchWindows.GameOver));
         Assert.False(first.CollectTarget(box));
+    }
+
+    [Fact]
+    public void After_the_end_a_moving_object_a_ball_touches_is_still_stopped_but_not_rolled_up()
+    {
+        LoadMatch(gameTime: 1);
+        Assert.True(Host.RunUntil(() => Gm.IsMatchOver, 3f, Dt));
+        var car = Component.FindObjectsOfType<CollectibleObject>().Single(c => c.m_Type == ECollectType.Vehicle);
+        car.Mass = 1f;
+        var mover = car.m_SplineMove!;
+        // stand the ball in the car's way, a little ahead on its lane
+        var ahead = mover.Waypoints[mover.m_Next] - car.Transform.Position;
+        ahead.Y = 0;
+        var at = car.Transform.Position + Vector3.Normalize(ahead) * MathF.Min(4f, ahead.Length());
+        Place(Ball, at.X, at.Z);
+        Assert.True(Host.RunUntil(() => car.b_IsStop, 2f, Dt));
+        Assert.False(car.IsCollected);
+        Assert.Empty(Ball.List_Collectibles);
+        Assert.Equal(1, Opened(MatchWindows.GameOver));
     }
 
     [Fact]

@@ -72,6 +72,32 @@ public class OpponentAndVisualTests : MatchTestBase
     }
 
     [Fact]
+    public void A_walker_s_animator_follows_its_pace_and_stops_with_it()
+    {
+        var map = FixtureMap.Make();
+        var path = new MovePath();
+        foreach (var (x, z) in new[] { (-20f, 50f), (20f, 50f), (20f, 55f), (-20f, 55f) }) path.Points.Add(new Vector3(x, 0, z));
+        map.Paths.Add(path);
+        map.Collectibles.Add(new PlacedObject { Model = "person_casual", Type = ECollectType.Human, Position = new Vector3(-20, 0, 50), Path = 1, PathSpeed = 2.4f });
+        LoadMatch(start: false, map: map);
+        var walker = Component.FindObjectsOfType<CollectibleObject>().Single(c => c.m_Type == ECollectType.Human);
+        var animator = walker.m_Animator!;
+        var model = animator.Transform;
+        Assert.True(Host.RunUntil(() => animator.CurrentState == WalkerAnimation.WalkState, 2f, Dt));
+        Host.RunUntil(() => false, 1.5f, Dt);
+        Assert.Equal(2.4f, animator.GetFloat(WalkerAnimation.SpeedParameter), 0.25f);
+        // the figure bobs while it walks
+        var heights = new HashSet<float>();
+        for (int i = 0; i < 20; i++) { Frames(1); heights.Add(MathF.Round(model.LocalPosition.Y, 3)); }
+        Assert.True(heights.Count > 3);
+
+        walker.StopMotion();
+        Assert.False(animator.Enabled);
+        Host.RunUntil(() => false, 1f, Dt);
+        Assert.True(walker.GetComponent<WalkerPace>()!.m_Speed < WalkerAnimation.MoveThreshold);
+    }
+
+    [Fact]
     public void A_texture_turn_wraps_to_zero_not_past_a_full_turn()
     {
         LoadMatch(start: false);

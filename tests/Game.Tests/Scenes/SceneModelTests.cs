@@ -63,6 +63,20 @@ public class SceneModelTests
     }
 
     [Fact]
+    public void The_carousel_deck_turns_its_texture_on_the_rotating_texture_shader()
+    {
+        using var host = new EngineHost();
+        var root = SceneModels.Build("carousel");
+        var deck = root.GetComponentsInChildren<MeshRenderer>().Single(r => r.SharedMaterial.Texture != null);
+        Assert.Equal(Material.RotateUvShader, deck.SharedMaterial.Shader);
+        for (int i = 0; i < 10; i++) host.Step(0.05f);
+        float angle = deck.SharedMaterial.GetFloat("_Angle");
+        Assert.InRange(angle, 0.1f, MathF.Tau);
+        host.Step(0.05f);
+        Assert.True(deck.SharedMaterial.GetFloat("_Angle") > angle);
+    }
+
+    [Fact]
     public void An_unknown_model_is_logged_and_shows_as_a_marker_box()
     {
         var logged = new List<string>();

@@ -26,6 +26,15 @@ public class LocalizationComponentTests
     }
 
     [Fact]
+    public void The_menu_s_fixed_captions_are_bound_to_their_keys_and_read_the_game_language()
+    {
+        using var ui = new UiGame(language: SystemLanguage.ChineseSimplified);
+        var caption = ui.Menu!.Btn_Shop.GetComponentInChildren<LocalizationText>(true)!;
+        Assert.Equal(UiTexts.Shop, caption.m_Localization!.name);
+        Assert.Equal(caption.m_Localization.Chinese, caption.m_Text!.Text);
+    }
+
+    [Fact]
     public void A_label_without_a_text_asset_keeps_its_text_and_a_sprite_follows_the_language()
     {
         using var ui = new UiGame(toMenu: false);

@@ -373,6 +373,11 @@ internal static class CityMap
         var c = lot.Center;
         k.Disc(c, 13f, Colours.PlazaPaving);
         k.TryPlace("fountain", ECollectType.NoType, c, 0, 1.6f);
+        // two turntables on the square's corners, opposite each other
+        int turntables = 0;
+        foreach (var corner in new[] { new Vector3(9.5f, 0, -9.5f), new Vector3(-9.5f, 0, 9.5f), new Vector3(9.5f, 0, 9.5f), new Vector3(-9.5f, 0, -9.5f) })
+            if (turntables < 2 && k.TryPlace("carousel", ECollectType.NoType, c + corner, 0, 1.4f, turntables == 0 ? Red : Blue) != null)
+                turntables++;
         k.Scatter([
             new("bench", ECollectType.Bench, 2), new("bin", ECollectType.Bin, 1), new("streetlight", ECollectType.Streetlight, 1),
             new("person_tourist", ECollectType.Human, 3, 0.9f, 1.05f, [Pink, Yellow, Teal]),

@@ -151,6 +151,13 @@ public static partial class SceneModels
                 s.Cyl(0, 2.6f, 0, 2.0f, 0.3f, Stone);
                 s.Ball(0, 3.1f, 0, 0.9f, 1.2f, 0.9f, LightBlue);
                 return true;
+            case "carousel":
+                // a playground turntable: its painted deck (the second part) turns, see DressCarousel
+                s.Cyl(0, 0, 0, 3.2f, 0.3f, Dark);
+                s.Cyl(0, 0.3f, 0, 3.0f, 0.06f, White);
+                s.Cyl(0, 0.36f, 0, 0.16f, 1.1f, Steel);
+                s.Cyl(0, 1.46f, 0, 1.4f, 0.08f, s.Tint(Red));
+                return true;
         }
         return false;
     }

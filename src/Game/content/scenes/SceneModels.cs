@@ -23,7 +23,7 @@ public static partial class SceneModels
         // vehicles
         "car", "taxi", "bus", "truck", "tractor", "wagon", "boat", "sailboat", "ship", "plane", "raft",
         // street furniture
-        "bench", "bin", "hydrant", "streetlight", "box", "crate", "cone", "fountain",
+        "bench", "bin", "hydrant", "streetlight", "box", "crate", "cone", "fountain", "carousel",
         // nature
         "tree_round", "tree_autumn", "tree_pine", "tree_snow", "tree_palm", "tree_birch", "tree_dead", "bush",
         "flower", "sunflower", "flower_bed", "leaf", "leaf_pile", "mushroom", "mushroom_big", "rock_small", "rock_big",
@@ -71,7 +71,40 @@ public static partial class SceneModels
             r.Mesh = p.Mesh;
             r.SharedMaterial = new Material(p.Color) { Name = modelId };
         }
+        if (modelId == "carousel") DressCarousel(root);
         return root;
+    }
+
+    /// <summary>The turntable's deck gets its painted sectors on the rotating-texture shader, turned by
+    /// <see cref="RotateUV"/>, so the deck spins while the model stands still.</summary>
+    private static void DressCarousel(GameObject root)
+    {
+        var deck = root.Transform.GetChild(1).GameObject;
+        var r = deck.GetComponent<MeshRenderer>()!;
+        r.SharedMaterial = new Material(Color.White)
+        {
+            Name = "carousel deck", Texture = CarouselDeck(), Shader = Material.RotateUvShader,
+        };
+        deck.AddComponent<RotateUV>().Speed = 72f;
+    }
+
+    /// <summary>Six coloured sectors inside a white rim, with a dark hub: plain enough to see it turn.</summary>
+    private static Texture2D CarouselDeck()
+    {
+        const int size = 64;
+        Color[] sectors = [Pal.Red, Pal.Yellow, Pal.Blue, Pal.Green, Pal.Orange, Pal.Purple];
+        var t = new Texture2D(size, size) { Name = "carousel deck", Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float turn = (MathF.Atan2(dy, dx) / MathF.Tau + 1f) % 1f;
+                var c = d < 0.07f ? Pal.Dark : d > 0.44f ? Pal.White : sectors[(int)(turn * sectors.Length) % sectors.Length];
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>Bounds of a model at scale 1 in its own space (the union of its parts); zero size for an unknown id.</summary>

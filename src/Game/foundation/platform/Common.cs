@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Game.Foundation;
 
@@ -73,5 +74,22 @@ public static partial class Common
         long ticks = utc.Ticks - DateTime.UnixEpoch.Ticks;
         long seconds = ticks / TimeSpan.TicksPerSecond;
         return ticks % TimeSpan.TicksPerSecond < 0 ? seconds - 1 : seconds;
+    }
+
+    /// <summary>The largest side a snapshot may ask for: beyond it the off-screen target would not fit a GPU.</summary>
+    public const int SnapshotMaxSize = 8192;
+
+    /// <summary>
+    /// Renders the camera once, off screen, into a new texture of width by height pixels with a depth buffer, and
+    /// leaves the screen as the target again. Without a window the texture is blank.
+    /// </summary>
+    public static Texture2D Snapshoot(Camera camera, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, SnapshotMaxSize);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, SnapshotMaxSize);
+        return EngineHost.Current.Snapshots.Render(camera, width, height);
     }
 }
