@@ -17,7 +17,7 @@ public static class GroundPainter
     public const float TileSize = 8f;
 
     /// <summary>Texels painted between the pauses of a painting spread over frames.</summary>
-    public const int TexelsPerStep = 1 << 20;
+    public const int TexelsPerStep = 1 << 19;
 
     // The last map's ground: a retry or a return to the menu on the same map reuses it instead of painting again.
     private static (MapDefinition? def, Texture2D? texture) _last;

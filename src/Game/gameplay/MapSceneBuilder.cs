@@ -21,7 +21,7 @@ public static class MapSceneBuilder
     public const float PedestalHeight = 1.2f;
 
     /// <summary>Objects placed per frame while a map loads: the frames stay short enough for the window to draw.</summary>
-    public const int ObjectsPerStep = 250;
+    public const int ObjectsPerStep = 150;
 
     /// <summary>
     /// Builds the map into the scene being loaded, one part per frame: the ground and walls, the scenery and the
