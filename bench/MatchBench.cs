@@ -16,16 +16,23 @@ public static class MatchBench
 
     public static void Run()
     {
+        // The first match of a fresh process is what a player gets; the third shows the code fully warmed.
         var r = Play(collectFrameTimes: true);
+        Play(collectFrameTimes: false);
+        var warm = Play(collectFrameTimes: false);
         Measure.Print("match_sim_speed", r.SimulatedSeconds / r.WallSeconds, "x");
+        Measure.Print("match_sim_speed_warm", warm.SimulatedSeconds / warm.WallSeconds, "x");
         Measure.Print("match_frame_us", r.MedianFrameMicros, "us");
+        Measure.Print("match_frame_us_p99", r.P99FrameMicros, "us");
         Measure.Print("match_alloc_bytes_per_frame", r.AllocPerFrame, "bytes");
+        Measure.Print("results_open_ms", r.ResultsOpenMillis, "ms");
+        Measure.Print("results_open_alloc_bytes", r.ResultsOpenAlloc, "bytes");
         Measure.Print("match_collectibles", r.Collectibles, "count");
         Measure.Print("match_end_radius", r.EndRadius, "units");
     }
 
-    public sealed record Result(double SimulatedSeconds, double WallSeconds, double MedianFrameMicros, double AllocPerFrame,
-        int Collectibles, float EndRadius);
+    public sealed record Result(double SimulatedSeconds, double WallSeconds, double MedianFrameMicros, double P99FrameMicros,
+        double AllocPerFrame, double ResultsOpenMillis, double ResultsOpenAlloc, int Collectibles, float EndRadius);
 
     /// <summary>The map with the most collectibles, and the largest ranked roster of the level table.</summary>
     public static (string scene, int balls) Densest()
@@ -155,6 +162,8 @@ public static class MatchBench
         return pilot;
     }
 
+    private static readonly AllocSpy? Spy = Environment.GetEnvironmentVariable("ALLOC_SPY") != null ? new AllocSpy() : null;
+
     public static Result Play(bool collectFrameTimes)
     {
         var (host, folder) = Boot();
@@ -165,25 +174,48 @@ public static class MatchBench
             int collectibles = pilot.Objects.Length;
             var times = new List<double>(8000);
             var sw = new Stopwatch();
-            // The first seconds warm the code up and fill the pools; allocation is counted after them.
+            // The first seconds warm the code up and fill the pools; allocation is counted after them, up to the
+            // frame where the match ends (that frame opens the results and is measured on its own).
             int frame = 0;
-            long allocStart = 0;
+            long allocStart = 0, allocEnd = 0;
             int allocFrames = 0;
+            double resultsMillis = 0, resultsAlloc = 0;
             var wall = Stopwatch.StartNew();
             while (!gm.IsMatchOver && frame < 60 * 130)
             {
-                if (frame == 600) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == 600) { allocStart = GC.GetAllocatedBytesForCurrentThread(); if (Spy != null) Spy.On = true; }
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(Dt);
                 sw.Stop();
-                if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
+                if (gm.IsMatchOver)
+                {
+                    allocEnd = before;
+                    resultsMillis = sw.Elapsed.TotalMilliseconds;
+                    resultsAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                else if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
                 frame++;
-                if (frame > 600) allocFrames++;
+                if (frame > 600 && !gm.IsMatchOver) allocFrames++;
                 if (frame % 600 == 0 && Environment.GetEnvironmentVariable("MATCH_TRACE") != null && Player.Instance.IsAlive())
                     Console.WriteLine($"  t {frame / 60} r {Player.Instance!.Radius:0.0} at {Player.Instance.Transform.Position} input {Player.Instance.m_UserInput}");
             }
             wall.Stop();
-            long allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (Spy != null) { Spy.On = false; foreach (var kv in Spy.Bytes.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"  alloc {kv.Key} {kv.Value}"); Spy.Bytes.Clear(); }
+            if (allocEnd == 0) allocEnd = GC.GetAllocatedBytesForCurrentThread();
+            // The windows that follow the end of the match: the slowest of their frames.
+            for (int i = 0; i < 120; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step(Dt);
+                sw.Stop();
+                if (sw.Elapsed.TotalMilliseconds > resultsMillis)
+                {
+                    resultsMillis = sw.Elapsed.TotalMilliseconds;
+                    resultsAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
             if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null)
             {
                 // Median frame cost per ten seconds of play, and what the pilot achieved.
@@ -194,7 +226,8 @@ public static class MatchBench
             float radius = gm.MasterData?.radius ?? 0;
             times.Sort();
             return new Result(frame * (double)Dt, wall.Elapsed.TotalSeconds, times.Count > 0 ? times[times.Count / 2] : 0,
-                allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0, collectibles, radius);
+                times.Count > 0 ? times[(int)(times.Count * 0.99)] : 0,
+                allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0, resultsMillis, resultsAlloc, collectibles, radius);
         }
         finally
         {

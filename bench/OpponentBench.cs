@@ -38,10 +38,14 @@ public static class OpponentBench
         Measure.Print("opponents_match_sim_speed_early", FrameTime * 1e6 / a, "x");
         Measure.Print("opponents_match_sim_speed_late", FrameTime * 1e6 / aLate, "x");
         Measure.Print("opponents_match_sim_speed_survival_early", FrameTime * 1e6 / survive.early, "x");
+        Measure.Print("opponents_late_early_ratio", aLate / a, "ratio");
     }
 
     /// <summary>Median microseconds of one frame from 15 to 45 and from 90 to 120 simulated seconds.</summary>
-    private static (double early, double late) FrameMicros(string sceneName, EGameType mode, bool opponentsActive, int seed)
+    private static (double early, double late) FrameMicros(string sceneName, EGameType mode, bool opponentsActive, int seed) =>
+        FrameMicros(MapCatalog.Get(sceneName) ?? PreviewMap.Make("Preview", 900, 7), mode, opponentsActive, seed);
+
+    public static (double early, double late) FrameMicros(MapDefinition def, EGameType mode, bool opponentsActive, int seed)
     {
         string folder = Path.Combine(Path.GetTempPath(), "arena-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -51,7 +55,6 @@ public static class OpponentBench
             RankingSetting.DEFAULT_URL = [];
             InternetTimeManager.Address = "";
             GameBoot.Start(host);
-            var def = MapCatalog.Get(sceneName) ?? PreviewMap.Make("Preview", 900, 7);
             MapScenes.RegisterMap(host, def);
             var template = LevelSetting.Instance.Ranking[0];
             GameManager.m_Config = new LevelConfig

@@ -9,12 +9,15 @@ if (args.Length == 2 && args[0] == "audio-child")
 var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
 var groups = new (string name, Action run, bool needsDisplay)[]
 {
+    // First: it measures the launch of this process.
+    ("startup", StartupBench.Run, false),
     ("core", CoreBench.Run, false),
     ("physics", PhysicsBench.Run, false),
     ("render", RenderBench.Run, true),
     ("ui", UiBench.Run, false),
     ("match", MatchBench.Run, false),
     ("opponents", OpponentBench.Run, false),
+    ("growth", GrowthBench.Run, false),
     ("soak", SoakBench.Run, false),
     ("audio", AudioBench.Run, true),
 };

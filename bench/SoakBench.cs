@@ -8,8 +8,8 @@ namespace Bench;
 /// <summary>
 /// A long headless session through the game's own paths: every map in both modes, one after another, each match
 /// started from the main menu (the map choice loads another map, retry reloads the same one), played by the
-/// bench's pilot and left through the results. Prints how the heap moves from match to match after a full
-/// collection, the worst frames of the scene loads and of the start of play, and how often the pilot was eaten in
+/// bench's pilot and left through the results. Prints how the heap (after a full collection) and the physics
+/// grid's cells move from match to match, the worst frames of the scene loads and of the start of play, and how often the pilot was eaten in
 /// the first seconds of a survival match.
 /// </summary>
 public static class SoakBench
@@ -27,6 +27,7 @@ public static class SoakBench
     {
         var r = Play();
         Measure.Print("soak_heap_mb_per_match", r.HeapSlope, "MB");
+        Measure.Print("soak_cells_per_match", r.CellSlope, "cells");
         Measure.Print("match_start_worst_frame_ms", r.StartWorstMs, "ms");
         Measure.Print("scene_load_worst_frame_ms", r.LoadWorstMs, "ms");
         Measure.Print("survival_early_deaths", r.EarlyDeaths, "count");
@@ -34,7 +35,7 @@ public static class SoakBench
             Console.WriteLine($"  matches {r.Matches}, survival {r.SurvivalMatches}, heap MB {string.Join(" ", r.Heap.Select(h => h.ToString("0.0")))}");
     }
 
-    public sealed record Result(int Matches, int SurvivalMatches, double HeapSlope, double StartWorstMs,
+    public sealed record Result(int Matches, int SurvivalMatches, double HeapSlope, double CellSlope, double StartWorstMs,
         double LoadWorstMs, int EarlyDeaths, List<double> Heap);
 
     private sealed class Session(EngineHost host)
@@ -114,6 +115,8 @@ public static class SoakBench
             s.Require(() => MenuOpen, 30f, "the main menu");
             var maps = MapCatalog.SceneNames.ToList();
             var heap = new List<double>();
+            var cells = new List<double>();
+            var physics = host.GetModule<PhysicsWorld>()!;
             int matches = 0, survival = 0, early = 0;
             for (int round = 0; round < Rounds; round++)
                 foreach (var map in maps)
@@ -135,10 +138,12 @@ public static class SoakBench
                         GC.WaitForPendingFinalizers();
                         GC.Collect();
                         heap.Add(GC.GetTotalMemory(true) / (1024.0 * 1024.0));
+                        cells.Add(physics.GridCellCount);
                     }
             if (Trace) Console.WriteLine($"  first round (cold): worst load frame {s.ColdLoadWorst:0} ms");
             int cycle = maps.Count * 2;
-            return new Result(matches, survival, PerMatch(heap, cycle), s.StartWorst, s.LoadWorst, early, heap);
+            if (Trace) Console.WriteLine($"  grid cells {string.Join(" ", cells)}");
+            return new Result(matches, survival, PerMatch(heap, cycle), PerMatch(cells, cycle), s.StartWorst, s.LoadWorst, early, heap);
         }
         finally
         {

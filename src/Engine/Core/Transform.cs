@@ -21,6 +21,10 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private static int _versionSeed;
 
+    /// <summary>Bodies and colliders registered with the physics on this transform and below it.</summary>
+    internal int PhysicsBelow;
+    internal int MovedEpoch = -1;
+
     /// <summary>
     /// Changes whenever the world pose of this transform may have changed. Versions come from one increasing
     /// counter, so the newest change anywhere up the chain is the largest: moving a parent costs nothing for
@@ -50,6 +54,7 @@ public class Transform : Component
         }
         foreach (var c in old.Children) { c._parent = this; Children.Add(c); }
         old.Children.Clear();
+        PhysicsBelow = old.PhysicsBelow;
         MarkDirty();
     }
 
@@ -146,7 +151,14 @@ public class Transform : Component
     private void MarkDirty()
     {
         _localVersion = Interlocked.Increment(ref _versionSeed);
+        // The physics takes over only what moved, from this list, instead of checking every body each step.
+        if (PhysicsBelow > 0) GameObject.World.NoteMoved(this);
         OnTransformChanged();
+    }
+
+    internal void AddPhysicsBelow(int n)
+    {
+        for (var t = this; t != null; t = t._parent) t.PhysicsBelow += n;
     }
 
     /// <summary>Called whenever the pose changes; layout transforms override it.</summary>
@@ -166,8 +178,10 @@ public class Transform : Component
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
         var old = _parent;
         old?.Children.Remove(this);
+        old?.AddPhysicsBelow(-PhysicsBelow);
         _parent = parent;
         parent?.Children.Add(this);
+        parent?.AddPhysicsBelow(PhysicsBelow);
         if (worldPositionStays)
         {
             _localPosition = parent == null ? pos : Vector3.Transform(pos, parent.WorldToLocalMatrix);

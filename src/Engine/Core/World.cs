@@ -71,6 +71,28 @@ public sealed class World
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
 
+    // Transforms with physics on or below them that changed since the physics last took them.
+    private List<Transform> _movedTransforms = new(), _spareMoved = new();
+    private int _moveEpoch;
+
+    internal void NoteMoved(Transform t)
+    {
+        if (t.MovedEpoch == _moveEpoch) return;
+        t.MovedEpoch = _moveEpoch;
+        _movedTransforms.Add(t);
+    }
+
+    /// <summary>The transforms moved since the last call; the caller clears the list when done with it.</summary>
+    internal List<Transform> TakeMovedTransforms()
+    {
+        var taken = _movedTransforms;
+        _movedTransforms = _spareMoved;
+        _spareMoved = taken;
+        _movedTransforms.Clear();
+        _moveEpoch++;
+        return taken;
+    }
+
     // ---------------- construction scopes ----------------
 
     /// <summary>Holds back creation calls until the matching <see cref="EndConstruction"/>.</summary>

@@ -11,20 +11,20 @@ namespace Engine;
 public sealed class PhysicsWorld : IEngineModule
 {
     internal readonly PhysicsSpace Space = new();
+    private readonly EngineHost _host;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Collision _collisionA = new(), _collisionB = new();
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
-    // Parallel to the lists above, so the per-step scan for moved transforms reads little memory.
-    private Transform[] _bodyTransforms = new Transform[64];
-    private int[] _bodySeen = new int[64];
-    private Transform[] _colliderTransforms = new Transform[64];
-    private int[] _colliderSeen = new int[64];
 
     public PhysicsWorld(EngineHost host)
     {
+        _host = host;
         host.World.LayerChanged += OnLayerChanged;
+        host.World.ComponentAdded += OnComponentAdded;
+        // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
+        host.Scenes.SceneLoaded += (_, _) => Space.Reserve(ColliderCount * 2);
     }
 
     /// <summary>The physics of the host running on this thread.</summary>
@@ -39,6 +39,9 @@ public sealed class PhysicsWorld : IEngineModule
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Cells of the broad phase's grids in use now; it follows what the scene holds.</summary>
+    public int GridCellCount => Space.CellCount;
+
     // ---------------------------------------------------------------- membership
 
     internal void AddBody(Rigidbody rb)
@@ -48,8 +51,7 @@ public sealed class PhysicsWorld : IEngineModule
         rb.WorldSlot = _bodies.Count;
         _bodies.Add(rb);
         var t = rb.Transform;
-        Grow(ref _bodyTransforms, ref _bodySeen, _bodies.Count);
-        _bodyTransforms[rb.WorldSlot] = t;
+        t.AddPhysicsBelow(1);
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
         SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
@@ -61,13 +63,11 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (rb.World != this) return;
         Space.RemoveBody(rb.Sim);
+        rb.Transform.AddPhysicsBelow(-1);
         int slot = rb.WorldSlot;
         var last = _bodies[^1];
         _bodies[slot] = last;
         last.WorldSlot = slot;
-        _bodyTransforms[slot] = _bodyTransforms[_bodies.Count - 1];
-        _bodySeen[slot] = _bodySeen[_bodies.Count - 1];
-        _bodyTransforms[_bodies.Count - 1] = null!;
         _bodies.RemoveAt(_bodies.Count - 1);
         rb.WorldSlot = -1;
         rb.World = null;
@@ -82,11 +82,11 @@ public sealed class PhysicsWorld : IEngineModule
         c.World = this;
         c.WorldSlot = _colliders.Count;
         _colliders.Add(c);
-        Grow(ref _colliderTransforms, ref _colliderSeen, _colliders.Count);
-        _colliderTransforms[c.WorldSlot] = c.Transform;
+        c.Transform.AddPhysicsBelow(1);
         c.Body = ResolveBody(c);
         c.RefreshShape(true);
         c.Sim.Layer = c.GameObject.Layer;
+        c.Sim.Listen = ListenersOf(c);
         var (p, q) = c.WorldPose();
         Space.AddCollider(c.Sim, p, q, c.Body?.Sim);
         SetSeen(c, c.Transform.Version);
@@ -96,13 +96,11 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (c.World != this) return;
         Space.RemoveCollider(c.Sim);
+        c.Transform.AddPhysicsBelow(-1);
         int slot = c.WorldSlot;
         var last = _colliders[^1];
         _colliders[slot] = last;
         last.WorldSlot = slot;
-        _colliderTransforms[slot] = _colliderTransforms[_colliders.Count - 1];
-        _colliderSeen[slot] = _colliderSeen[_colliders.Count - 1];
-        _colliderTransforms[_colliders.Count - 1] = null!;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.WorldSlot = -1;
         c.World = null;
@@ -126,19 +124,54 @@ public sealed class PhysicsWorld : IEngineModule
         c.Body = body;
         var (p, q) = c.WorldPose();
         if (c.Sim.InSpace) Space.RemoveCollider(c.Sim);
+        c.Sim.Listen = ListenersOf(c);
         Space.AddCollider(c.Sim, p, q, body?.Sim);
         SetSeen(c, c.Transform.Version);
     }
 
-    private static void Grow(ref Transform[] t, ref int[] seen, int count)
+    private static void SetSeen(Rigidbody rb, int v) => rb.SeenVersion = v;
+    private static void SetSeen(Collider c, int v) => c.SeenVersion = v;
+
+    /// <summary>
+    /// The callbacks that can hear a collider: contacts go to its body's object, trigger events to the trigger's
+    /// own object and to the other side's body object. Pairs nobody hears or feels are never made.
+    /// </summary>
+    private static Listeners ListenersOf(Collider c)
     {
-        if (count <= t.Length) return;
-        Array.Resize(ref t, t.Length * 2);
-        Array.Resize(ref seen, seen.Length * 2);
+        var l = Listeners.None;
+        foreach (var comp in BodyObject(c).Components)
+        {
+            var ti = comp.TypeInfo;
+            if (ti.HasCollisionEnter || ti.HasCollisionStay || ti.HasCollisionExit) l |= Listeners.Contact;
+            if (ti.HasCollisionStay) l |= Listeners.ContactStay;
+            if (ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit) l |= Listeners.InTrigger;
+            if (ti.HasTriggerStay) l |= Listeners.InTriggerStay;
+        }
+        foreach (var comp in c.GameObject.Components)
+        {
+            var ti = comp.TypeInfo;
+            if (ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit) l |= Listeners.AsTrigger;
+            if (ti.HasTriggerStay) l |= Listeners.AsTriggerStay;
+        }
+        return l;
     }
 
-    private void SetSeen(Rigidbody rb, int v) { rb.SeenVersion = v; _bodySeen[rb.WorldSlot] = v; }
-    private void SetSeen(Collider c, int v) { c.SeenVersion = v; _colliderSeen[c.WorldSlot] = v; }
+    private static bool HearsPhysics(ComponentTypeInfo ti) =>
+        ti.HasCollisionEnter || ti.HasCollisionStay || ti.HasCollisionExit || ti.HasTriggerEnter || ti.HasTriggerStay || ti.HasTriggerExit;
+
+    /// <summary>A callback added later (a recorder, a player's contacts) makes pairs of its colliders worth finding.</summary>
+    private void OnComponentAdded(Component added)
+    {
+        if (!HearsPhysics(added.TypeInfo)) return;
+        var go = added.GameObject;
+        foreach (var comp in go.Components)
+            if (comp is Collider c && c.World == this) Space.SetListeners(c.Sim, ListenersOf(c));
+        var rb = go.GetComponent<Rigidbody>();
+        if (rb == null || rb.World != this) return;
+        var sims = rb.Sim.Colliders;
+        for (int i = 0; i < sims.Count; i++)
+            if (sims[i].Owner is Collider c && c.World == this) Space.SetListeners(c.Sim, ListenersOf(c));
+    }
 
     private void OnLayerChanged(GameObject go)
     {
@@ -166,6 +199,8 @@ public sealed class PhysicsWorld : IEngineModule
         int v = t.Version;
         if (!force && v == c.SeenVersion) return;
         SetSeen(c, v);
+        // On its body's own transform it moved with the body, which placed it already (unless the scale changed).
+        if (!force && c.Body != null && c.Body.Transform == t && t.LossyScale == c.AppliedScale) return;
         var body = ResolveBody(c);
         if (body != c.Body) { Reattach(c); return; }
         c.RefreshShape(false);
@@ -176,12 +211,24 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Takes over every transform moved since the last step (the step does this itself).</summary>
     public void SyncTransforms()
     {
-        var bt = _bodyTransforms; var bs = _bodySeen;
-        for (int i = 0; i < _bodies.Count; i++)
-            if (bt[i].Version != bs[i]) SyncBodyPose(_bodies[i]);
-        var ct = _colliderTransforms; var cs = _colliderSeen;
-        for (int i = 0; i < _colliders.Count; i++)
-            if (ct[i].Version != cs[i]) SyncColliderPose(_colliders[i], false);
+        var moved = _host.World.TakeMovedTransforms();
+        for (int i = 0; i < moved.Count; i++) SyncBelow(moved[i]);
+        moved.Clear();
+    }
+
+    /// <summary>Bodies and colliders on a moved transform and below it (a child moves with its parent).</summary>
+    private void SyncBelow(Transform t)
+    {
+        if (t.PhysicsBelow == 0 || t.IsDestroyed) return;
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody rb) { if (rb.World == this) SyncBodyPose(rb); }
+            else if (comps[i] is Collider c && c.World == this) SyncColliderPose(c, false);
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsBelow > 0) SyncBelow(children[i]);
     }
 
     public void FixedStep(float dt)
@@ -198,7 +245,7 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var sc in sb.Colliders)
             {
                 var c = (Collider)sc.Owner!;
-                if (c.WorldSlot >= 0) SetSeen(c, _colliderTransforms[c.WorldSlot].Version);
+                if (c.WorldSlot >= 0) SetSeen(c, c.Transform.Version);
             }
         }
         Dispatch();

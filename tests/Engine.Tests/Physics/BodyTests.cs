@@ -160,4 +160,47 @@ public class BodyTests
         host.Steps(1);
         Assert.Equal(0, rb.Velocity.X);
     }
+
+    [Fact]
+    public void APileOfOverlappingBoxesFallsAsleepWithinSeconds()
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var rng = new Random(3);
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Dropped on top of each other, as an eaten ball's load is released.
+            var at = new Vector3((float)rng.NextDouble() * 2 - 1, 0.5f + i * 0.3f, (float)rng.NextDouble() * 2 - 1);
+            boxes.Add(Build.Box("box" + i, at, new Vector3(1, 0.6f, 0.8f), BodyKind.Dynamic).GetComponent<Rigidbody>()!);
+        }
+
+        host.Steps(250); // five seconds
+
+        Assert.All(boxes, b => Assert.True(b.IsSleeping, $"{b.GameObject.Name} awake at {b.Transform.Position}"));
+    }
+
+    [Fact]
+    public void ASleepingStackWakesWhenABallHitsItAndKeepsItsContactsWithoutNewBegins()
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 3; i++) boxes.Add(Build.Box("box" + i, new Vector3(0, 0.5f + i, 0), Vector3.One, BodyKind.Dynamic));
+        var top = boxes[2].AddComponent<Recorder>();
+        host.Steps(100);
+        Assert.All(boxes, b => Assert.True(b.GetComponent<Rigidbody>()!.IsSleeping));
+        Assert.Equal(["enter:box1"], top.Calls);
+
+        var ball = Build.Sphere("ball", new Vector3(-4, 0.5f, 0), 0.5f);
+        var rec = ball.AddComponent<Recorder>();
+        ball.GetComponent<Rigidbody>()!.Mass = 0.2f; // a nudge: the stack stays standing
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 0);
+        for (int i = 0; i < 100 && !rec.Calls.Contains("enter:box0"); i++) host.Steps(1);
+        host.Steps(2);
+
+        Assert.Contains("enter:box0", rec.Calls);
+        Assert.All(boxes, b => Assert.False(b.GetComponent<Rigidbody>()!.IsSleeping, b.Name + " still asleep"));
+        Assert.Equal(["enter:box1"], top.Calls);
+    }
 }

@@ -101,4 +101,49 @@ public class ContactTests
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
+
+    // A comes towards B, stays against it (or inside a trigger) for a while, then backs away: each side hears one
+    // begin, stays while they touch and one end, however the pair is made.
+    [Theory]
+    [InlineData(BodyKind.Dynamic, BodyKind.Static, false)]
+    [InlineData(BodyKind.Dynamic, BodyKind.Dynamic, false)]
+    [InlineData(BodyKind.Dynamic, BodyKind.Kinematic, false)]
+    [InlineData(BodyKind.Kinematic, BodyKind.Static, false)]
+    [InlineData(BodyKind.Kinematic, BodyKind.Kinematic, false)]
+    [InlineData(BodyKind.Dynamic, BodyKind.Static, true)]
+    [InlineData(BodyKind.Kinematic, BodyKind.Static, true)]
+    [InlineData(BodyKind.Kinematic, BodyKind.Kinematic, true)]
+    public void ContactsAndTriggersBeginStayAndEndOnceWhileTouching(BodyKind kindA, BodyKind kindB, bool trigger)
+    {
+        using var host = Build.Host();
+        Physics.Gravity = Vector3.Zero;
+        var a = Build.Sphere("a", new Vector3(0, 5, 0), 1, kindA);
+        var b = kindB == BodyKind.Static
+            ? Build.Box("b", new Vector3(4, 5, 0), new Vector3(2, 2, 2))
+            : Build.Sphere("b", new Vector3(4, 5, 0), 1, kindB);
+        if (kindB == BodyKind.Dynamic) b.GetComponent<Rigidbody>()!.Mass = 1000;
+        if (trigger) b.GetComponent<Collider>()!.IsTrigger = true;
+        var ra = a.AddComponent<Recorder>();
+        var rb = b.AddComponent<Recorder>();
+
+        void Move(float speed, int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                if (kindA == BodyKind.Kinematic) a.Transform.Position += new Vector3(speed * 0.02f, 0, 0);
+                else a.GetComponent<Rigidbody>()!.Velocity = new Vector3(speed, 0, 0);
+                host.Step(0.02f);
+            }
+        }
+        Move(5, 40);
+        Move(0, 10);
+        Move(-5, 80);
+
+        string enter = trigger ? "tenter:" : "enter:", exit = trigger ? "texit:" : "exit:";
+        Assert.Equal([enter + "b", exit + "b"], ra.Calls);
+        Assert.Equal([enter + "a", exit + "a"], rb.Calls);
+        int stays = trigger ? ra.TriggerStays : ra.Stays;
+        Assert.True(stays > 0);
+        Assert.Equal(stays, trigger ? rb.TriggerStays : rb.Stays);
+    }
 }

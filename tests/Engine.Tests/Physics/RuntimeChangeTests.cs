@@ -81,4 +81,34 @@ public class RuntimeChangeTests
         ground.SetActive(true);
         Assert.Contains(Physics.OverlapSphere(new Vector3(0, -0.5f, 0), 0.1f), c => c.GameObject == ground);
     }
+
+    [Fact]
+    public void GridCellsReturnToTheirCountAfterAMapIsUnloaded()
+    {
+        using var host = Build.Host();
+        var world = host.GetModule<PhysicsWorld>()!;
+        host.Scenes.Register("menu", _ => new GameObject("menu thing"));
+        host.Scenes.Register("map", _ =>
+        {
+            Build.Ground(400);
+            for (int i = 0; i < 200; i++) Build.Box("b" + i, new Vector3(i % 20 * 9 - 90, 0.5f, i / 20 * 9 - 45), Vector3.One);
+            // Something crossing the whole map: every cell it passes is made on the way.
+            var ball = Build.Sphere("ball", new Vector3(-150, 3, 60), 0.5f);
+            ball.GetComponent<Rigidbody>()!.UseGravity = false;
+            ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(100, 0, 0);
+        });
+        host.Scenes.LoadNow("menu");
+        host.Steps(2);
+        int before = world.GridCellCount;
+
+        for (int round = 0; round < 3; round++)
+        {
+            host.Scenes.LoadNow("map");
+            host.Steps(150);
+            Assert.True(world.GridCellCount > before + 200);
+            host.Scenes.LoadNow("menu");
+            host.Steps(2);
+            Assert.Equal(before, world.GridCellCount);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Dynamics;
 
 namespace Engine.Tests.PhysicsTests;
 
@@ -61,4 +62,45 @@ public class ShapeTests
         host.Steps(60);
         Assert.Single(rec.Calls, "tenter:pickup");
     }
+
+    // Every pair of shapes (the first not after the second) has a collide function: overlapping, it reports a
+    // contact whose normal points from the first towards the second; apart, none. Two grounds never meet.
+    [Theory]
+    [InlineData(ShapeType.Sphere, ShapeType.Sphere)]
+    [InlineData(ShapeType.Sphere, ShapeType.Capsule)]
+    [InlineData(ShapeType.Sphere, ShapeType.Box)]
+    [InlineData(ShapeType.Sphere, ShapeType.Ground)]
+    [InlineData(ShapeType.Capsule, ShapeType.Capsule)]
+    [InlineData(ShapeType.Capsule, ShapeType.Box)]
+    [InlineData(ShapeType.Capsule, ShapeType.Ground)]
+    [InlineData(ShapeType.Box, ShapeType.Box)]
+    [InlineData(ShapeType.Box, ShapeType.Ground)]
+    public void EveryShapePairHasACollideFunctionWithNormalsFromFirstToSecond(ShapeType first, ShapeType second)
+    {
+        Assert.True(Narrowphase.Handles(first, second));
+        var a = Make(first);
+        var b = Make(second);
+        a.DetachedPose(Vector3.Zero, Quaternion.Identity);
+        // Grounds lie below with their top just under the first shape's bottom; other shapes beside it.
+        var near = second == ShapeType.Ground ? new Vector3(0, -1.4f, 0) : new Vector3(1.4f, 0.2f, 0);
+        b.DetachedPose(near, Quaternion.Identity);
+        var m = new Manifold();
+        Narrowphase.Collide(a, b, 0.01f, ref m);
+        Assert.True(m.Count > 0, "no contact while overlapping");
+        Assert.True(m.MinSeparation < 0);
+        Assert.True(Vector3.Dot(m.Normal, near) > 0, $"normal {m.Normal} points away from the second shape");
+
+        b.DetachedPose(near * 4, Quaternion.Identity);
+        Narrowphase.Collide(a, b, 0.01f, ref m);
+        Assert.Equal(0, m.Count);
+        Assert.False(Narrowphase.Handles(ShapeType.Ground, ShapeType.Ground));
+    }
+
+    private static SimCollider Make(ShapeType type) => type switch
+    {
+        ShapeType.Sphere => SimCollider.Sphere(1),
+        ShapeType.Capsule => SimCollider.Capsule(0.8f, 3, 1),
+        ShapeType.Box => SimCollider.Box(new Vector3(2, 2, 2)),
+        _ => SimCollider.Ground(new Vector3(40, 1, 40)),
+    };
 }

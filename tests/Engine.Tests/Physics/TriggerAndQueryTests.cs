@@ -118,4 +118,30 @@ public class TriggerAndQueryTests
         Assert.Equal(2, wall.Point.X, 3);
         Assert.Equal(-Vector3.UnitX, wall.Normal);
     }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable collider")]
+    [InlineData("destroy")]
+    public void ATriggerSwitchedOffAroundARestingBallSendsItsExitOnce(string how)
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var zone = Build.Box("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var ball = Build.Sphere("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var rec = ball.AddComponent<Recorder>();
+        host.Steps(100);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+
+        switch (how)
+        {
+            case "deactivate": zone.SetActive(false); break;
+            case "disable collider": zone.GetComponent<BoxCollider>()!.Enabled = false; break;
+            default: Component.Destroy(zone); break;
+        }
+        host.Steps(20);
+
+        Assert.Equal(["tenter:zone", "texit:zone"], rec.Calls.Where(c => c.StartsWith('t')));
+    }
 }

@@ -20,6 +20,10 @@ public struct Aabb
         Min.Y <= o.Max.Y && Max.Y >= o.Min.Y &&
         Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
+    public readonly bool Contains(in Aabb o) =>
+        Min.X <= o.Min.X && Min.Y <= o.Min.Y && Min.Z <= o.Min.Z &&
+        Max.X >= o.Max.X && Max.Y >= o.Max.Y && Max.Z >= o.Max.Z;
+
     public readonly Aabb Expanded(float m) => new(Min - new Vector3(m), Max + new Vector3(m));
 
     public readonly Aabb Swept(Vector3 delta) =>

@@ -5,51 +5,64 @@ namespace Engine.Dynamics;
 /// <summary>Contact generation, closest points and ray tests per shape. Normals point from A towards B.</summary>
 internal static class Narrowphase
 {
+    private delegate void CollideFn(SimCollider a, SimCollider b, float margin, ref Manifold m);
+
+    private const int Shapes = (int)ShapeType.Ground + 1;
+
+    /// <summary>One function per shape pair, indexed [a * Shapes + b] with a &lt;= b; two grounds never meet.</summary>
+    private static readonly CollideFn?[] Table = BuildTable();
+
+    private static CollideFn?[] BuildTable()
+    {
+        var t = new CollideFn?[Shapes * Shapes];
+        void Set(ShapeType a, ShapeType b, CollideFn f) => t[(int)a * Shapes + (int)b] = f;
+        Set(ShapeType.Sphere, ShapeType.Sphere, SphereVsSphere);
+        Set(ShapeType.Sphere, ShapeType.Capsule, SphereVsCapsule);
+        Set(ShapeType.Sphere, ShapeType.Box, (a, b, margin, ref m) => SphereBox(a.Position, a.Radius, b, margin, ref m));
+        Set(ShapeType.Sphere, ShapeType.Ground, (a, b, margin, ref m) => SphereGround(a.Position, a.Radius, b, margin, ref m));
+        Set(ShapeType.Capsule, ShapeType.Capsule, CapsuleVsCapsule);
+        Set(ShapeType.Capsule, ShapeType.Box, CapsuleAgainst);
+        Set(ShapeType.Capsule, ShapeType.Ground, CapsuleAgainst);
+        Set(ShapeType.Box, ShapeType.Box, BoxVsBox);
+        Set(ShapeType.Box, ShapeType.Ground, BoxVsGround);
+        return t;
+    }
+
+    /// <summary>Whether a pair of shapes (a &lt;= b) has a collide function.</summary>
+    internal static bool Handles(ShapeType a, ShapeType b) => Table[(int)a * Shapes + (int)b] != null;
+
     /// <summary>Fills the manifold for a pair ordered so that a.Type &lt;= b.Type. Points farther apart than margin are left out.</summary>
     public static void Collide(SimCollider a, SimCollider b, float margin, ref Manifold m)
     {
         m.Clear();
-        switch (a.Type)
-        {
-            case ShapeType.Sphere:
-                switch (b.Type)
-                {
-                    case ShapeType.Sphere: SphereSphere(a.Position, a.Radius, b.Position, b.Radius, margin, ref m); break;
-                    case ShapeType.Capsule:
-                        b.CapsuleSegment(out var s0, out var s1);
-                        var q = Vector3.Lerp(s0, s1, Geo.ClosestOnSegment(a.Position, s0, s1));
-                        SphereSphere(a.Position, a.Radius, q, b.Radius, margin, ref m);
-                        break;
-                    case ShapeType.Box: SphereBox(a.Position, a.Radius, b, margin, ref m); break;
-                    case ShapeType.Ground: SphereGround(a.Position, a.Radius, b, margin, ref m); break;
-                }
-                break;
-            case ShapeType.Capsule:
-                switch (b.Type)
-                {
-                    case ShapeType.Capsule:
-                        {
-                            a.CapsuleSegment(out var p0, out var p1);
-                            b.CapsuleSegment(out var q0, out var q1);
-                            Geo.ClosestSegmentSegment(p0, p1, q0, q1, out float s, out float t);
-                            SphereSphere(Vector3.Lerp(p0, p1, s), a.Radius, Vector3.Lerp(q0, q1, t), b.Radius, margin, ref m);
-                            break;
-                        }
-                    case ShapeType.Box:
-                    case ShapeType.Ground:
-                        CapsuleAgainst(a, b, margin, ref m);
-                        break;
-                }
-                break;
-            case ShapeType.Box:
-                if (b.Type == ShapeType.Box) BoxBox(a.Position, a.Rotation, a.HalfExtents, b.Position, b.Rotation, b.HalfExtents, margin, ref m);
-                else if (b.Type == ShapeType.Ground)
-                {
-                    BoxBox(a.Position, a.Rotation, a.HalfExtents, b.Position, b.Rotation, b.HalfExtents, margin, ref m);
-                    if (b.Holes.Length > 0) DropPointsInHoles(b, ref m);
-                }
-                break;
-        }
+        Table[(int)a.Type * Shapes + (int)b.Type]?.Invoke(a, b, margin, ref m);
+    }
+
+    private static void SphereVsSphere(SimCollider a, SimCollider b, float margin, ref Manifold m) =>
+        SphereSphere(a.Position, a.Radius, b.Position, b.Radius, margin, ref m);
+
+    private static void SphereVsCapsule(SimCollider a, SimCollider b, float margin, ref Manifold m)
+    {
+        b.CapsuleSegment(out var s0, out var s1);
+        var q = Vector3.Lerp(s0, s1, Geo.ClosestOnSegment(a.Position, s0, s1));
+        SphereSphere(a.Position, a.Radius, q, b.Radius, margin, ref m);
+    }
+
+    private static void CapsuleVsCapsule(SimCollider a, SimCollider b, float margin, ref Manifold m)
+    {
+        a.CapsuleSegment(out var p0, out var p1);
+        b.CapsuleSegment(out var q0, out var q1);
+        Geo.ClosestSegmentSegment(p0, p1, q0, q1, out float s, out float t);
+        SphereSphere(Vector3.Lerp(p0, p1, s), a.Radius, Vector3.Lerp(q0, q1, t), b.Radius, margin, ref m);
+    }
+
+    private static void BoxVsBox(SimCollider a, SimCollider b, float margin, ref Manifold m) =>
+        BoxBox(a.Position, a.Rotation, a.HalfExtents, b.Position, b.Rotation, b.HalfExtents, margin, ref m);
+
+    private static void BoxVsGround(SimCollider a, SimCollider b, float margin, ref Manifold m)
+    {
+        BoxBox(a.Position, a.Rotation, a.HalfExtents, b.Position, b.Rotation, b.HalfExtents, margin, ref m);
+        if (b.Holes.Length > 0) DropPointsInHoles(b, ref m);
     }
 
     private static void SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb, float margin, ref Manifold m)

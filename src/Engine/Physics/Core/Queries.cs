@@ -38,8 +38,8 @@ public sealed partial class PhysicsSpace
         var v = new Collect { Space = this, Results = results, Box = box, Center = center, Radius = radius, Mask = layerMask, Triggers = includeTriggers };
         _queryCounter++;
         // Large searches walk the coarse grid: far fewer cells for the same items.
-        if (_fine.CellsCovered(box) > 64) _coarse.Query(box, ref v);
-        else _fine.Query(box, ref v);
+        if (_fine[0].CellsCovered(box) > 64) _coarse.Query(box, ref v);
+        else foreach (var g in _fine) g.Query(box, ref v);
     }
 
     private struct RayVisitor : IItemVisitor
@@ -111,7 +111,7 @@ public sealed partial class PhysicsSpace
         // Long rays over open ground walk the coarse grid.
         float horizontal = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z) * max;
         if (horizontal > FineCell * 32) _coarse.QueryRay(origin, dir, max, ref v);
-        else _fine.QueryRay(origin, dir, max, ref v);
+        else foreach (var g in _fine) g.QueryRay(origin, dir, max, ref v);
     }
 
     private sealed class HitOrder : IComparer<RayHitData>

@@ -67,6 +67,8 @@ public sealed class SimBody
 
     internal bool Sleeping;
     internal float RestTime;
+    internal float SlowTime;
+    internal bool SleptInJam;
     internal bool PoseSetByOwner;
     internal int Island;
     internal int AwakeIndex = -1;
@@ -127,6 +129,7 @@ public sealed class SimBody
     public void WakeUp()
     {
         RestTime = 0;
+        SlowTime = 0;
         if (!Sleeping) return;
         Sleeping = false;
         Space?.Woken(this);

@@ -4,6 +4,23 @@ namespace Engine.Dynamics;
 
 public enum ShapeType : byte { Sphere, Capsule, Box, Ground }
 
+/// <summary>
+/// The callbacks a collider's owner handles: contacts (on its body's object), trigger events as the trigger
+/// itself, and trigger events as the collider entering someone else's trigger.
+/// </summary>
+[Flags]
+public enum Listeners : byte
+{
+    None = 0,
+    Contact = 1,
+    ContactStay = 2,
+    AsTrigger = 4,
+    AsTriggerStay = 8,
+    InTrigger = 16,
+    InTriggerStay = 32,
+    All = Contact | ContactStay | AsTrigger | AsTriggerStay | InTrigger | InTriggerStay,
+}
+
 /// <summary>An opening through a ground slab: a rectangle or a circle in the slab's local x/z plane.</summary>
 public readonly struct GroundHole
 {
@@ -149,8 +166,13 @@ public sealed class SimCollider
     internal int Id;          // unique per insertion; pairs remember it
     internal int Slot = -1;   // index in the space's collider table
     internal Aabb Bounds;
+    internal Aabb Fat;        // enlarged bounds held in the grid; partners are looked for when Bounds leave it
+    internal bool Requery;    // left its enlarged box, or is new: look for partners at the next step
+    internal bool KindChanged; // layer, listeners or body kind changed since the last step: its pairs are checked again
     internal bool Moved;      // pose changed by the owner since the last step
     internal int ActiveStamp;
+    internal Listeners Listen = Listeners.All;
+    internal int Group;       // which fine grid holds it
     internal readonly List<PhysicsSpace.Pair> DormantPairs = new(0);
 
     public SimCollider(ShapeType type) { Type = type; }

@@ -4,10 +4,14 @@ namespace Engine.Dynamics;
 
 public sealed partial class PhysicsSpace
 {
-    private const float Slop = 0.005f;
-    private const float Beta = 0.4f;
+    private const float Slop = PhysicsTuning.Slop;
+    private const float Beta = PhysicsTuning.Baumgarte;
 
     private readonly SimBody _fixed = new(kinematic: true);
+
+    // The step's solver data, one entry per solver pair (and four per pair for points), reused from step to step.
+    private PairConstraint[] _pairConstraints = new PairConstraint[64];
+    private PointConstraint[] _pointConstraints = new PointConstraint[64 * Manifold.Capacity];
 
     private SimBody Side(SimCollider c) => c.Body ?? _fixed;
 
@@ -16,67 +20,77 @@ public sealed partial class PhysicsSpace
     private void Solve(float dt)
     {
         if (_solverPairs.Count == 0) return;
-        float invDt = 1f / dt;
-        foreach (var pair in _solverPairs)
+        if (_pairConstraints.Length < _solverPairs.Count)
         {
+            _pairConstraints = new PairConstraint[Math.Max(_solverPairs.Count, _pairConstraints.Length * 2)];
+            _pointConstraints = new PointConstraint[_pairConstraints.Length * Manifold.Capacity];
+        }
+        float invDt = 1f / dt;
+        for (int k = 0; k < _solverPairs.Count; k++)
+        {
+            var pair = _solverPairs[k];
+            ref var pc = ref _pairConstraints[k];
             var a = Side(pair.A); var b = Side(pair.B);
             var n = pair.M.Normal;
             Geo.Basis(n, out var t1, out var t2);
-            pair.T1 = t1; pair.T2 = t2;
+            pc.T1 = t1; pc.T2 = t2;
             var ima = InvMassVec(a); var imb = InvMassVec(b);
-            pair.LnA = ima * n; pair.LnB = imb * n;
-            pair.L1A = ima * t1; pair.L1B = imb * t1;
-            pair.L2A = ima * t2; pair.L2B = imb * t2;
-            float linN = Vector3.Dot(n, pair.LnA) + Vector3.Dot(n, pair.LnB);
-            float lin1 = Vector3.Dot(t1, pair.L1A) + Vector3.Dot(t1, pair.L1B);
-            float lin2 = Vector3.Dot(t2, pair.L2A) + Vector3.Dot(t2, pair.L2B);
+            pc.LnA = ima * n; pc.LnB = imb * n;
+            pc.L1A = ima * t1; pc.L1B = imb * t1;
+            pc.L2A = ima * t2; pc.L2B = imb * t2;
+            float linN = Vector3.Dot(n, pc.LnA) + Vector3.Dot(n, pc.LnB);
+            float lin1 = Vector3.Dot(t1, pc.L1A) + Vector3.Dot(t1, pc.L1B);
+            float lin2 = Vector3.Dot(t2, pc.L2A) + Vector3.Dot(t2, pc.L2B);
             float cap = MathF.Min(a.InvMass > 0 ? a.MaxDepenetrationVelocity : float.PositiveInfinity,
                 b.InvMass > 0 ? b.MaxDepenetrationVelocity : float.PositiveInfinity);
             float e = (pair.A.Bounciness + pair.B.Bounciness) * 0.5f;
-            pair.Friction = (pair.A.Friction + pair.B.Friction) * 0.5f;
+            pc.Friction = (pair.A.Friction + pair.B.Friction) * 0.5f;
             var va = a.Sleeping ? Vector3.Zero : a.LinearVelocity; var wa = a.Sleeping ? Vector3.Zero : a.AngularVel;
             var vb = b.Sleeping ? Vector3.Zero : b.LinearVelocity; var wb = b.Sleeping ? Vector3.Zero : b.AngularVel;
             for (int i = 0; i < pair.M.Count; i++)
             {
                 ref var p = ref pair.M.Points[i];
-                p.RA = p.Point - a.Com;
-                p.RB = p.Point - b.Com;
-                p.CnA = Vector3.Cross(p.RA, n); p.CnB = Vector3.Cross(p.RB, n);
-                p.C1A = Vector3.Cross(p.RA, t1); p.C1B = Vector3.Cross(p.RB, t1);
-                p.C2A = Vector3.Cross(p.RA, t2); p.C2B = Vector3.Cross(p.RB, t2);
-                p.InA = a.InvInertiaWorld.Mul(p.CnA); p.InB = b.InvInertiaWorld.Mul(p.CnB);
-                p.I1A = a.InvInertiaWorld.Mul(p.C1A); p.I1B = b.InvInertiaWorld.Mul(p.C1B);
-                p.I2A = a.InvInertiaWorld.Mul(p.C2A); p.I2B = b.InvInertiaWorld.Mul(p.C2B);
-                p.NormalMass = Inv(linN + Vector3.Dot(p.CnA, p.InA) + Vector3.Dot(p.CnB, p.InB));
-                p.TangentMass1 = Inv(lin1 + Vector3.Dot(p.C1A, p.I1A) + Vector3.Dot(p.C1B, p.I1B));
-                p.TangentMass2 = Inv(lin2 + Vector3.Dot(p.C2A, p.I2A) + Vector3.Dot(p.C2B, p.I2B));
-                float vn = Vector3.Dot(vb, n) + Vector3.Dot(wb, p.CnB) - Vector3.Dot(va, n) - Vector3.Dot(wa, p.CnA);
-                if (p.Separation > 0) p.VelocityBias = -p.Separation * invDt;
-                else p.VelocityBias = vn < -BounceThreshold ? -e * vn : 0;
-                p.PositionBias = p.Separation < -Slop ? MathF.Min(cap, Beta * (-p.Separation - Slop) * invDt) : 0;
-                p.Pp = 0;
+                ref var pt = ref _pointConstraints[k * Manifold.Capacity + i];
+                pt.RA = p.Point - a.Com;
+                pt.RB = p.Point - b.Com;
+                pt.CnA = Vector3.Cross(pt.RA, n); pt.CnB = Vector3.Cross(pt.RB, n);
+                pt.C1A = Vector3.Cross(pt.RA, t1); pt.C1B = Vector3.Cross(pt.RB, t1);
+                pt.C2A = Vector3.Cross(pt.RA, t2); pt.C2B = Vector3.Cross(pt.RB, t2);
+                pt.InA = a.InvInertiaWorld.Mul(pt.CnA); pt.InB = b.InvInertiaWorld.Mul(pt.CnB);
+                pt.I1A = a.InvInertiaWorld.Mul(pt.C1A); pt.I1B = b.InvInertiaWorld.Mul(pt.C1B);
+                pt.I2A = a.InvInertiaWorld.Mul(pt.C2A); pt.I2B = b.InvInertiaWorld.Mul(pt.C2B);
+                pt.NormalMass = Inv(linN + Vector3.Dot(pt.CnA, pt.InA) + Vector3.Dot(pt.CnB, pt.InB));
+                pt.TangentMass1 = Inv(lin1 + Vector3.Dot(pt.C1A, pt.I1A) + Vector3.Dot(pt.C1B, pt.I1B));
+                pt.TangentMass2 = Inv(lin2 + Vector3.Dot(pt.C2A, pt.I2A) + Vector3.Dot(pt.C2B, pt.I2B));
+                float vn = Vector3.Dot(vb, n) + Vector3.Dot(wb, pt.CnB) - Vector3.Dot(va, n) - Vector3.Dot(wa, pt.CnA);
+                if (p.Separation > 0) pt.VelocityBias = -p.Separation * invDt;
+                else pt.VelocityBias = vn < -BounceThreshold ? -e * vn : 0;
+                pt.PositionBias = p.Separation < -Slop ? MathF.Min(cap, Beta * (-p.Separation - Slop) * invDt) : 0;
+                pt.Pp = 0;
                 if (p.Separation > 0) { p.Pn = p.Pt1 = p.Pt2 = 0; }
                 // Warm start with last step's impulses.
                 if (a.InvMass > 0)
                 {
-                    a.LinearVelocity -= pair.LnA * p.Pn + pair.L1A * p.Pt1 + pair.L2A * p.Pt2;
-                    a.AngularVel -= p.InA * p.Pn + p.I1A * p.Pt1 + p.I2A * p.Pt2;
+                    a.LinearVelocity -= pc.LnA * p.Pn + pc.L1A * p.Pt1 + pc.L2A * p.Pt2;
+                    a.AngularVel -= pt.InA * p.Pn + pt.I1A * p.Pt1 + pt.I2A * p.Pt2;
                 }
                 if (b.InvMass > 0)
                 {
-                    b.LinearVelocity += pair.LnB * p.Pn + pair.L1B * p.Pt1 + pair.L2B * p.Pt2;
-                    b.AngularVel += p.InB * p.Pn + p.I1B * p.Pt1 + p.I2B * p.Pt2;
+                    b.LinearVelocity += pc.LnB * p.Pn + pc.L1B * p.Pt1 + pc.L2B * p.Pt2;
+                    b.AngularVel += pt.InB * p.Pn + pt.I1B * p.Pt1 + pt.I2B * p.Pt2;
                 }
             }
         }
 
         for (int it = 0; it < VelocityIterations; it++)
         {
-            foreach (var pair in _solverPairs)
+            for (int k = 0; k < _solverPairs.Count; k++)
             {
+                var pair = _solverPairs[k];
+                ref var pc = ref _pairConstraints[k];
                 var a = Side(pair.A); var b = Side(pair.B);
                 bool ma = a.InvMass > 0, mb = b.InvMass > 0;
-                var n = pair.M.Normal; var t1 = pair.T1; var t2 = pair.T2;
+                var n = pair.M.Normal; var t1 = pc.T1; var t2 = pc.T2;
                 var va = a.LinearVelocity; var wa = a.AngularVel;
                 var vb = b.LinearVelocity; var wb = b.AngularVel;
                 if (a.Sleeping) { va = wa = Vector3.Zero; }
@@ -84,21 +98,22 @@ public sealed partial class PhysicsSpace
                 for (int i = 0; i < pair.M.Count; i++)
                 {
                     ref var p = ref pair.M.Points[i];
-                    float maxF = pair.Friction * p.Pn;
-                    float v1 = Vector3.Dot(vb, t1) + Vector3.Dot(wb, p.C1B) - Vector3.Dot(va, t1) - Vector3.Dot(wa, p.C1A);
-                    float np1 = Math.Clamp(p.Pt1 - v1 * p.TangentMass1, -maxF, maxF);
+                ref var pt = ref _pointConstraints[k * Manifold.Capacity + i];
+                    float maxF = pc.Friction * p.Pn;
+                    float v1 = Vector3.Dot(vb, t1) + Vector3.Dot(wb, pt.C1B) - Vector3.Dot(va, t1) - Vector3.Dot(wa, pt.C1A);
+                    float np1 = Math.Clamp(p.Pt1 - v1 * pt.TangentMass1, -maxF, maxF);
                     float l1 = np1 - p.Pt1; p.Pt1 = np1;
-                    float v2 = Vector3.Dot(vb, t2) + Vector3.Dot(wb, p.C2B) - Vector3.Dot(va, t2) - Vector3.Dot(wa, p.C2A);
-                    float np2 = Math.Clamp(p.Pt2 - v2 * p.TangentMass2, -maxF, maxF);
+                    float v2 = Vector3.Dot(vb, t2) + Vector3.Dot(wb, pt.C2B) - Vector3.Dot(va, t2) - Vector3.Dot(wa, pt.C2A);
+                    float np2 = Math.Clamp(p.Pt2 - v2 * pt.TangentMass2, -maxF, maxF);
                     float l2 = np2 - p.Pt2; p.Pt2 = np2;
-                    if (ma) { va -= pair.L1A * l1 + pair.L2A * l2; wa -= p.I1A * l1 + p.I2A * l2; }
-                    if (mb) { vb += pair.L1B * l1 + pair.L2B * l2; wb += p.I1B * l1 + p.I2B * l2; }
+                    if (ma) { va -= pc.L1A * l1 + pc.L2A * l2; wa -= pt.I1A * l1 + pt.I2A * l2; }
+                    if (mb) { vb += pc.L1B * l1 + pc.L2B * l2; wb += pt.I1B * l1 + pt.I2B * l2; }
 
-                    float vn = Vector3.Dot(vb, n) + Vector3.Dot(wb, p.CnB) - Vector3.Dot(va, n) - Vector3.Dot(wa, p.CnA);
-                    float npn = MathF.Max(p.Pn - (vn - p.VelocityBias) * p.NormalMass, 0);
+                    float vn = Vector3.Dot(vb, n) + Vector3.Dot(wb, pt.CnB) - Vector3.Dot(va, n) - Vector3.Dot(wa, pt.CnA);
+                    float npn = MathF.Max(p.Pn - (vn - pt.VelocityBias) * pt.NormalMass, 0);
                     float ln = npn - p.Pn; p.Pn = npn;
-                    if (ma) { va -= pair.LnA * ln; wa -= p.InA * ln; }
-                    if (mb) { vb += pair.LnB * ln; wb += p.InB * ln; }
+                    if (ma) { va -= pc.LnA * ln; wa -= pt.InA * ln; }
+                    if (mb) { vb += pc.LnB * ln; wb += pt.InB * ln; }
                 }
                 if (ma) { a.LinearVelocity = va; a.AngularVel = wa; }
                 if (mb) { b.LinearVelocity = vb; b.AngularVel = wb; }
@@ -107,20 +122,23 @@ public sealed partial class PhysicsSpace
 
         for (int it = 0; it < PositionIterations; it++)
         {
-            foreach (var pair in _solverPairs)
+            for (int k = 0; k < _solverPairs.Count; k++)
             {
+                var pair = _solverPairs[k];
+                ref var pc = ref _pairConstraints[k];
                 var a = Side(pair.A); var b = Side(pair.B);
                 bool ma = a.InvMass > 0, mb = b.InvMass > 0;
                 var n = pair.M.Normal;
                 for (int i = 0; i < pair.M.Count; i++)
                 {
                     ref var p = ref pair.M.Points[i];
-                    if (p.PositionBias <= 0) continue;
-                    float vn = Vector3.Dot(b.PseudoV, n) + Vector3.Dot(b.PseudoW, p.CnB) - Vector3.Dot(a.PseudoV, n) - Vector3.Dot(a.PseudoW, p.CnA);
-                    float np = MathF.Max(p.Pp - (vn - p.PositionBias) * p.NormalMass, 0);
-                    float ln = np - p.Pp; p.Pp = np;
-                    if (ma) { a.PseudoV -= pair.LnA * ln; a.PseudoW -= p.InA * ln; }
-                    if (mb) { b.PseudoV += pair.LnB * ln; b.PseudoW += p.InB * ln; }
+                ref var pt = ref _pointConstraints[k * Manifold.Capacity + i];
+                    if (pt.PositionBias <= 0) continue;
+                    float vn = Vector3.Dot(b.PseudoV, n) + Vector3.Dot(b.PseudoW, pt.CnB) - Vector3.Dot(a.PseudoV, n) - Vector3.Dot(a.PseudoW, pt.CnA);
+                    float np = MathF.Max(pt.Pp - (vn - pt.PositionBias) * pt.NormalMass, 0);
+                    float ln = np - pt.Pp; pt.Pp = np;
+                    if (ma) { a.PseudoV -= pc.LnA * ln; a.PseudoW -= pt.InA * ln; }
+                    if (mb) { b.PseudoV += pc.LnB * ln; b.PseudoW += pt.InB * ln; }
                 }
             }
         }

@@ -4,12 +4,15 @@ namespace Engine.Dynamics;
 
 /// <summary>
 /// Uniform grid over the ground plane (x/z), stored sparsely in an open-addressing table. An item sits in every
-/// cell its box covers; items covering too many cells go to a short list that every query checks. Cells are
-/// never freed, so a world in steady state inserts and moves items without allocating.
+/// cell its box covers; items covering too many cells go to a short list that every query checks. A cell that
+/// empties leaves the table and its storage is kept for the next new cell, so a world in steady state inserts
+/// and moves items without allocating, and cells do not pile up where things once were.
 /// </summary>
 internal sealed class SpatialHash
 {
-    private const int MaxCellsPerItem = 256;
+    private const int MaxCellsPerItem = PhysicsTuning.MaxCellsPerItem;
+    // Spare cell storage kept beyond this is let go, so a big map's cells do not outlive it.
+    private const int MaxSpareCells = 1024;
 
     private readonly float _cellSize;
     private readonly float _inv;
@@ -21,6 +24,7 @@ internal sealed class SpatialHash
     private int[][] _cellItems = new int[256][];
     private int[] _cellCounts = new int[256];
     private int _cellCount;
+    private readonly Stack<int> _spareCells = new();
 
     // Per item: covered cell range, or oversize.
     private int[] _minX = new int[256], _minZ = new int[256], _maxX = new int[256], _maxZ = new int[256];
@@ -36,6 +40,9 @@ internal sealed class SpatialHash
     }
 
     public float CellSize => _cellSize;
+
+    /// <summary>Cells holding at least one item.</summary>
+    public int CellCount => _used;
 
     private void EnsureItem(int id)
     {
@@ -76,7 +83,7 @@ internal sealed class SpatialHash
         }
         for (int x = _minX[id]; x <= _maxX[id]; x++)
             for (int z = _minZ[id]; z <= _maxZ[id]; z++)
-                RemoveFromCell(FindCell(x, z), id);
+                RemoveFromCell(x, z, id);
     }
 
     public void Update(int id, in Aabb box)
@@ -94,7 +101,7 @@ internal sealed class SpatialHash
         int ox0 = _minX[id], oz0 = _minZ[id], ox1 = _maxX[id], oz1 = _maxZ[id];
         for (int x = ox0; x <= ox1; x++)
             for (int z = oz0; z <= oz1; z++)
-                if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(FindCell(x, z), id);
+                if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(x, z, id);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (x < ox0 || x > ox1 || z < oz0 || z > oz1) AddToCell(GetOrCreateCell(x, z), id);
@@ -155,16 +162,44 @@ internal sealed class SpatialHash
 
     private int FindCell(int x, int z)
     {
+        int i = FindEntry(x, z);
+        return i < 0 ? -1 : _cellOfKey[i];
+    }
+
+    /// <summary>Index of the cell's entry in the table, or -1.</summary>
+    private int FindEntry(int x, int z)
+    {
         long key = Key(x, z);
         int mask = _keys.Length - 1;
         int i = Hash(x, z) & mask;
         while (true)
         {
             long k = _keys[i];
-            if (k == key) return _cellOfKey[i];
+            if (k == key) return i;
             if (k == long.MinValue) return -1;
             i = (i + 1) & mask;
         }
+    }
+
+    /// <summary>Takes an entry out of the table, moving later entries of its probe run back so lookups still find them.</summary>
+    private void DeleteEntry(int i)
+    {
+        int mask = _keys.Length - 1;
+        int j = i;
+        while (true)
+        {
+            j = (j + 1) & mask;
+            long k = _keys[j];
+            if (k == long.MinValue) break;
+            int home = Hash((int)(k >> 32), (int)(uint)k) & mask;
+            bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
+            if (stays) continue;
+            _keys[i] = k;
+            _cellOfKey[i] = _cellOfKey[j];
+            i = j;
+        }
+        _keys[i] = long.MinValue;
+        _used--;
     }
 
     private int GetOrCreateCell(int x, int z)
@@ -176,13 +211,18 @@ internal sealed class SpatialHash
         int mask = _keys.Length - 1;
         int i = Hash(x, z) & mask;
         while (_keys[i] != long.MinValue) i = (i + 1) & mask;
-        if (_cellCount == _cellItems.Length)
+        int cell;
+        if (_spareCells.Count > 0) cell = _spareCells.Pop();
+        else
         {
-            Array.Resize(ref _cellItems, _cellCount * 2);
-            Array.Resize(ref _cellCounts, _cellCount * 2);
+            if (_cellCount == _cellItems.Length)
+            {
+                Array.Resize(ref _cellItems, _cellCount * 2);
+                Array.Resize(ref _cellCounts, _cellCount * 2);
+            }
+            cell = _cellCount++;
         }
-        int cell = _cellCount++;
-        _cellItems[cell] = new int[4];
+        _cellItems[cell] ??= new int[4];
         _cellCounts[cell] = 0;
         _keys[i] = key;
         _cellOfKey[i] = cell;
@@ -219,9 +259,11 @@ internal sealed class SpatialHash
         _cellCounts[cell] = n + 1;
     }
 
-    private void RemoveFromCell(int cell, int id)
+    private void RemoveFromCell(int x, int z, int id)
     {
-        if (cell < 0) return;
+        int entry = FindEntry(x, z);
+        if (entry < 0) return;
+        int cell = _cellOfKey[entry];
         var items = _cellItems[cell];
         int n = _cellCounts[cell];
         for (int i = 0; i < n; i++)
@@ -229,6 +271,12 @@ internal sealed class SpatialHash
             if (items[i] != id) continue;
             items[i] = items[n - 1];
             _cellCounts[cell] = n - 1;
+            if (n == 1)
+            {
+                DeleteEntry(entry);
+                if (_spareCells.Count >= MaxSpareCells) _cellItems[cell] = null!;
+                _spareCells.Push(cell);
+            }
             return;
         }
     }

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Storage;
+using Game.Boot;
+using Game.UI;
+
+namespace Bench;
+
+/// <summary>
+/// Launch of the game headless as the desktop boots it: from the start of the process to the main menu, and
+/// the slowest frame of the first seconds after the window would show. Meaningful only as the first group
+/// of a fresh process (`-- startup`).
+/// </summary>
+public static class StartupBench
+{
+    public const float Dt = 1f / 60f;
+
+    public static void Run()
+    {
+        var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var folder = Path.Combine(Path.GetTempPath(), "ballarena-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = SqliteKeyValueStore.Open(folder);
+            using var host = new EngineHost(new EngineOptions { Store = store, ScreenWidth = 540, ScreenHeight = 960 });
+            GameBoot.Register(host);
+            GameBoot.Start(host);
+            var sw = new Stopwatch();
+            double worst = 0, menuMs = double.NaN;
+            for (int frame = 0; frame < 300; frame++)
+            {
+                sw.Restart();
+                host.Step(Dt);
+                sw.Stop();
+                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                if (double.IsNaN(menuMs) && UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) != null)
+                    menuMs = (DateTime.UtcNow - launched).TotalMilliseconds;
+            }
+            Measure.Print("startup_menu_ms", menuMs, "ms");
+            Measure.Print("startup_worst_frame_ms", worst, "ms");
+        }
+        finally
+        {
+            Game.Foundation.Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
