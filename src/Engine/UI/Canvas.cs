@@ -35,14 +35,14 @@ public sealed class Canvas : Component
     /// <summary>Draws in its own place in the sorting order (roots always do).</summary>
     public bool IsSortingCanvas => _overrideSorting || IsRootCanvas;
 
-    /// <summary>Scale from canvas units to pixels (the root's scaler decides).</summary>
+    /// <summary>Scale from canvas units to pixels (the nearest scaler up the tree decides, the root's by default).</summary>
     public float ScaleFactor
     {
         get
         {
-            var root = this;
-            for (var p = ParentCanvas; p != null; p = p.ParentCanvas) root = p;
-            return root.GetComponent<CanvasScaler>() is { Enabled: true } s ? s.ScaleFactor : 1f;
+            for (Canvas? c = this; c != null; c = c.ParentCanvas)
+                if (c.GetComponent<CanvasScaler>() is { Enabled: true } s) return s.ScaleFactor;
+            return 1f;
         }
     }
 
@@ -65,10 +65,16 @@ public enum ScreenMatchMode
     Shrink,
 }
 
-/// <summary>Scales a root canvas so a layout authored for the reference resolution fits the window.</summary>
+/// <summary>
+/// Scales a canvas so a layout authored for the reference resolution fits the window. On a root canvas it sizes the
+/// whole tree; on a nested canvas it gives that subtree its own scale, covering the screen.
+/// </summary>
 public sealed class CanvasScaler : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
+    /// <summary>When the screen's orientation differs from the reference's, the reference is read turned (width and
+    /// height swapped), so a landscape window keeps the portrait layout's sizes relative to its shorter side.</summary>
+    public bool TurnWithScreen { get; set; }
     public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.Expand;
     /// <summary>0 matches the width, 1 the height (in <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
     public float MatchWidthOrHeight { get; set; }
@@ -78,8 +84,10 @@ public sealed class CanvasScaler : Component
 
     public float Compute(Vector2 screen)
     {
-        if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
-        float rx = screen.X / ReferenceResolution.X, ry = screen.Y / ReferenceResolution.Y;
+        var reference = ReferenceResolution;
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        if (TurnWithScreen && (screen.X > screen.Y) != (reference.X > reference.Y)) reference = new(reference.Y, reference.X);
+        float rx = screen.X / reference.X, ry = screen.Y / reference.Y;
         return ScreenMatchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(rx, ry),

@@ -141,12 +141,15 @@ public sealed class UiBuilder
         return this;
     }
 
-    /// <summary>A screen canvas scaled from the reference resolution.</summary>
-    public UiBuilder Scaler(float refWidth = 720, float refHeight = 1280, ScreenMatchMode mode = ScreenMatchMode.Expand)
+    /// <summary>A screen canvas scaled from the reference resolution (read turned on a screen of the other orientation
+    /// when <paramref name="turnWithScreen"/>).</summary>
+    public UiBuilder Scaler(float refWidth = 720, float refHeight = 1280, ScreenMatchMode mode = ScreenMatchMode.Expand,
+        bool turnWithScreen = false)
     {
         var s = Go.GetComponent<CanvasScaler>() ?? Go.AddComponent<CanvasScaler>();
         s.ReferenceResolution = new(refWidth, refHeight);
         s.ScreenMatchMode = mode;
+        s.TurnWithScreen = turnWithScreen;
         return this;
     }
 

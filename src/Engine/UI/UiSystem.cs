@@ -72,7 +72,7 @@ public sealed class UiSystem : IEngineModule
     /// <summary>Sizes the root canvases to the screen, runs pending layout and orders everything drawable.</summary>
     public void Prepare()
     {
-        FitRootCanvases();
+        FitScaledCanvases();
         Layout.Run();
         Collect();
     }
@@ -107,16 +107,25 @@ public sealed class UiSystem : IEngineModule
 
     private Vector2 _lastScreen;
 
-    private void FitRootCanvases()
+    private void FitScaledCanvases()
     {
         var screen = new Vector2(Host.Input.ScreenWidth, Host.Input.ScreenHeight);
+        // Roots first, so a nested scaled canvas reads its parent's scale of this frame.
+        for (int pass = 0; pass < 2; pass++)
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas || c.Transform is not RectTransform rt) continue;
-            float scale = c.GetComponent<CanvasScaler>() is { Enabled: true } sc ? sc.Compute(screen) : 1f;
-            var size = scale > 0 ? screen / scale : screen;
+            if (!c.IsActiveAndEnabled || c.Transform is not RectTransform rt || c.IsRootCanvas != (pass == 0)) continue;
+            var scaler = c.GetComponent<CanvasScaler>() is { Enabled: true } sc ? sc : null;
+            // A nested canvas keeps its parent's layout unless it has a scaler of its own.
+            if (!c.IsRootCanvas && scaler == null) continue;
+            float scale = scaler?.Compute(screen) ?? 1f;
+            if (scale <= 0) scale = 1f;
+            var size = screen / scale;
             if (rt.SizeDelta != size || rt.AnchorMin != rt.AnchorMax) rt.Set(new(0.5f), new(0.5f), new(0.5f), rt.AnchoredPosition, size);
+            // Under a scaled parent the local scale is the ratio, so the canvas covers the screen at its own scale.
+            float parentScale = rt.Parent is { } parent ? parent.LossyScale.X : 1f;
+            if (parentScale > 0) scale /= parentScale;
             var ls = new Vector3(scale, scale, 1);
             if (rt.LocalScale != ls) rt.LocalScale = ls;
             var pos = new Vector3(screen.X / 2, screen.Y / 2, 0);

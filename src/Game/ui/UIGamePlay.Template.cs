@@ -25,6 +25,8 @@ public sealed partial class UIGamePlay
         var root = WindowRoot<UIGamePlay>(EUIName.GamePlay, out var w);
         // The screen over the match must let drags through to the steering surface behind it.
         root.Get<CanvasGroup>().BlocksRaycasts = false;
+        // Fitted to the shorter side in a landscape window, where the portrait fit of the other windows would shrink it.
+        root.Scaler(turnWithScreen: true);
         w.Root = root.Rect;
         w.m_Ranking = new GamePlayRankingItem[RankingRows];
 

@@ -46,6 +46,37 @@ public class RectTransformTests
         Assert.Equal(40 * scale, c[0].Y, 2);
     }
 
+    // A nested canvas with a turned scaler under the portrait root: in portrait it matches the root; in landscape it
+    // fits the turned 1280 x 720 reference while the root keeps its portrait fit. Also after the window turns.
+    [Theory]
+    [InlineData(540, 960, 0.75f, 0.75f)]
+    [InlineData(1080, 1920, 1.5f, 1.5f)]
+    [InlineData(900, 600, 0.46875f, 0.703125f)]
+    [InlineData(1920, 1080, 0.84375f, 1.5f)]
+    public void NestedTurnedScalerFitsTheScreenByItsOwnScale(int w, int h, float rootScale, float ownScale)
+    {
+        using var f = new UiFixture(w == 540 ? 1080 : 540, w == 540 ? 1920 : 960);
+        UiBuilder? hud = null, box = null, rootBox = null;
+        f.Root.Child("Windows", ws => ws.Stretch()
+                .Child("Hud", out hud, h => h.Stretch().Canvas().Scaler(turnWithScreen: true)
+                    .Child("Box", out box, b => b.Anchor(Anchor.TopRight).Pos(-20, -30).Size(100, 50))))
+            .Child("RootBox", out rootBox, b => b.Anchor(Anchor.TopRight).Pos(-20, -30).Size(100, 50));
+        f.Host.Step();
+        f.Host.Input.ScreenWidth = w;
+        f.Host.Input.ScreenHeight = h;
+        f.Host.Step();
+        Assert.Equal(ownScale, hud!.Go.GetComponent<Canvas>()!.ScaleFactor, 4);
+        Assert.Equal(rootScale, f.Root.Go.GetComponent<Canvas>()!.ScaleFactor, 4);
+        var c = box!.Rect.GetWorldCorners();
+        Assert.Equal(w - 20 * ownScale, c[2].X, 2);
+        Assert.Equal(h - 30 * ownScale, c[2].Y, 2);
+        Assert.Equal(w - 120 * ownScale, c[0].X, 2);
+        Assert.Equal(h - 80 * ownScale, c[0].Y, 2);
+        var r = rootBox!.Rect.GetWorldCorners();
+        Assert.Equal(w - 120 * rootScale, r[0].X, 2);
+        Assert.Equal(h - 80 * rootScale, r[0].Y, 2);
+    }
+
     [Fact]
     public void OffsetsPivotAndChildrenFollowTheParentsSize()
     {
