@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Animation;
 using Game.Foundation;
@@ -26,7 +25,12 @@ public sealed class CollectibleObject : Component
     public const string ChestTag = "AwardChest";
 
     public ECollectType m_Type;
-    public bool IsCollected { get; set; }
+    /// <summary>Carried by a ball, or dropped less than <see cref="ReleaseLock"/> seconds ago.</summary>
+    public bool IsCollected
+    {
+        get => m_Collected || Time.Elapsed < m_CollectableAt;
+        set { m_Collected = value; if (!value) m_CollectableAt = float.NegativeInfinity; }
+    }
     public bool IsMove { get; set; }
     public Rigidbody? m_Rigidbody;
     public Collider? m_UnCollectedCollider;
@@ -119,10 +123,12 @@ public sealed class CollectibleObject : Component
     /// <summary>The carrying ball was eaten: the object flies off and can be rolled up again half a second later.</summary>
     public void Detach(Player ball)
     {
+        m_Collected = false;
         GameObject.SetActive(true);
         Transform.SetParent(null, true);
         ChangeLayer(GameLayers.Collectible);
-        if (m_Rigidbody == null) m_Rigidbody = GameObject.AddComponent<Rigidbody>();
+        // Objects made outside the map builder may come without a body.
+        m_Rigidbody ??= GameObject.GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         m_Rigidbody.Enabled = true;
         m_Rigidbody.Mass = MathF.Max(Mass, 1e-3f);
         m_Rigidbody.Constraints = RigidbodyConstraints.None;
@@ -132,14 +138,13 @@ public sealed class CollectibleObject : Component
         m_Rigidbody.AddExplosionForce(Mass * GameSetting.Instance.m_ExploreFactor, ball.Transform.Position, ball.Radius, 50f);
         if (Particle_Chest != null) Particle_Chest.SetActive(true);
         if (CompareTag(ChestTag)) ball.ChestNum -= 1;
-        StartCoroutine(DoEnableCollect());
+        // Nobody rolls it up for half a second; a deadline rather than a routine, as a pile drops at once.
+        m_CollectableAt = Time.Elapsed + ReleaseLock;
     }
 
-    public IEnumerator DoEnableCollect()
-    {
-        yield return new WaitForSeconds(0.5f);
-        IsCollected = false;
-    }
+    public const float ReleaseLock = 0.5f;
+    [NonCopied] private float m_CollectableAt = float.NegativeInfinity;
+    private bool m_Collected;
 
     public void Reset() { }
     public void InitBinding() { }

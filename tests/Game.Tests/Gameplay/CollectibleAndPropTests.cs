@@ -13,8 +13,8 @@ public class CollectibleAndPropTests : MatchTestBase
         Frames(1);
         Assert.Equal(24f, box.Volume, 3);
         Assert.Equal(240f, box.Mass, 3);
-        // Standing still it has no body; the game mass is for the rules only.
-        Assert.Null(box.m_Rigidbody);
+        // Standing still its body is off; the game mass is for the rules only.
+        Assert.False(box.m_Rigidbody!.Enabled);
         Ball.ChangeRadius(2.84f);
         Assert.False(Ball.CollectTarget(box));
         Ball.ChangeRadius(2.841f);
