@@ -41,6 +41,7 @@ var driver = new GameObject("ShotDriver").AddComponent<ShotDriver>();
 Component.DontDestroyOnLoad(driver.GameObject);
 driver.After = Num("--after", 40);
 driver.Act = Scenarios.For(shot);
+driver.Until = EventShots.WaitFor(shot);
 app.FrameDrawn += a =>
 {
     if (!driver.Ready) return;

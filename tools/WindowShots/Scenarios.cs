@@ -7,7 +7,11 @@ namespace WindowShots;
 internal sealed class ShotDriver : Component
 {
     public Action? Act;
+    /// <summary>What the scenario waits for after the menu is up (a server time, say); given up after <see cref="MaxWait"/> frames.</summary>
+    public Func<bool>? Until;
+    public int MaxWait = 600;
     public int After = 40;
+    private int _waited;
     private int _frames = -1;
 
     public bool Ready => _frames >= After;
@@ -17,6 +21,7 @@ internal sealed class ShotDriver : Component
         if (_frames >= 0) { _frames++; return; }
         var menu = UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
         if (menu?.PlayerInfo == null || FindObjectsOfType<UIPreloading>(true).Length > 0) return;
+        if (Until != null && !Until() && _waited++ < MaxWait) return;
         Act?.Invoke();
         _frames = 0;
     }
@@ -50,6 +55,17 @@ internal static class Scenarios
         "gdprtips" => () => M.OpenWindow<UIGDPRTips>(EUIName.GDPRTips),
         "mission" => () => { GiveMission(); M.OpenWindow<UIMission>(EUIName.Mission); },
         "missionaward" => () => { GiveMission(finished: true); M.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward); },
+        "tournament" => () => { EventShots.Tournament(round: 2, collected: 1); Menu.ButtonEvent_Tournament(); },
+        "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
+        "tournamentaward" => () => { EventShots.Tournament(round: 3, collected: 0); Menu.ButtonEvent_Tournament(); },
+        "dailyaward" => () => M.OpenWindow<UIPopVIPAward>(EUIName.PopVIPAward),
+        "ranking" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); },
+        "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
+        "rankinginfo" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); UIRanking.Alive!.ButtonEvent_Question(); },
+        "rankaward" => () => M.OpenWindow<UIPopRankingAward>(EUIName.PopRankingAward),
+        "rankingevent" => () => M.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent),
+        "menutimers" => () => EventShots.MenuTimers(),
+        "tournamentevent" => () => M.OpenWindow<UIPopTournamentEvent>(EUIName.PopTournamentEvent),
         "wheel" => () => { M.ActiveAllWindow(false); M.OpenWindow<UITurntable>(EUIName.Turntable); },
         "chest" => () => { M.CloseAllWindow(); M.OpenWindow<UIChestAward>(EUIName.ChestAward); },
         "booster" => () => M.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click)),

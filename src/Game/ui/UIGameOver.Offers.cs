@@ -124,24 +124,31 @@ public sealed partial class UIGameOver
     {
         Common.PlaySoundEffect("Common:button");
         var ui = UIManager.Instance;
-        if (ui == null || !UIManager.HasWindowTemplate(EUIName.Tournament))
+        if (ui == null)
         {
-            // Without the ladder screen, leaving it is all that is left: the scene reloads.
-            Log.Info("[GameOver] the tournament screen is not built yet; the scene reloads");
             GameManager.GameRetry();
             return;
         }
         ui.ActiveAllWindow(false);
-        ui.OpenWindow<UIWindowBase>(EUIName.Tournament, w => w.OnCloseOpen = GameManager.GameRetry);
+        // The ladder reloads the map scene when it closes.
+        ui.OpenWindow<UITournament>(EUIName.Tournament, w =>
+        {
+            w.OnCloseOpen = GameManager.GameRetry;
+            w.Open(false);
+        });
     }
 
     public void ButtonEvent_Ranking()
     {
         Common.PlaySoundEffect("Common:button");
         var ui = UIManager.Instance;
-        if (ui == null || !UIManager.HasWindowTemplate(EUIName.Ranking)) return;
+        if (ui == null) return;
         ui.ActiveAllWindow(false);
-        ui.OpenWindow<UIWindowBase>(EUIName.Ranking, w => w.OnCloseOpen = () => UIManager.Instance?.ActiveAllWindow(true));
+        ui.OpenWindow<UIRanking>(EUIName.Ranking, w =>
+        {
+            w.OnCloseOpen = () => UIManager.Instance?.ActiveAllWindow(true);
+            w.Open();
+        });
     }
 
     public void ButtonEvent_Rank()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Game.Progression;
 using Color = Engine.Color;
 using Game.Foundation;
 
@@ -27,7 +28,8 @@ public sealed partial class UIMainMenu
                 .VLayout(46, default, TextAnchor.UpperCenter, controlWidth: false)
                 .Child("Btn_Shop", b => b.LocalIconButton(out w.Btn_Shop, "button_orange", "icon_bag", UiTexts.Shop, w.ButtonEvent_Shop))
                 .Child("Btn_Map", b => b.LocalIconButton(out w.Btn_Map, "button_blue", "icon_map", UiTexts.Maps, w.ButtonEvent_Map).Do(AddWiggle))
-                .Child("Btn_Tournament", b => b.LocalIconButton(out w.Btn_Tournament, "button_yellow", "trophy", UiTexts.Tournament, w.ButtonEvent_Tournament).Do(AddWiggle))
+                .Child("Btn_Tournament", b => b.LocalIconButton(out w.Btn_Tournament, "button_yellow", "trophy", UiTexts.Tournament, w.ButtonEvent_Tournament).Do(AddWiggle)
+                    .Do(b => TimeShowBase.AttachTo<TimeShowTournament>(b, right: true)))
                 .Child("Btn_Festival_Halloween", b => b.LocalIconButton(out w.Btn_Festival_Halloween, "button_purple", "icon_pumpkin", UiTexts.Halloween, w.ButtonEvent_Festival))
                 .Child("Btn_Festival_Christmas", b => b.LocalIconButton(out w.Btn_Festival_Christmas, "button_red", "icon_xmas", UiTexts.Christmas, w.ButtonEvent_Festival)))
             .Child("Right", col => col.Anchor(Anchor.TopRight).Pos(-26, -250).Size(124, 700)
@@ -35,11 +37,13 @@ public sealed partial class UIMainMenu
                 .Child("Btn_VideoCoin", b => b.LocalIconButton(out w.Btn_VideoCoin, "button_purple", "video", UiTexts.FreeCoins, w.ButtonEvent_VideoGetCoin)
                     .Child("Coins", c => c.Anchor(Anchor.TopRight).Pos(20, 16).Size(84, 40).Image("pill", Palette.Gold).NoRaycast()
                         .Child("T", x => x.Stretch(0, 0, 0, 3).Caption("+" + UiKit.Number(VideoCoinReward), 24).NoWrap())))
-                .Child("Btn_Booster", b => b.LocalIconButton(out w.Btn_Booster, "button_green", "icon_booster", UiTexts.Booster, w.ButtonEvent_BuffAddSize))
+                .Child("Btn_Booster", b => b.LocalIconButton(out w.Btn_Booster, "button_green", "icon_booster", UiTexts.Booster, w.ButtonEvent_BuffAddSize)
+                    .Do(b => BuffTimeShow.AttachTo(b, EBuff.AddStartSize, right: false)))
                 .Child("Btn_RandomSkin", b => RandomSkinButton(b, w))
                 .Child("Btn_Mission", b => b.LocalIconButton(out w.Btn_Mission, "button_yellow", "icon_mission", UiTexts.Missions, w.ButtonEvent_Mission)
                     .Child("Im_MissionHint", h => h.Anchor(Anchor.TopRight).Pos(10, 10).Size(40, 40).Image(out w.Im_MissionHint, "badge").NoRaycast()))
-                .Child("Btn_Ranking", b => b.LocalIconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiTexts.Ranking, w.ButtonEvent_Ranking))
+                .Child("Btn_Ranking", b => b.LocalIconButton(out w.Btn_Ranking, "button_blue", "icon_podium", UiTexts.Ranking, w.ButtonEvent_Ranking)
+                    .Do(b => TimeShowBase.AttachTo<TimeShowRanking>(b, right: false)))
                 .Child("Btn_Challenge", b => b.LocalIconButton(out w.m_Challenge, "button_gray", "icon_swords", UiTexts.Challenge, w.ButtonEvent_Challenge)))
             .Child("Btn_GameMode", m => m.Anchor(Anchor.Bottom).Pos(0, 288).Size(380, 88).Image("pill", UiKit.PillDark)
                 .Child("Root_GameModeShow", s => s.Stretch().Do(b => w.Root_GameModeShow = b.Go)

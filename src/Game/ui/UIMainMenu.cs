@@ -392,13 +392,13 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_Tournament()
     {
         Common.PlaySoundEffect("Common:button");
-        OpenScreen(EUIName.Tournament);
+        OpenScreen(EUIName.Tournament, w => (w as UITournament)?.Open(true));
     }
 
     public void ButtonEvent_Ranking()
     {
         Common.PlaySoundEffect("Common:button");
-        OpenScreen(EUIName.Ranking);
+        OpenScreen(EUIName.Ranking, w => (w as UIRanking)?.Open());
     }
 
     public void ButtonEvent_Mission()

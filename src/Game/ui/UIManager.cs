@@ -66,11 +66,6 @@ public sealed class UIManager : Component
     internal bool OpenDailyAward()
     {
         if (!CheckTopWindow(EUIName.MainMenu) && !CheckTopWindow(EUIName.Shop)) return false;
-        if (!HasWindowTemplate(EUIName.PopVIPAward))
-        {
-            Log.Info("[DailyAward] the daily award is due; its pop-up is not built yet");
-            return false;
-        }
         bool opened = false;
         OpenWindow<UIWindowBase>(EUIName.PopVIPAward, _ => opened = true);
         return opened;

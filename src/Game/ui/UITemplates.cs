@@ -36,6 +36,14 @@ public static class UITemplates
         Window(r, EUIName.Shop, UIShop.BuildTemplate);
         Window(r, EUIName.SkinInfo, UISkinInfo.BuildTemplate);
         Window(r, EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate);
+        Window(r, EUIName.Tournament, UITournament.BuildTemplate);
+        Window(r, EUIName.TournamentAward, UITournamentAward.BuildTemplate);
+        Window(r, EUIName.PopVIPAward, UIPopVIPAward.BuildTemplate);
+        Window(r, EUIName.Ranking, UIRanking.BuildTemplate);
+        Window(r, EUIName.RankingInfo, UIRankingInfo.BuildTemplate);
+        Window(r, EUIName.PopRankingAward, UIPopRankingAward.BuildTemplate);
+        Window(r, EUIName.PopRankingEvent, UIPopRankingEvent.BuildTemplate);
+        Window(r, EUIName.PopTournamentEvent, UIPopTournamentEvent.BuildTemplate);
         r.RegisterPrefab(UIChestAward.EffectPath, UIChestAward.BuildEffect);
         Window(r, EUIName.Turntable, UITurntable.BuildTemplate);
         Window(r, EUIName.ChestAward, UIChestAward.BuildTemplate);

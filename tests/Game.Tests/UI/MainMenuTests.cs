@@ -110,10 +110,12 @@ public class MainMenuTests
     public void Full_screen_buttons_swap_the_menu_for_their_screen_which_brings_a_new_menu_back()
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(2));
+        // The ranking screen replaces the menu and a new menu comes back when it closes.
+        ui.Menu!.ButtonEvent_Ranking();
+        Assert.Equal(["Ranking"], ui.OpenIds);
+        ui.Window<UIRanking>(EUIName.Ranking)!.ButtonEvent_Close();
+        Assert.True(ui.RunUntilMenu());
         var first = ui.Menu!;
-        // A screen not in the game yet leaves the menu where it is.
-        first.ButtonEvent_Ranking();
-        Assert.Same(first, ui.Menu);
 
         ui.Tap(first.Btn_Map);
         Assert.Equal(1, GameData.GetClickMap());
@@ -139,7 +141,7 @@ public class MainMenuTests
             if (tournamentShownToday) GameData.SetShowTournamentEventTime();
             UiGame.StandIn(g.Host, EUIName.PopTournamentEvent, []);
             UiGame.StandIn(g.Host, EUIName.PopRankingEvent, []);
-        });
+        }, eventsSeen: false);
         Assert.Equal(popup == null ? ["MainMenu"] : ["MainMenu", popup], ui.OpenIds);
     }
 
@@ -153,6 +155,9 @@ public class MainMenuTests
         });
         foreach (var id in new[] { EUIName.PopVIPAward, EUIName.SkinInfo, EUIName.PopTournamentEvent, EUIName.PopRankingEvent })
             ui.StandIn(id);
+        // The next local day, with the award not yet taken.
+        GameData.SetVIPAwardTime(0);
+        ui.Game.Clock.SetLocal(new DateTime(2024, 3, 8, 14, 0, 0));
         Assert.True(VIPManager.Instance!.IsAwardDue);
         SkinManager.Instance!.SkinNewUnlock = "skin-2";
 
@@ -180,6 +185,8 @@ public class MainMenuTests
             GameData.SetTotalTryTimes(5);
             g.Native.CountryCode = "US";
         });
+        // The next local day: the event pop-ups are due again.
+        ui.Game.Clock.SetLocal(new DateTime(2024, 3, 8, 14, 0, 0));
         ui.StandIn(EUIName.SkinInfo);
         ui.StandIn(EUIName.PopTournamentEvent);
         ui.StandIn(EUIName.PopRankingEvent);

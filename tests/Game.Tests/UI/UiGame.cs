@@ -48,19 +48,41 @@ public sealed class UiGame : IDisposable
     public readonly List<string> Log = [];
 
     public UiGame(Action<GameTestHost>? setup = null, SystemLanguage language = SystemLanguage.English,
-        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null, string? profileFolder = null)
+        int width = 720, int height = 1280, bool toMenu = true, DateTime? localNow = null, string? profileFolder = null,
+        bool awardTaken = true, bool eventsSeen = true)
     {
-        Game = new GameTestHost(localNow, language, width, height, profileFolder: profileFolder, beforeStart: g =>
+        _beforeStart = g =>
         {
+            // Today's daily award and event pop-ups are behind the player unless a test wants them: they would cover the menu.
+            if (awardTaken) GameData.SetVIPAwardTime(g.Clock.UtcNow.ToUnixTimeSeconds());
+            if (eventsSeen)
+            {
+                GameData.SetShowTournamentEventTime();
+                GameData.SetShowRankingEventTime();
+            }
             // Small maps by the real map builder under the map scene names keep the tests quick.
             foreach (var map in MapSetting.Instance.m_Configs)
                 MapScenes.RegisterMap(g.Host, Gameplay.FixtureMap.Make(map.SceneName));
             setup?.Invoke(g);
-        });
-        if (!toMenu) return;
+        };
+        Game = new GameTestHost(localNow, language, width, height, profileFolder: profileFolder, beforeStart: _beforeStart);
+        if (toMenu) ToMenu();
+    }
+
+    private readonly Action<GameTestHost> _beforeStart;
+
+    private void ToMenu()
+    {
         Assert.True(RunUntilMenu(), "the main menu did not open");
         // The splash covers the menu (and takes the taps) until it has faded out.
         Assert.True(Host.RunUntil(() => !Component.FindObjectsOfType<UIPreloading>(true).Any(), 3f), "the splash did not go");
+    }
+
+    /// <summary>Ends the run and starts a new one on the same profile, set up as before, to its main menu.</summary>
+    public void Restart()
+    {
+        Game.Restart(_beforeStart);
+        ToMenu();
     }
 
     public EngineHost Host => Game.Host;

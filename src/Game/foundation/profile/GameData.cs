@@ -59,6 +59,7 @@ public static class GameData
     private const string KEY_ABTest = KEY_PREFIX + "ABTest";
     private const string KEY_ABInitVersion = KEY_PREFIX + "ABInitVersion";
     private const string KEY_RankingCountry = KEY_PREFIX + "RankingCountry";
+    private const string KEY_CountryAwardPeriod = KEY_PREFIX + "CountryAwardPeriod";
 
     public enum GameModeType { Mode_Default = 0, Mode_OldUser = 1 }
 
@@ -436,6 +437,16 @@ public static class GameData
     public static DateTime GetShowRankingEventTime() => GetDate(KEY_ShowRankingEvent);
     public static void SetShowTournamentEventTime() => SaveString(KEY_ShowTournamentEvent, Today());
     public static DateTime GetShowTournamentEventTime() => GetDate(KEY_ShowTournamentEvent);
+
+    /// <summary>The leaderboard period in which the country award was last paid.</summary>
+    public static void SetCountryAwardPeriod(long period) => SaveString(KEY_CountryAwardPeriod, period.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The period of the last paid country award; null when none was paid (or the text is not a number).</summary>
+    public static long? GetCountryAwardPeriod()
+    {
+        var text = Prefs.GetString(KEY_CountryAwardPeriod, "");
+        return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long p) ? p : null;
+    }
 
     public static void SetVIPAwardTime(long time) => SaveString(KEY_VIPAwardTime, time.ToString(CultureInfo.InvariantCulture));
 

@@ -67,6 +67,8 @@ public sealed class RankingManager : Component
     /// <summary>0-based placing of the player's country in the last period while its award waits; -1 when none.</summary>
     public int LastCountryRank { get; private set; } = -1;
 
+    // The period in which the waiting country award was offered.
+    private long m_AwardPeriod;
     private long m_LastRequestTime;
     private int m_RequestInterval = 120;
     private Conf? m_ServerConfig;
@@ -119,7 +121,12 @@ public sealed class RankingManager : Component
         if (!hasFocus) Save();
     }
 
-    public void ResetLasRank() => LastCountryRank = -1;
+    /// <summary>The award no longer waits; a paid award is remembered with its period, so it is paid once per period, also after a restart.</summary>
+    public void ResetLasRank()
+    {
+        if (LastCountryRank >= 0) GameData.SetCountryAwardPeriod(m_AwardPeriod);
+        LastCountryRank = -1;
+    }
 
     /// <summary>Starts the configuration request on this client.</summary>
     public void RequestServerConfig() => StartCoroutine(Post_S2C_GetServerConfig());
@@ -207,8 +214,12 @@ public sealed class RankingManager : Component
             Log.Warn("------> GetConf: no leaderboard period (" + p.ToString(CultureInfo.InvariantCulture) + "); totals kept");
         }
 
-        if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1)
+        long period = s > 0 && p > 0 ? d / p : m_RankDataLocal.RankingIndex;
+        if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1 && GameData.GetCountryAwardPeriod() != period)
+        {
             LastCountryRank = CountryPlacing(conf.lastCountryRank, TUtility.GetCountryCodeLocal());
+            m_AwardPeriod = period;
+        }
 
         if (s > 0 && p > 0)
         {
@@ -309,6 +320,13 @@ public sealed class RankingManager : Component
             return;
         }
         onLoaded?.Invoke(m_RankInfo);
+    }
+
+    /// <summary>Puts leaderboards in the cache as if the server had just sent them (the window shots use it).</summary>
+    internal void CacheRankInfo(RankInfo? info)
+    {
+        m_RankInfo = info;
+        m_LastRequestTime = Clock.UnixSeconds;
     }
 
     public IEnumerator Post_S2C_GetRank(Action<RankInfo?>? onLoaded, Action? onFail)

@@ -102,7 +102,7 @@ public class ResultsOffersTests
     [InlineData(true)]
     public void Continue_pressed_twice_leaves_once(bool tournament)
     {
-        using var g = new HudGame(h => StandIn(h, EUIName.Tournament));
+        using var g = new HudGame();
         if (tournament)
         {
             var tm = TournamentManager.Instance!;

@@ -146,10 +146,15 @@ public class SettlementTests
         Assert.Equal(round + 1, tm.Round);
         Assert.Equal("Back to Tournament", r.Label_BtnContinue.Text);
         Assert.False(r.Btn_Tournament.GameObject.ActiveSelf);
-        // Without the ladder screen the way back is the reload that closing it would do.
+        // Continue leads to the ladder over the hidden results; closing the ladder reloads the scene.
         int loads = g.SceneLoads;
         g.ClosePopups();
         g.Tap(r.Btn_Continue);
+        g.Step(2);
+        var ladder = g.Window<UITournament>(EUIName.Tournament);
+        Assert.NotNull(ladder);
+        Assert.Equal(loads, g.SceneLoads);
+        ladder!.ButtonEvent_Close();
         g.Step(2);
         Assert.Equal(loads + 1, g.SceneLoads);
     }
