@@ -143,6 +143,53 @@ public sealed class CollectibleObject : Component
     }
 
     public const float ReleaseLock = 0.5f;
+
+    /// <summary>Clearance between the footprints of a released load's objects.</summary>
+    public const float ScatterGap = 0.05f;
+
+    private static readonly List<(System.Numerics.Vector2 at, float r)> Placed = new();
+
+    /// <summary>
+    /// Lays an eaten ball's load out upright on the ground around where the ball was, each object's footprint
+    /// clear of the others, so the pile does not start overlapped (it would be pushed apart for seconds and stay awake).
+    /// </summary>
+    public static void Scatter(List<CollectibleObject> load, System.Numerics.Vector3 center, float radius)
+    {
+        Placed.Clear();
+        float ground = center.Y - radius;
+        float angle = 0;
+        for (int i = load.Count - 1; i >= 0; i--)
+        {
+            var c = load[i];
+            if (!c.IsAlive() || c.m_UnCollectedCollider is not BoxCollider box) continue;
+            var t = c.Transform;
+            t.SetParent(null, true);
+            var s = System.Numerics.Vector3.Abs(t.LossyScale);
+            var half = box.Size * s * 0.5f;
+            var off = box.Center * s;
+            float r = MathF.Sqrt(half.X * half.X + half.Z * half.Z) + ScatterGap;
+            // Golden-angle turns spread the load round the ball; along each turn, out until the footprint is clear.
+            angle += 2.39996f;
+            var dir = new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float d = MathF.Max(r, radius * 0.5f);
+            for (int step = 0; step < 400 && Overlaps(new System.Numerics.Vector2(center.X, center.Z) + dir * d, r); step++)
+                d += MathF.Max(0.05f, r * 0.5f);
+            var at = new System.Numerics.Vector2(center.X, center.Z) + dir * d;
+            Placed.Add((at, r));
+            var q = Quat.Euler(0, angle * (180f / MathF.PI), 0);
+            var turned = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(off.X, 0, off.Z), q);
+            t.Rotation = q;
+            t.Position = new System.Numerics.Vector3(at.X - turned.X, ground - (off.Y - half.Y) + ScatterGap, at.Y - turned.Z);
+        }
+        Placed.Clear();
+    }
+
+    private static bool Overlaps(System.Numerics.Vector2 at, float r)
+    {
+        foreach (var (p, pr) in Placed)
+            if (System.Numerics.Vector2.DistanceSquared(p, at) < (r + pr) * (r + pr)) return true;
+        return false;
+    }
     [NonCopied] private float m_CollectableAt = float.NegativeInfinity;
     private bool m_Collected;
 
