@@ -17,6 +17,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("ui", UiBench.Run, false),
     ("match", MatchBench.Run, false),
     ("opponents", OpponentBench.Run, false),
+    ("play", PlayBench.Run, false),
     ("growth", GrowthBench.Run, false),
     ("audio", AudioBench.Run, true),
 };

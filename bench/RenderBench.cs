@@ -21,12 +21,17 @@ public static class RenderBench
     {
         var fps = Measure();
         if (fps is double f) Console.WriteLine($"render_fps_3000_boxes {f:F1} fps");
-        var match = MeasureMatch();
-        if (match is double m) Console.WriteLine($"render_fps_densest_map {m:F1} fps");
+        if (MeasureMatch() is var (m, h))
+        {
+            Console.WriteLine($"render_fps_densest_map {m:F1} fps");
+            Console.WriteLine($"render_fps_densest_map_q2 {h:F1} fps");
+        }
     }
 
-    /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map.</summary>
-    public static double? MeasureMatch()
+    /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map: first
+    /// at the quality level the game picks for that window (0), then, in the same window and match, at level 2
+    /// (shadows and smooth edges).</summary>
+    public static (double Low, double High)? MeasureMatch()
     {
         var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
         using var app = RaylibApp.Open(options);
@@ -36,20 +41,26 @@ public static class RenderBench
         {
             MatchBench.AddPilot();
             var frameTimes = new List<double>(4096);
+            var highTimes = new List<double>(4096);
             double start = Raylib.GetTime(), last = start;
+            double highFrom = WarmUpSeconds + MeasureSeconds * 2;
             app.FrameDrawn += a =>
             {
                 double now = Raylib.GetTime();
-                if (now - start > WarmUpSeconds) frameTimes.Add(now - last);
+                double t = now - start;
+                if (t > WarmUpSeconds && t <= highFrom) frameTimes.Add(now - last);
+                else if (t > highFrom + WarmUpSeconds) highTimes.Add(now - last);
+                if (t > highFrom && QualitySettings.Level < 2) QualitySettings.Level = 2;
                 last = now;
-                if (now - start > WarmUpSeconds + MeasureSeconds * 2) host.Quit();
+                if (t > highFrom + WarmUpSeconds + MeasureSeconds * 2) host.Quit();
                 if (Environment.GetEnvironmentVariable("MATCH_TRACE") != null && a.FramesDrawn % 60 == 0)
                     Console.WriteLine($"  frame {a.FramesDrawn} drawn {a.Backend.Scene.Drawn} culled {a.Backend.Scene.Culled} calls {a.Backend.Scene.DrawCalls} r {Game.Gameplay.Player.Instance?.Radius:0.0} ms {(frameTimes.Count > 0 ? frameTimes[^1] * 1000 : 0):0.0}");
             };
             app.Run(host);
-            if (frameTimes.Count == 0) return null;
+            if (frameTimes.Count == 0 || highTimes.Count == 0) return null;
             frameTimes.Sort();
-            return 1.0 / frameTimes[frameTimes.Count / 2];
+            highTimes.Sort();
+            return (1.0 / frameTimes[frameTimes.Count / 2], 1.0 / highTimes[highTimes.Count / 2]);
         }
         finally
         {

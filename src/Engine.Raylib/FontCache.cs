@@ -99,8 +99,10 @@ public sealed class FontCache : IDisposable
             if (cp != ' ' && cp != '\t' && g.Src.Width > 0)
             {
                 float pad = g.Padding;
+                // An enlarged CJK glyph grows about its own middle, so it stays on the line with the Latin ones.
+                float lift = FaceFor(cp) == _cjk ? (g.OffsetY + g.Src.Height * 0.5f) * scale * (1f - 1f / CjkScale) : 0f;
                 var src = new Rectangle(g.Src.X - pad, g.Src.Y - pad, g.Src.Width + 2 * pad, g.Src.Height + 2 * pad);
-                var dst = new Rectangle(penX + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale,
+                var dst = new Rectangle(penX + (g.OffsetX - pad) * scale, y - lift + (g.OffsetY - pad) * scale,
                     src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(g.Texture, src, dst, Vector2.Zero, 0, color);
             }
@@ -138,6 +140,10 @@ public sealed class FontCache : IDisposable
         return TierSizes.Length - 1;
     }
 
+    /// <summary>CJK fonts draw their glyphs well inside the em square; at the same size they look about a third
+    /// smaller than Latin letters, so they are drawn this much larger.</summary>
+    public const float CjkScale = 1.3f;
+
     private static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
             or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
@@ -150,6 +156,7 @@ public sealed class FontCache : IDisposable
         var face = FaceFor(cp);
         var t = face.Tier(tier);
         scale = 1f / t.BaseSize;
+        if (face == _cjk) scale *= CjkScale;
         if (t.Glyphs.TryGetValue(cp, out g)) return true;
         // Characters no font has (after loading was tried) fall back to '?'.
         return (_latin ?? _fallback).Tier(tier).Glyphs.TryGetValue('?', out g);

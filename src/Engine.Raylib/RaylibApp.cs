@@ -51,6 +51,7 @@ public sealed class RaylibApp : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
+        if (options.Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -59,11 +60,21 @@ public sealed class RaylibApp : IDisposable
                 Environment.GetEnvironmentVariable("DISPLAY") + "; run under xvfb-run when there is no screen.");
             return null;
         }
+        if (options.StartBackdrop is var (top, bottom)) DrawBackdrop(top, bottom);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         Log.Info($"window: {options.Width}x{options.Height}, GL {Rlgl.GetVersion()}");
         return new RaylibApp(options);
+    }
+
+    // One frame of plain colour, drawn before fonts, sound and the game are loaded.
+    private static void DrawBackdrop(Engine.Color top, Engine.Color bottom)
+    {
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            SceneRenderer.ToRaylib(top), SceneRenderer.ToRaylib(bottom));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Opens a window, runs the host in it and closes it. The host's audio stays whatever it was made with.</summary>

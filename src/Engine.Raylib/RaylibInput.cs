@@ -3,9 +3,16 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
-/// <summary>Copies the window's keyboard and mouse into the engine's input model once a frame.</summary>
+/// <summary>Copies the window's keyboard and mouse into the engine's input model once a frame, as queued presses and
+/// releases, so one that began and ended between two frames still reaches the game.</summary>
 public sealed class RaylibInput
 {
+    private readonly bool[] _keysFed = new bool[Keys.Length];
+    private readonly bool[] _buttonsFed = new bool[Buttons.Length];
+    private readonly List<(int Button, bool Down, Vector2 Position)> _buttonEvents = new();
+    private readonly HashSet<KeyboardKey> _pressedThisPoll = new();
+    private bool? _hooked;
+
     private static readonly (KeyCode Engine, KeyboardKey Key)[] Keys = BuildKeys();
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
@@ -31,8 +38,36 @@ public sealed class RaylibInput
     /// <summary>Call before the host's step, after raylib polled events (EndDrawing does).</summary>
     public void Feed(InputState input, int screenWidth, int screenHeight)
     {
-        foreach (var (k, rk) in Keys) input.SetKey(k, Raylib.IsKeyDown(rk));
-        for (int i = 0; i < Buttons.Length; i++) input.SetButton(i, Raylib.IsMouseButtonDown(Buttons[i]));
+        _pressedThisPoll.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressedThisPoll.Add((KeyboardKey)key);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (k, rk) = Keys[i];
+            bool down = Raylib.IsKeyDown(rk);
+            // Pressed and already released since the last poll: both still count.
+            if (!down && !_keysFed[i] && _pressedThisPoll.Contains(rk)) input.QueueKey(k, true);
+            if (down != _keysFed[i] || !down && _pressedThisPoll.Contains(rk)) input.QueueKey(k, down);
+            _keysFed[i] = down;
+        }
+
+        _hooked ??= PointerHook.Install();
+        if (_hooked == true)
+        {
+            _buttonEvents.Clear();
+            PointerHook.Drain(_buttonEvents);
+            foreach (var (b, down, p) in _buttonEvents)
+            {
+                input.QueueKey(KeyCode.Mouse0 + b, down, FlipY(p, screenHeight));
+                _buttonsFed[b] = down;
+            }
+        }
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            // Without the hook (or should it miss one), the polled state keeps ours in step.
+            bool down = Raylib.IsMouseButtonDown(Buttons[i]);
+            if (down != _buttonsFed[i]) input.QueueKey(KeyCode.Mouse0 + i, down, FlipY(Raylib.GetMousePosition(), screenHeight));
+            _buttonsFed[i] = down;
+        }
         var m = Raylib.GetMousePosition();
         // Engine pointer space has its origin at the bottom-left with y up.
         input.MousePosition = new Vector2(m.X, screenHeight - m.Y);
@@ -52,4 +87,6 @@ public sealed class RaylibInput
         input.ScreenHeight = screenHeight;
         input.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
     }
+
+    private static Vector2 FlipY(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
 }

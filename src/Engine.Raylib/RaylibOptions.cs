@@ -4,7 +4,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>How the window runs. Parsed from the command line: <c>--frames N</c> (quit cleanly after N frames),
 /// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--window WxH</c>, <c>--fps N</c> (0: as fast as it goes),
-/// <c>--self-check</c> (verify the world's handedness on screen first). Other arguments are left to the caller.</summary>
+/// <c>--self-check</c> (verify the world's handedness on screen first), <c>--no-msaa</c> (a window without multisampling). Other arguments are left to the caller.</summary>
 public sealed class RaylibOptions
 {
     public int Width { get; init; } = 540;
@@ -17,6 +17,11 @@ public sealed class RaylibOptions
     public string? ScreenshotPath { get; init; }
     public bool SelfCheck { get; init; }
     public bool Resizable { get; init; } = true;
+    /// <summary>When set, the window shows this vertical gradient (top, bottom) the moment it opens, before anything
+    /// else is ready, so a slow start-up is not a black window.</summary>
+    public (Engine.Color Top, Engine.Color Bottom)? StartBackdrop { get; set; }
+    /// <summary>Asks for a multisampled window (4 samples), which the high quality level draws smooth edges with.</summary>
+    public bool Multisampled { get; init; } = true;
 
     public static bool TryParse(IReadOnlyList<string> args, out RaylibOptions options, out string? error)
     {
@@ -24,7 +29,7 @@ public sealed class RaylibOptions
         error = null;
         int width = options.Width, height = options.Height, fps = options.TargetFps, frames = 0;
         string? shot = null;
-        bool selfCheck = false;
+        bool selfCheck = false, multisampled = true;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -77,11 +82,14 @@ public sealed class RaylibOptions
                 case "--self-check":
                     selfCheck = true;
                     break;
+                case "--no-msaa":
+                    multisampled = false;
+                    break;
             }
         }
         options = new RaylibOptions
         {
-            Width = width, Height = height, TargetFps = fps, Frames = frames, ScreenshotPath = shot, SelfCheck = selfCheck,
+            Width = width, Height = height, TargetFps = fps, Frames = frames, ScreenshotPath = shot, SelfCheck = selfCheck, Multisampled = multisampled,
         };
         return true;
     }

@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// Draws a world's 3D model as the main camera sees it: culls renderers whose bounding sphere is outside the view,
 /// batches the rest by mesh and texture into instanced draws, and draws transparent ones after, back to front.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly LitShader _rotateUvShader;
@@ -104,7 +104,7 @@ public sealed class SceneRenderer : IDisposable
             if (mat.Transparent)
                 _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos), rotateUv);
             else
-                _queue.AddOpaque(mesh, tex, data, rotateUv);
+                _queue.AddOpaque(mesh, tex, data, rotateUv, r.CastShadows);
         }
         Drawn = drawn;
         Culled = culled;
@@ -125,6 +125,9 @@ public sealed class SceneRenderer : IDisposable
             break;
         }
 
+        _queue.Upload(_instances);
+        ApplyQuality(reg.QualityLevel, ref uniforms, camera, width, height);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -135,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
         _in3D = true;
-        _queue.Draw(_instances, uniforms);
+        _queue.DrawUploaded(_instances, uniforms);
         return true;
     }
 
@@ -186,6 +189,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         foreach (var m in _meshes) m.Dispose();
         _instances.Dispose();
         _rotateUvShader.Dispose();

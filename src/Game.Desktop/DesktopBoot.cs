@@ -21,6 +21,8 @@ internal static class DesktopBoot
             string.IsNullOrWhiteSpace(configAddress) ? null : configAddress,
             GlobalConfigTransports.DesktopDocument(profileFolder)));
         GameBoot.Register(host);
+        // The desktop's country is its locale's region, so the country leaderboard and its pop-up have a country.
+        QxUtils.Native = new LocaleNativeBridge();
         servers.Apply();
         UiRenderer.Install(app.Backend, host);
         GameBoot.Start(host);

@@ -47,6 +47,8 @@ public static class Program
         });
         if (logProblem != null) Log.Warn($"game.log cannot be written in \"{profile}\" ({logProblem}); logging to the console only");
 
+        // The splash's sky shows at once, while the game loads behind it.
+        options.StartBackdrop = (Game.UI.UiKit.SkyTop, Game.UI.UiKit.SkyBottom);
         using var app = RaylibApp.Open(options);
         if (app == null) return RaylibApp.NoDisplayExitCode;
         using var store = SqliteKeyValueStore.Open(profile);

@@ -1,5 +1,6 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
+//        in a match (loading, survival): [--play-seconds S] [--near-building] [--results]
 // Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
 // Skin screens: shop, shopcoins, skininfo, skinunlock, festival.
 using System.Globalization;
@@ -40,6 +41,9 @@ GameBoot.Start(host);
 var driver = new GameObject("ShotDriver").AddComponent<ShotDriver>();
 Component.DontDestroyOnLoad(driver.GameObject);
 driver.After = Num("--after", 40);
+driver.PlaySeconds = Num("--play-seconds", -1);
+driver.NearBuilding = args.Contains("--near-building");
+driver.Results = args.Contains("--results");
 driver.Act = Scenarios.For(shot);
 driver.Until = EventShots.WaitFor(shot);
 app.FrameDrawn += a =>

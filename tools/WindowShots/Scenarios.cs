@@ -4,26 +4,70 @@ using Game;
 namespace WindowShots;
 
 /// <summary>Waits for the menu (and the splash to have gone), runs the scenario, then counts frames.</summary>
-internal sealed class ShotDriver : Component
+internal sealed partial class ShotDriver : Component
 {
     public Action? Act;
     /// <summary>What the scenario waits for after the menu is up (a server time, say); given up after <see cref="MaxWait"/> frames.</summary>
     public Func<bool>? Until;
     public int MaxWait = 600;
     public int After = 40;
+    /// <summary>With a match: seconds of play to wait for (instead of frames), so a slow window shows the same moment.</summary>
+    public float PlaySeconds = -1;
+    /// <summary>Puts the ball just beyond a tall building, as the camera sees it, when play starts.</summary>
+    public bool NearBuilding;
+    /// <summary>Ends the match once <see cref="PlaySeconds"/> have been played and waits for the results.</summary>
+    public bool Results;
     private int _waited;
     private int _frames = -1;
+    private float _played;
+    private bool _placed, _ended;
 
-    public bool Ready => _frames >= After;
+    public bool Ready => PlaySeconds < 0 ? _frames >= After
+        : Results ? _ended && _frames >= After && UIManager.Instance?.GetOpenWindow<UIGameOver>(EUIName.GameOver) != null
+        : _played >= PlaySeconds;
 
     protected override void Update()
     {
+        if (_frames >= 0 && PlaySeconds >= 0 && GameManager.Instance is { } gm && !gm.IsGameOver)
+        {
+            _played += Time.DeltaTime;
+            if (NearBuilding && !_placed) _placed = PlaceNearBuilding();
+            if (Results && !_ended && _played >= PlaySeconds) { gm.GameOver(); _ended = true; _frames = 0; }
+        }
         if (_frames >= 0) { _frames++; return; }
         var menu = UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
         if (menu?.PlayerInfo == null || FindObjectsOfType<UIPreloading>(true).Length > 0) return;
         if (Until != null && !Until() && _waited++ < MaxWait) return;
         Act?.Invoke();
         _frames = 0;
+    }
+}
+
+internal sealed partial class ShotDriver
+{
+    private static bool PlaceNearBuilding()
+    {
+        var ball = Player.Instance;
+        var cam = Engine.Rendering.Camera.Main;
+        if (!ball.IsAlive() || cam == null) return false;
+        CollectibleObject? best = null;
+        float bestHeight = 0;
+        foreach (var o in FindObjectsOfType<CollectibleObject>())
+        {
+            var col = o.GetComponentInChildren<Collider>();
+            if (col == null || o.IsCollected) continue;
+            float h = col.Bounds.Size.Y;
+            if (h > bestHeight) { bestHeight = h; best = o; }
+        }
+        if (best == null) return true;
+        var f = cam.Transform.Forward;
+        f.Y = 0;
+        f = System.Numerics.Vector3.Normalize(f);
+        var size = best.GetComponentInChildren<Collider>()!.Bounds.Size;
+        float reach = MathF.Max(size.X, size.Z) * 0.5f + ball!.Radius + 2f;
+        var at = best.Transform.Position + f * reach;
+        ball.Transform.Position = new System.Numerics.Vector3(at.X, ball.Radius, at.Z);
+        return true;
     }
 }
 

@@ -126,8 +126,32 @@ public sealed unsafe class InstanceRenderer : IDisposable
     public void End()
     {
         if (Instanced) Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+    }
+
+    /// <summary>Draws uploaded instances with whatever shader is bound, positions only (the shadow pass). That shader
+    /// reads the instance matrix at the lit shader's attribute location.</summary>
+    public void DrawPositions(GpuMesh mesh, int start, int count)
+    {
+        if (count <= 0 || !Instanced) return;
+        DrawCalls++;
+        Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        int baseOffset = start * Stride;
+        for (uint i = 0; i < 4; i++)
+        {
+            uint loc = _shader.LocTransform + i;
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, Stride, baseOffset + (int)i * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(_shader.LocTransform + i);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>Draws instances [start, start+count) of the uploaded list with one mesh and texture.</summary>

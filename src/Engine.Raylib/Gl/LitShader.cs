@@ -19,6 +19,11 @@ public struct FrameUniforms
     public Vector3 Ambient;
     /// <summary>Fog colour and density (0: no fog).</summary>
     public Vector4 Fog;
+    /// <summary>The sun's view of the shadow map, or null when nothing casts shadows this frame.</summary>
+    public Matrix4x4? LightViewProjection;
+    public uint ShadowMap;
+    /// <summary>One texel of the shadow map in its texture coordinates.</summary>
+    public float ShadowTexel;
 }
 
 public sealed class LitShader : IDisposable
@@ -36,7 +41,9 @@ public sealed class LitShader : IDisposable
         in vec4 instanceUvTurn;
         #endif
         uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
         out vec3 fragNormal;
+        out vec4 fragLight;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragEmission;
@@ -57,6 +64,7 @@ public sealed class LitShader : IDisposable
             fragEmission = instanceEmission;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
+            fragLight = lightViewProj * world;
             gl_Position = viewProj * world;
         }
         """;
@@ -68,7 +76,10 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec4 fragEmission;
         in vec3 fragWorld;
+        in vec4 fragLight;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -80,6 +91,23 @@ public sealed class LitShader : IDisposable
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
             vec3 n = normalize(fragNormal);
             float d = max(dot(n, -lightDir), 0.0);
+            if (shadowTexel > 0.0 && d > 0.0)
+            {
+                // Sun shadow: 3x3 samples of the depth the sun saw, softened at the map's rim.
+                vec3 p = fragLight.xyz / fragLight.w;
+                vec2 uv = p.xy * 0.5 + 0.5;
+                float depth = p.z * 0.5 + 0.5 - 0.0015;
+                if (uv.x > 0.0 && uv.x < 1.0 && uv.y > 0.0 && uv.y < 1.0 && depth < 1.0)
+                {
+                    float lit = 0.0;
+                    for (int x = -1; x <= 1; x++)
+                        for (int y = -1; y <= 1; y++)
+                            lit += depth <= texture(shadowMap, uv + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+                    vec2 rim = min(uv, 1.0 - uv);
+                    float fade = clamp(min(rim.x, rim.y) * 12.0, 0.0, 1.0);
+                    d *= mix(1.0, 0.35 + 0.65 * lit / 9.0, fade);
+                }
+            }
             // emission.w is 1 for unlit materials
             vec3 light = mix(ambient + lightColor * d, vec3(1.0), fragEmission.w);
             vec3 rgb = albedo.rgb * light + fragEmission.rgb;
@@ -97,6 +125,7 @@ public sealed class LitShader : IDisposable
     /// <summary>The variant that turns texture coordinates about the texture's centre by a per-instance angle.</summary>
     public readonly bool RotatesUv;
     internal readonly int LocViewProj, LocLightDir, LocLightColor, LocAmbient, LocTexture, LocCamera, LocFog;
+    internal readonly int LocLightViewProj, LocShadowMap, LocShadowTexel;
     internal readonly uint LocTransform, LocColor, LocUv, LocEmission;
     /// <summary>The rotating-UV variant's angle attribute; -1 in the plain shader.</summary>
     internal readonly int LocUvTurn = -1;
@@ -124,6 +153,9 @@ public sealed class LitShader : IDisposable
         LocTexture = Raylib.GetShaderLocation(Shader, "texture0");
         LocCamera = Raylib.GetShaderLocation(Shader, "cameraPos");
         LocFog = Raylib.GetShaderLocation(Shader, "fog");
+        LocLightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
+        LocShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        LocShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         int t = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         int c = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
         int u = Raylib.GetShaderLocationAttrib(Shader, "instanceUv");
@@ -155,6 +187,18 @@ public sealed class LitShader : IDisposable
         Rlgl.SetUniform(LocAmbient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
         int slot = 0;
         Rlgl.SetUniform(LocTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        float texel = u.LightViewProjection != null && u.ShadowMap != 0 ? u.ShadowTexel : 0f;
+        Rlgl.SetUniform(LocShadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniformMatrix(LocLightViewProj, Matrix4x4.Transpose(u.LightViewProjection ?? Matrix4x4.Identity));
+        if (texel > 0f)
+        {
+            // The shadow map stays on slot 1; each draw binds its own texture on slot 0.
+            int shadowSlot = 1;
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(u.ShadowMap);
+            Rlgl.SetUniform(LocShadowMap, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     public void Dispose()

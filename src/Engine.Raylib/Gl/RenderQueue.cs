@@ -11,13 +11,14 @@ namespace Engine.RaylibBackend.Gl;
 /// </summary>
 public sealed class RenderQueue
 {
-    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool RotateUv);
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, bool RotateUv, bool CastsShadows);
 
-    private sealed class Bucket(GpuMesh mesh, uint texture, bool rotateUv)
+    private sealed class Bucket(GpuMesh mesh, uint texture, bool rotateUv, bool castsShadows)
     {
         public readonly GpuMesh Mesh = mesh;
         public readonly uint Texture = texture;
         public readonly bool RotateUv = rotateUv;
+        public readonly bool CastsShadows = castsShadows;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
     }
@@ -51,12 +52,12 @@ public sealed class RenderQueue
         AddOpaque(mesh, texture, new InstanceData(modelGl, color));
 
     /// <param name="rotateUv">Drawn with the rotating-UV shader, turned by the data's <see cref="InstanceData.UvTurn"/>.</param>
-    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool rotateUv = false)
+    public void AddOpaque(GpuMesh mesh, uint texture, in InstanceData data, bool rotateUv = false, bool castsShadows = true)
     {
-        var key = new BatchKey(mesh, texture, rotateUv);
+        var key = new BatchKey(mesh, texture, rotateUv, castsShadows);
         if (!_buckets.TryGetValue(key, out var b))
         {
-            b = new Bucket(mesh, texture, rotateUv);
+            b = new Bucket(mesh, texture, rotateUv, castsShadows);
             _buckets[key] = b;
             _bucketList.Add(b);
         }
@@ -87,11 +88,35 @@ public sealed class RenderQueue
     /// <summary>Draws everything queued. The caller has set up depth testing and the 3D matrices.</summary>
     public void Draw(InstanceRenderer r, in FrameUniforms uniforms)
     {
+        Upload(r);
+        DrawUploaded(r, uniforms);
+    }
+
+    /// <summary>The opaque runs in upload order: run i is instances [start, start + count) of one mesh.</summary>
+    public int OpaqueRuns => _runs.Count;
+
+    public (GpuMesh Mesh, int Start, int Count, bool CastsShadows) OpaqueRun(int i)
+    {
+        var (b, start) = _runs[i];
+        return (b.Mesh, start, b.Count, b.CastsShadows);
+    }
+
+    private readonly List<(Bucket Bucket, int Start)> _runs = [];
+
+    /// <summary>Puts the frame's instances in the renderer's buffer: opaque runs first, then the transparent ones.</summary>
+    public void Upload(InstanceRenderer r)
+    {
         r.Clear();
+        _runs.Clear();
+        int at = 0;
         for (int pass = 0; pass < 2; pass++)
             foreach (var b in _bucketList)
                 if (b.RotateUv == (pass == 1))
+                {
+                    if (b.Count > 0) _runs.Add((b, at));
+                    at += b.Count;
                     for (int i = 0; i < b.Count; i++) r.Add(b.Items[i]);
+                }
         Array.Sort(_sortKeys, _order, 0, _transparentCount);
         for (int i = 0; i < _transparentCount; i++)
         {
@@ -99,7 +124,11 @@ public sealed class RenderQueue
             r.Add(t.Data);
         }
         r.Upload();
+    }
 
+    /// <summary>Draws what <see cref="Upload"/> put in the buffer.</summary>
+    public void DrawUploaded(InstanceRenderer r, in FrameUniforms uniforms)
+    {
         r.Begin(uniforms);
         int at = 0;
         for (int pass = 0; pass < 2; pass++)

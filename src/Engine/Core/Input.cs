@@ -15,8 +15,10 @@ public enum KeyCode
 }
 
 /// <summary>
-/// Input for one frame. The backend (or a test) sets what is held; edges (down/up this frame) are worked out
-/// when the frame begins. Pointer positions are in screen pixels, origin bottom-left, y up.
+/// Input for one frame. The backend (or a test) sets what is held, or queues presses and releases as they happened;
+/// edges (down/up this frame) are worked out when the frame begins. A queued change is applied one per key or button
+/// and frame, so a press and release that both came between two frames are seen in two frames, not lost.
+/// Pointer positions are in screen pixels, origin bottom-left, y up.
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +26,7 @@ public sealed class InputState
     private readonly bool[] _buttons = new bool[3], _prevButtons = new bool[3], _buttonDown = new bool[3], _buttonUp = new bool[3];
     private readonly List<char> _typed = new(), _typedFrame = new();
     private float _axisH, _axisV;
+    private readonly List<(KeyCode Key, bool Down, Vector2 Position)> _queued = new();
 
     public Vector2 MousePosition { get; set; }
     public Vector2 MouseScrollDelta { get; private set; }
@@ -40,15 +43,20 @@ public sealed class InputState
     public void AddScroll(Vector2 delta) => _scrollAcc += delta;
     public void TypeChar(char c) => _typed.Add(c);
 
+    /// <summary>Queues a press or release of a key, or of a mouse button as <see cref="KeyCode.Mouse0"/>..Mouse2 with
+    /// the pointer's position at that moment.</summary>
+    public void QueueKey(KeyCode key, bool down, Vector2 position = default) => _queued.Add((key, down, position));
+
     public void PressKey(KeyCode key) => SetKey(key, true);
     public void ReleaseKey(KeyCode key) => SetKey(key, false);
-    public void ReleaseAll() { _held.Clear(); Array.Clear(_buttons); }
+    public void ReleaseAll() { _held.Clear(); Array.Clear(_buttons); _queued.Clear(); }
     public void PointerDown(Vector2 pos) { MousePosition = pos; _buttons[0] = true; }
     public void PointerMove(Vector2 pos) => MousePosition = pos;
     public void PointerUp(Vector2 pos) { MousePosition = pos; _buttons[0] = false; }
 
     internal void BeginFrame(float unscaledDt)
     {
+        ApplyQueued();
         _down.Clear(); _up.Clear();
         foreach (var k in _held) if (!_prev.Contains(k)) _down.Add(k);
         foreach (var k in _prev) if (!_held.Contains(k)) _up.Add(k);
@@ -67,6 +75,30 @@ public sealed class InputState
         _typed.Clear();
         _axisH = Smooth(_axisH, GetAxisRaw("Horizontal"), unscaledDt);
         _axisV = Smooth(_axisV, GetAxisRaw("Vertical"), unscaledDt);
+    }
+
+    // Takes queued changes in order until one would change a key or button already changed this frame; the rest wait.
+    private void ApplyQueued()
+    {
+        if (_queued.Count == 0) return;
+        Span<bool> changed = stackalloc bool[(int)KeyCode.Mouse2 + 1];
+        int taken = 0;
+        for (; taken < _queued.Count; taken++)
+        {
+            var (key, down, position) = _queued[taken];
+            bool isButton = key >= KeyCode.Mouse0;
+            bool held = isButton ? _buttons[key - KeyCode.Mouse0] : _held.Contains(key);
+            if (held == down) continue;
+            if (changed[(int)key]) break;
+            changed[(int)key] = true;
+            if (isButton)
+            {
+                _buttons[key - KeyCode.Mouse0] = down;
+                MousePosition = position;
+            }
+            else SetKey(key, down);
+        }
+        _queued.RemoveRange(0, taken);
     }
 
     // Smoothed axes move 3 units a second toward the raw value and snap through zero when reversed.

@@ -249,4 +249,17 @@ public static class RenderSettings
         get => RenderRegistry.Of(World.Current).Ambient;
         set => RenderRegistry.Of(World.Current).Ambient = value;
     }
+
+    public static Color FogColor
+    {
+        get => RenderRegistry.Of(World.Current).FogColor;
+        set => RenderRegistry.Of(World.Current).FogColor = value;
+    }
+
+    /// <summary>Exponential fog per unit of distance from the camera; 0 is none.</summary>
+    public static float FogDensity
+    {
+        get => RenderRegistry.Of(World.Current).FogDensity;
+        set => RenderRegistry.Of(World.Current).FogDensity = value;
+    }
 }

@@ -185,6 +185,33 @@ public sealed class TextLayout
 
     private void BuildLines(in TextSettings s, float width, ITextMeasurer m)
     {
+        BuildLinesAt(s, width, m);
+        if (s.Horizontal != HorizontalWrapMode.Wrap || width <= 0 || _lines.Count < 2 || !LastLineIsOneWord()) return;
+        // A single word alone on the last line: wrap narrower, as long as the text keeps its number of lines, so
+        // the lines come out even.
+        int count = _lines.Count;
+        float lo = width * 0.5f, hi = width;
+        for (int k = 0; k < 8; k++)
+        {
+            float mid = (lo + hi) / 2;
+            BuildLinesAt(s, mid, m);
+            if (_lines.Count == count) hi = mid; else lo = mid;
+        }
+        BuildLinesAt(s, hi, m);
+    }
+
+    private bool LastLineIsOneWord()
+    {
+        var last = _lines[^1];
+        for (int i = last.Start; i < last.End; i++)
+            if (_glyphs[i].C == ' ' || IsWide(_glyphs[i].C)) return false;
+        // Lines ended by the author's own breaks are left as they are.
+        for (int i = 0; i < _glyphs.Count; i++) if (_glyphs[i].C == '\n') return false;
+        return last.End > last.Start;
+    }
+
+    private void BuildLinesAt(in TextSettings s, float width, ITextMeasurer m)
+    {
         _glyphs.Clear();
         _lines.Clear();
         for (int si = 0; si < _spans.Count; si++)

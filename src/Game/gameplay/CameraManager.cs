@@ -91,7 +91,8 @@ public sealed class CameraManager : Component
     /// <summary>The object drawn for a collider fades: its own renderer, or the model below it (never a ball's).</summary>
     public static void MarkSeeThrough(Collider c)
     {
-        if (c.IsTrigger) return;
+        // The ground is never in the way: faded, it would lay a flat veil over the whole view.
+        if (c.IsTrigger || c is GroundCollider) return;
         var go = c.GameObject;
         if (go.GetComponent<MeshRenderer>() != null) { AutoTransparent.Mark(go); return; }
         if (go.Transform.Root.GameObject.CompareTag("Player")) return;

@@ -119,6 +119,9 @@ public static class MapSceneBuilder
 
     // ------------------------------------------------------------------ ground, hazards, walls
 
+    /// <summary>How far the land beyond the walls reaches, in map half-sizes.</summary>
+    private const float OutskirtsReach = 8f;
+
     private static void BuildGround(MapDefinition def)
     {
         var ground = new GameObject("Ground");
@@ -141,6 +144,18 @@ public static class MapSceneBuilder
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
         r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.Paint(def) };
+
+        // The land goes on past the walls, fading into the sky, so a camera at the edge sees no bare backdrop.
+        var outskirts = Empty(ground.Transform, "Outskirts");
+        float far = MathF.Max(def.HalfExtents.X, def.HalfExtents.Y) * OutskirtsReach;
+        outskirts.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        outskirts.Transform.LocalScale = new Vector3(far / 5f, 1f, far / 5f);
+        var land = outskirts.AddComponent<MeshRenderer>();
+        land.Mesh = PrimitiveMesh.Plane;
+        land.CastShadows = false;
+        land.SharedMaterial = new Material(Color.Lerp(def.GroundColor, def.SkyColor, 0.2f)) { Name = "Outskirts" };
+        RenderSettings.FogColor = def.SkyColor;
+        RenderSettings.FogDensity = 2f / far;
 
         var dark = new Material(new Color(0.06f, 0.05f, 0.07f)) { Name = "Hole", Unlit = true };
         var rim = new Material(new Color(0.35f, 0.33f, 0.32f)) { Name = "Hole rim" };

@@ -16,6 +16,17 @@ public sealed partial class Player
     protected override void OnCollisionEnter(Collision collision) =>
         ContactRule(collision.GameObject, collision.Collider.GameObject.Layer, collision);
 
+    // A contact that began while its object could not be rolled up (too heavy then, or just scattered by an eaten
+    // ball) would otherwise hold the ball against it, or up on it, for as long as they touch: roll it up once it can be.
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (IsDead || collision.Collider.GameObject.Layer is not (GameLayers.Collectible or GameLayers.MovingCollectible)) return;
+        var gm = GameManager.Instance;
+        if (gm == null || gm.IsGameOver || gm.IsMatchOver) return;
+        if (collision.GameObject.GetComponent<CollectibleObject>() is { IsCollected: false } co && co.Mass < Mass * Setting.m_RollUpMaxRatio)
+            CollectTarget(co);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.GetComponent<PropObject>() is { } prop)

@@ -80,7 +80,7 @@ public sealed class PlayerInfoItem : Component
         if (lv >= 0 && lv < rows.Length)
         {
             int max = rows[lv].LvMaxExp;
-            Label_Exp.Text = UiKit.Number((long)exp) + "/" + UiKit.Number(max);
+            Label_Exp.Text = UiKit.Number((long)MathF.Round(exp)) + "/" + UiKit.Number(max);
             // A level that needs no experience shows a full bar rather than a division by zero.
             Slider_Exp.Value = max > 0 ? Mathf.Clamp01(exp / max) : 1f;
             icon = rows[lv].Icon;
@@ -102,23 +102,27 @@ public sealed class PlayerInfoItem : Component
     private IEnumerator AddExp(int addExp)
     {
         bool isLevelUp = false;
-        float lvUpExp = 0f, elapsed = 0f;
+        float elapsed = 0f;
+        // What the finished levels took of the grant; the remainder carries into the next level, as the profile keeps it.
+        float start = m_oldExp, used = 0f;
         int maxExp = MaxExpOf(m_oldLv);
         while (true)
         {
             elapsed += Time.DeltaTime;
             float v = addExp * Mathf.Clamp01(elapsed / Duration_AddExp);
-            float shown = v + m_oldExp - lvUpExp;
-            // One level a frame at most; the new level starts empty.
-            if (shown >= maxExp)
+            float shown = start + v - used;
+            bool last = elapsed > Duration_AddExp;
+            // One level a frame while counting; the last frame settles whatever is left.
+            for (int step = 0; shown >= maxExp && m_oldLv < Levels.Length && (step == 0 || last); step++)
             {
+                used += maxExp - start;
+                start = 0f;
                 m_oldLv++;
-                m_oldExp = 0;
-                lvUpExp = v;
                 maxExp = MaxExpOf(m_oldLv);
                 isLevelUp = true;
-                shown = 0f;
+                shown = v - used;
             }
+            m_oldExp = (int)MathF.Round(shown);
             UpdateExpSlider(m_oldLv, shown);
             if (elapsed > Duration_AddExp) break;
             yield return null;

@@ -221,7 +221,8 @@ public sealed partial class UIGameOver : UIWindowBase
         if (p > 0) UIBooster.CheckShowCount -= 1;
 
         Root_Crown.SetActive(survive && p == 0);
-        Root_Info.AnchoredPosition = new Vector2(0, survive ? -512 : -260);
+        // The card moves down only to make room for the winner's crown; otherwise it sits under the banner.
+        Root_Info.AnchoredPosition = new Vector2(0, survive && p == 0 ? -512 : -260);
         m_ScrollRect.GameObject.SetActive(!survive);
 
         yield return new WaitForSecondsRealtime(0.3f);

@@ -70,6 +70,8 @@ public sealed partial class UIGamePlay : UIWindowBase
     private int m_ShownKills = -1;
     private int m_ShownAlive = -1;
     private int m_PanelRows = -1;
+    [NonCopied] private readonly MarkerLayout m_MarkerLayout = new();
+    [NonCopied] private readonly List<RectTransform> m_Panels = new();
 
     /// <summary>The open match screen, if any.</summary>
     public static UIGamePlay? Current => UIManager.Instance?.GetOpenWindow<UIGamePlay>(EUIName.GamePlay);
@@ -130,6 +132,10 @@ public sealed partial class UIGamePlay : UIWindowBase
 
         ReadyText.SetActive(true);
         foreach (var row in m_Ranking) row.Hide();
+        // No plate without rows: during the count-in the leaderboard is not there yet.
+        FitRankingPanel(0);
+        CollectPanels();
+        StartCoroutine(LayOutMarkers());
         CountDown("3", 1f, 0f);
         CountDown("2", 1f, 1f);
         CountDown("1", 1f, 2f, PlayStart);
@@ -256,8 +262,31 @@ public sealed partial class UIGamePlay : UIWindowBase
     {
         if (rows == m_PanelRows || Root_Ranking == null) return;
         m_PanelRows = rows;
+        Root_Ranking.SetActive(rows > 0);
         var rect = (RectTransform)Root_Ranking.Transform;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, RankingPlateHeight(rows));
+    }
+
+    // The panels no marker may cover: leaderboard, clock or survivor count, kills, pause, power-up timers.
+    private void CollectPanels()
+    {
+        m_Panels.Clear();
+        if (Root_Ranking != null) m_Panels.Add((RectTransform)Root_Ranking.Transform);
+        foreach (var t in new Component[] { Text_Time, Text_SurviveCount, Text_KillNum })
+            if (t.Transform.Parent is RectTransform panel) m_Panels.Add(panel);
+        m_Panels.Add(Btn_Pause);
+        foreach (var item in GetComponentsInChildren<GamePlayPropItem>(true))
+            if (item.Root != null) m_Panels.Add((RectTransform)item.Root.Transform);
+    }
+
+    // After every marker has placed itself this frame, and before the frame is drawn.
+    private IEnumerator LayOutMarkers()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            m_MarkerLayout.Apply(Root_Arrow, m_Panels);
+        }
     }
 
     public void UpdateTimeCount_Ranking()

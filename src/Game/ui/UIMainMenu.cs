@@ -178,6 +178,8 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_GameMode()
     {
         bool open = !Root_GameModeSelect.ActiveSelf;
+        // Over everything else of the menu, PLAY included, so its dimming dims them all.
+        if (open) Root_GameModeSelect.Transform.SetAsLastSibling();
         Root_GameModeSelect.SetActive(open);
         Root_GameModeShow.SetActive(!open);
         m_ModeHint.SetActive(open);

@@ -86,6 +86,39 @@ public class PointerTests
         Assert.Equal(1, clicks);
     }
 
+    // Presses and releases that all came between two frames, as the window reports them.
+    [Fact]
+    public void PressesAndReleasesInsideOneFrameAreAllSeen()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        f.Root.Child("B", b => b.Anchor(Anchor.Center).Size(200, 200).Image("button").Button(() => clicks++));
+        var input = f.Host.Input;
+        // The pointer has already moved away by the time the frame runs: the click counts where it was pressed.
+        input.MousePosition = new Vector2(10, 10);
+        input.QueueKey(KeyCode.Space, true);
+        input.QueueKey(KeyCode.Mouse0, true, new Vector2(360, 640));
+        input.QueueKey(KeyCode.Mouse0, false, new Vector2(360, 640));
+        input.QueueKey(KeyCode.Space, false);
+        f.Host.Step();
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.True(input.GetKeyDown(KeyCode.Space));
+        f.Host.Step();
+        Assert.True(input.GetMouseButtonUp(0));
+        Assert.True(input.GetKeyUp(KeyCode.Space));
+        Assert.Equal(1, clicks);
+        f.Host.Step();
+        Assert.False(input.GetMouseButton(0) || input.GetKey(KeyCode.Space) || input.GetKeyUp(KeyCode.Space));
+        // Two quick clicks in one frame make two clicks.
+        for (int i = 0; i < 2; i++)
+        {
+            input.QueueKey(KeyCode.Mouse0, true, new Vector2(360, 640));
+            input.QueueKey(KeyCode.Mouse0, false, new Vector2(360, 640));
+        }
+        for (int i = 0; i < 5; i++) f.Host.Step();
+        Assert.Equal(3, clicks);
+    }
+
     [Fact]
     public void TheRelayBehindTheWindowsGetsWhatNoWindowTook()
     {

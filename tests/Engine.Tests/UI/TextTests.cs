@@ -54,6 +54,23 @@ public class TextTests
     }
 
     [Fact]
+    public void A_word_left_alone_on_the_last_line_is_given_company()
+    {
+        var m = new ApproxTextMeasurer();
+        var layout = new TextLayout();
+        var s = new TextSettings { Size = 20, Color = Color.White, LineSpacing = 1, Alignment = TextAnchor.UpperLeft };
+        // 11 px a character: at 200 the greedy break leaves "streak!" alone.
+        layout.Build("eat several balls in a row for a streak!", s, 200, 500, m);
+        Assert.Equal(3, layout.LineCount);
+        Assert.Contains(' ', layout.Runs[^1].Text.Trim());
+        // Text that fits, or breaks the author put in, stays as it is.
+        layout.Build("eat several balls", s, 400, 500, m);
+        Assert.Equal(["eat several balls"], layout.Runs.Select(r => r.Text));
+        layout.Build("first line\nlast", s, 400, 500, m);
+        Assert.Equal(["first line", "last"], layout.Runs.Select(r => r.Text));
+    }
+
+    [Fact]
     public void AlignmentLineSpacingAndBestFit()
     {
         using var f = new UiFixture();

@@ -197,4 +197,18 @@ public class UtilityTests
         Assert.Equal(3, MessageTemplate.Lis("notify").Count);
         Assert.Empty(MessageTemplate.Lis("notif"));
     }
+
+    [Theory]
+    [InlineData("en_US.UTF-8", "US")]
+    [InlineData("zh_CN", "CN")]
+    [InlineData("pt-BR", "BR")]
+    [InlineData("de_DE@euro", "DE")]
+    [InlineData("C.UTF-8", "")]
+    [InlineData("POSIX", "")]
+    [InlineData("en_001", "")]
+    public void The_desktop_country_is_the_locale_region(string locale, string country)
+    {
+        Assert.Equal(country, LocaleNativeBridge.RegionOf(locale));
+        Assert.Equal(country, new LocaleNativeBridge(n => n == "LANG" ? locale : null).GetLocaleCountryCode());
+    }
 }

@@ -98,6 +98,28 @@ public class PlayerInfoTests
         Assert.Contains("levelup", ui.Game.Audio.Started);
     }
 
+    // The bar ends on what the profile keeps: a level-up carries the remainder into the next level.
+    [Theory]
+    [InlineData(10, 25)]
+    [InlineData(-10, 60)]
+    [InlineData(-1, 1)]
+    [InlineData(0, 250)]
+    public void The_bar_ends_on_the_stored_experience(int belowFirstMax, int grant)
+    {
+        using var ui = new UiGame(g =>
+        {
+            int max = ExpConfig.Instance.LvDatas[0].LvMaxExp;
+            GameData.SetPlayerExp(belowFirstMax >= 0 ? belowFirstMax : max + belowFirstMax);
+        });
+        var bar = ui.Menu!.PlayerInfo!;
+        GameData.AddPlayerExp(grant);
+        var routine = bar.PlayAddExp(grant);
+        Assert.True(ui.Host.RunUntil(() => routine.IsDone, 5f));
+        int lv = GameData.GetPlayerLv();
+        Assert.Equal(lv, bar.ShownLevel);
+        Assert.Equal(UiKit.Number(GameData.GetPlayerExp()) + "/" + UiKit.Number(ExpConfig.Instance.LvDatas[lv].LvMaxExp), bar.Label_Exp.Text);
+    }
+
     [Fact]
     public void Past_the_last_level_the_bar_is_full_and_never_levels_up()
     {

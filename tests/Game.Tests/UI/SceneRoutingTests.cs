@@ -30,6 +30,23 @@ public class SceneRoutingTests
         Assert.True(ui.Menu.IsAlive());
     }
 
+    // The splash's closing fade still covers the menu: a tap then does not reach the menu below it.
+    [Fact]
+    public void A_tap_while_the_splash_fades_out_does_not_reach_the_menu()
+    {
+        // A played profile, whose menu shows the mode button.
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(1), toMenu: false);
+        var splash = ui.Window<UIPreloading>(EUIName.Preloading)!;
+        Assert.True(ui.RunUntilMenu());
+        Assert.True(ui.Host.RunUntil(() => splash.m_Group.Alpha < 0.5f, 3f));
+        var menu = ui.Menu!;
+        ui.Tap(menu.Btn_GameMode);
+        Assert.False(menu.Root_GameModeSelect.ActiveSelf);
+        Assert.True(ui.Host.RunUntil(() => !splash.IsAlive(), 3f));
+        ui.Tap(menu.Btn_GameMode);
+        Assert.True(menu.Root_GameModeSelect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(EGameType.Ranking, 0, "City")]
     [InlineData(EGameType.Ranking, 3, "Beach")]

@@ -37,6 +37,48 @@ public sealed class EmptyNativeBridge : INativeBridge
     public string SetPellamNativeAndroidVersion(string version) => "";
 }
 
+/// <summary>
+/// The desktop's plug-in: like <see cref="EmptyNativeBridge"/>, but it knows the country of the system's locale
+/// ("en_US.UTF-8" gives "US"), as a device's locale would.
+/// </summary>
+public sealed class LocaleNativeBridge(Func<string, string?>? getVariable = null) : INativeBridge
+{
+    private readonly INativeBridge _empty = new EmptyNativeBridge();
+    private readonly Func<string, string?> _getVariable = getVariable ?? Environment.GetEnvironmentVariable;
+
+    public string GetLocaleCountryCode()
+    {
+        foreach (var name in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = _getVariable(name);
+            if (!string.IsNullOrWhiteSpace(value)) return RegionOf(value);
+        }
+        return "";
+    }
+
+    /// <summary>The two-letter region of a locale such as "zh_CN.UTF-8", "pt-BR" or "de_DE@euro"; empty for "C", "POSIX" or anything else.</summary>
+    public static string RegionOf(string locale)
+    {
+        var s = locale.Trim();
+        var cut = s.IndexOfAny(['.', '@']);
+        if (cut >= 0) s = s[..cut];
+        var parts = s.Split(['_', '-'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) return "";
+        var region = parts[1];
+        return region.Length == 2 && char.IsAsciiLetter(region[0]) && char.IsAsciiLetter(region[1]) ? region.ToUpperInvariant() : "";
+    }
+
+    public string GetDeviceUID() => _empty.GetDeviceUID();
+    public string GetDeviceType() => _empty.GetDeviceType();
+    public void RegisterNotification() => _empty.RegisterNotification();
+    public void SetGDPRAdsConsent(string consent) => _empty.SetGDPRAdsConsent(consent);
+    public void PlayUIImpactFeedback(string style) => _empty.PlayUIImpactFeedback(style);
+    public void CallActionVoid(int action, string argument) => _empty.CallActionVoid(action, argument);
+    public void ClearAllLocalNotifications() => _empty.ClearAllLocalNotifications();
+    public void AddLocalNotification(string request) => _empty.AddLocalNotification(request);
+    public string SetPellamNativeAndroidVersion(string version) => _empty.SetPellamNativeAndroidVersion(version);
+}
+
 /// <summary>Static bridge to the maker's native device services.</summary>
 public static class QxUtils
 {

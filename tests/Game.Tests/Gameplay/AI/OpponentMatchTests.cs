@@ -12,6 +12,8 @@ public class OpponentMatchTests(ITestOutputHelper output) : OpponentTestBase
     public void Opponents_alone_roam_the_map_and_grow(EGameType mode)
     {
         var map = PreviewMap.Make("Arena", 500, 11);
+        // The opponents of a seasoned player: a newcomer's (levels 1 to 5) are kept slow and small on purpose.
+        GameData.SetPlayerLv(5);
         LoadMatch(mode, balls: 10, gameTime: 0, map: map, opponentsThink: true);
         var rolled = new Dictionary<PlayerData, (Player ball, Vector3 last, float path)>(ReferenceEqualityComparer.Instance);
         // Seconds in a row each opponent spent nearly on the spot, and the longest such stretch.

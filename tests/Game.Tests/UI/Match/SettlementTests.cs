@@ -86,7 +86,8 @@ public class SettlementTests
         Assert.Equal((0, 0, 1), (Counter(ESkinUnlockType.Mission_RankFirstTimes), Counter(ESkinUnlockType.Mission_Rank3rdTimes), Counter(ESkinUnlockType.Mission_Rank5thTimes)));
         Assert.False(r.m_ScrollRect.GameObject.ActiveSelf);
         Assert.False(r.Root_Crown.ActiveSelf);
-        Assert.Equal(-512f, r.Root_Info.AnchoredPosition.Y);
+        // No crown above it: the card sits right under the banner.
+        Assert.Equal(-260f, r.Root_Info.AnchoredPosition.Y);
         Assert.Equal(1, GameData.GetTotalTryTimesSurvive());
         Assert.Equal(0, GameData.GetTotalWinTimes());
     }
