@@ -65,13 +65,13 @@ public sealed class NavGrid
     private readonly bool[] _ground;
     private readonly int[] _obstacles;
 
-    // A* scratch, reused.
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _closed = [];
-    private int[] _openStamp = [];
+    // A* scratch, reused; sized with the grid (when a map loads), so the first long search in a match allocates nothing.
+    private float[] _g;
+    private int[] _parent;
+    private int[] _closed;
+    private int[] _openStamp;
     private int _search;
-    private readonly MinHeap _open = new();
+    private readonly MinHeap _open;
     private readonly List<int> _cells = new();
 
     private NavGrid(Vector2 origin, int width, int depth, float cellSize, float clearance)
@@ -81,6 +81,8 @@ public sealed class NavGrid
         _height = new float[n];
         _ground = new bool[n];
         _obstacles = new int[n];
+        _g = new float[n]; _parent = new int[n]; _closed = new int[n]; _openStamp = new int[n];
+        _open = new MinHeap(n);
     }
 
     public static NavGrid Build(IReadOnlyList<GroundPiece> grounds, float cellSize = 1f, float clearance = 1f)
@@ -307,7 +309,8 @@ public sealed class NavGrid
 
     private sealed class MinHeap
     {
-        private (int item, float key)[] _a = new (int, float)[256];
+        private (int item, float key)[] _a;
+        public MinHeap(int capacity) { _a = new (int, float)[Math.Max(16, capacity)]; }
         public int Count { get; private set; }
         public void Clear() => Count = 0;
 
