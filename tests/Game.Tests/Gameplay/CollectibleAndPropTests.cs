@@ -71,7 +71,7 @@ public class CollectibleAndPropTests : MatchTestBase
         // The object comes into the sensor sphere.
         box.Transform.Position = new Vector3(radius + 10f, 0.5f, 0);
         Frames(2);
-        Assert.Equal(outlined, box.GetComponentInChildren<OutlineHighlight>() != null);
+        Assert.Equal(outlined, OutlineHighlight.IsOn(box.GameObject));
         Assert.True(Ball.m_CollectOutLine.Dic_Trigger.ContainsKey(box));
     }
 
@@ -87,13 +87,13 @@ public class CollectibleAndPropTests : MatchTestBase
         heavy.Transform.Position = new Vector3(12, 0, 0);
         Frames(2);
         Assert.True(Ball.m_CollectOutLine!.Dic_Trigger.ContainsKey(heavy));
-        Assert.Null(heavy.GetComponentInChildren<OutlineHighlight>());
+        Assert.False(OutlineHighlight.IsOn(heavy.GameObject));
         Hold(KeyCode.W);
         Assert.True(Host.RunUntil(() => food.IsCollected, 1f, Dt));
         ReleaseKeys();
-        Assert.NotNull(heavy.GetComponentInChildren<OutlineHighlight>());
+        Assert.True(OutlineHighlight.IsOn(heavy.GameObject));
         // The rolled-up object wears no outline.
-        Assert.Null(food.GetComponentInChildren<OutlineHighlight>());
+        Assert.False(OutlineHighlight.IsOn(food.GameObject));
     }
 
     [Fact]
