@@ -19,6 +19,7 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("opponents", OpponentBench.Run, false),
     ("play", PlayBench.Run, false),
     ("growth", GrowthBench.Run, false),
+    ("soak", SoakBench.Run, false),
     ("audio", AudioBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)

@@ -26,6 +26,81 @@ public static class RenderBench
             Console.WriteLine($"render_fps_densest_map {m:F1} fps");
             Console.WriteLine($"render_fps_densest_map_q2 {h:F1} fps");
         }
+        var rss = MeasureReloadMemory();
+        if (rss is double r) Bench.Measure.Print("render_rss_mb_per_reload", r, "MB");
+    }
+
+    /// <summary>Rounds of loading every map (RELOAD_CYCLES sets more, for a longer run).</summary>
+    private static readonly int ReloadCycles =
+        int.TryParse(Environment.GetEnvironmentVariable("RELOAD_CYCLES"), out int n) && n >= 4 ? n : 10;
+
+    /// <summary>
+    /// Process memory per map load in the real window: every map loaded in turn, <see cref="ReloadCycles"/> times
+    /// over, each shown for a second after it has loaded, when the resident memory is read: the slope per load over
+    /// the second half of the cycles. Null without a display.
+    /// </summary>
+    public static double? MeasureReloadMemory()
+    {
+        var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
+        using var app = RaylibApp.Open(options);
+        if (app == null) return null;
+        var (host, folder) = MatchBench.Boot(app.Width, app.Height, app.Audio);
+        try
+        {
+            var maps = Game.Content.MapCatalog.SceneNames.ToList();
+            var levels = Game.Foundation.LevelSetting.Instance.Ranking;
+            var rss = new List<double>();
+            int shown = 0, loads = 0, watch = 0;
+            double last = Raylib.GetTime(), loadWorst = 0, allWorst = 0;
+            bool trace = Environment.GetEnvironmentVariable("MATCH_TRACE") != null;
+            app.FrameDrawn += _ =>
+            {
+                // The window's frames while a map loads and just after (its textures are uploaded then).
+                double now = Raylib.GetTime(), frame = now - last;
+                last = now;
+                if (host.Scenes.IsLoading) watch = 10;
+                if (watch > 0)
+                {
+                    watch--;
+                    loadWorst = Math.Max(loadWorst, frame);
+                }
+                if (host.Scenes.IsLoading) { shown = 0; return; }
+                if (++shown < 60) return;
+                // An aggressive collection hands freed heap back to the system, so what stays resident is what lives.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                GC.WaitForPendingFinalizers();
+                rss.Add(Environment.WorkingSet / (1024.0 * 1024.0));
+                if (trace)
+                    Console.WriteLine($"  load {loads} {host.Scenes.ActiveScene.Name}: rss {rss[^1]:0} MB, textures {app.Backend.Textures.Count}, worst frame {loadWorst * 1000:0} ms");
+                if (loads > maps.Count) allWorst = Math.Max(allWorst, loadWorst);
+                loadWorst = 0;
+                if (loads == maps.Count * ReloadCycles) { host.Quit(); return; }
+                var map = maps[loads++ % maps.Count];
+                var level = levels.First(l => l.Map?.SceneName == map);
+                Game.Gameplay.GameManager.SetConfigToLoadScene(level, false);
+                shown = 0;
+                last = Raylib.GetTime();
+            };
+            app.Run(host);
+            if (trace) Console.WriteLine($"  worst window frame of a load after the first round: {allWorst * 1000:0} ms");
+            // The first sample is the boot's map. The first half of the cycles is the climb to the working size (each
+            // map's first paint, the allocators' pools); the slope is fitted over the second half, whole cycles only.
+            var samples = rss.Skip(1 + maps.Count * (ReloadCycles / 2)).ToList();
+            if (samples.Count < maps.Count * 2) return null;
+            double mx = (samples.Count - 1) / 2.0, my = samples.Average(), num = 0, den = 0;
+            for (int i = 0; i < samples.Count; i++)
+            {
+                num += (i - mx) * (samples[i] - my);
+                den += (i - mx) * (i - mx);
+            }
+            return num / den;
+        }
+        finally
+        {
+            host.Dispose();
+            Game.Foundation.Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Median frames per second of the real window at 540 x 960 during a ranked match on the densest map: first

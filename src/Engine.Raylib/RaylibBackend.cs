@@ -65,6 +65,7 @@ public sealed class RaylibBackend : IDisposable
     public void Draw(EngineHost host)
     {
         host.MakeCurrent();
+        Textures.Sync(Engine.Rendering.RenderRegistry.Of(host.World).Textures);
         if (Scene.Begin3D(host.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
         {
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].Draw(this);

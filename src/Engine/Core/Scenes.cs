@@ -20,13 +20,18 @@ public sealed class SceneLoadOperation : IAsyncOperation
     internal void Complete() { IsDone = true; Progress = 1f; Completed?.Invoke(this); }
 }
 
-/// <summary>Scenes registered by name with a build index; a scene is a code builder run inside a construction scope.</summary>
+/// <summary>
+/// Scenes registered by name with a build index; a scene is a code builder run inside a construction scope. A staged
+/// builder yields between parts of its work: each part runs at the end of its own frame in a scope of its own, so a
+/// large map is built over several frames and the window keeps drawing. The scene counts as loaded after its last part.
+/// </summary>
 public sealed class SceneSystem
 {
     private readonly EngineHost _host;
-    private readonly List<(string name, Action<Scene> build)> _scenes = new();
+    private readonly List<(string name, Func<Scene, IEnumerable<object?>> build)> _scenes = new();
     private int _nextHandle = 1;
     private (int index, SceneLoadOperation op, int framesLeft)? _pending;
+    private (Scene scene, IEnumerator<object?> steps, SceneLoadOperation op)? _building;
 
     public Scene ActiveScene { get; private set; }
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -35,7 +40,16 @@ public sealed class SceneSystem
     internal SceneSystem(EngineHost host) { _host = host; }
 
     /// <summary>Registers a scene; its build index is its registration order.</summary>
-    public int Register(string name, Action<Scene> build)
+    public int Register(string name, Action<Scene> build) => Register(name, scene => Once(build, scene));
+
+    private static IEnumerable<object?> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
+
+    /// <summary>Registers a scene built in parts, one per frame: the builder yields where a frame may end.</summary>
+    public int Register(string name, Func<Scene, IEnumerable<object?>> build)
     {
         int existing = _scenes.FindIndex(s => s.name == name);
         if (existing >= 0) { _scenes[existing] = (name, build); return existing; }
@@ -44,6 +58,12 @@ public sealed class SceneSystem
     }
 
     public int Count => _scenes.Count;
+
+    /// <summary>A scene is being built over frames and has not been reported loaded yet.</summary>
+    public bool IsBuilding => _building != null;
+
+    /// <summary>A load is waiting or under way.</summary>
+    public bool IsLoading => _building != null || _pending != null;
     public int IndexOf(string name) => _scenes.FindIndex(s => s.name == name);
     public string NameOf(int index) => _scenes[index].name;
 
@@ -73,12 +93,22 @@ public sealed class SceneSystem
         return op;
     }
 
-    /// <summary>Loads a scene now (start-up and tests).</summary>
-    public void LoadNow(int index) { Queue(index, 0); ProcessPending(); }
+    /// <summary>Loads a scene now, every part of it (start-up and tests).</summary>
+    public void LoadNow(int index)
+    {
+        Queue(index, 0);
+        ProcessPending();
+        while (_building != null && _pending == null) ProcessPending();
+    }
     public void LoadNow(string name) => LoadNow(ResolveOrThrow(name));
 
     internal void ProcessPending()
     {
+        if (_building != null && _pending == null)
+        {
+            BuildStep();
+            return;
+        }
         if (_pending is not { } p) return;
         if (p.framesLeft > 0 || !p.op.AllowSceneActivation)
         {
@@ -87,6 +117,12 @@ public sealed class SceneSystem
             return;
         }
         _pending = null;
+        // A new request replaces a build still in progress: its half-made scene is unloaded below.
+        if (_building is { } abandoned)
+        {
+            _building = null;
+            abandoned.steps.Dispose();
+        }
         var world = _host.World;
         var old = ActiveScene;
         if (old.IsValid)
@@ -97,11 +133,37 @@ public sealed class SceneSystem
         var scene = new Scene(_scenes[p.index].name, p.index, _nextHandle++);
         ActiveScene = scene;
         world.SceneForNewObjects = scene;
-        world.BeginConstruction();
-        try { _scenes[p.index].build(scene); }
+        IEnumerator<object?> steps;
+        try { steps = _scenes[p.index].build(scene).GetEnumerator(); }
         catch (Exception e) { Log.Exception(e, $"building scene {scene.Name}"); throw; }
+        _building = (scene, steps, p.op);
+        BuildStep();
+    }
+
+    private void BuildStep()
+    {
+        var (scene, steps, op) = _building!.Value;
+        var world = _host.World;
+        world.SceneForNewObjects = scene;
+        bool more;
+        world.BeginConstruction();
+        try { more = steps.MoveNext(); }
+        catch (Exception e)
+        {
+            _building = null;
+            steps.Dispose();
+            Log.Exception(e, $"building scene {scene.Name}");
+            throw;
+        }
         finally { world.EndConstruction(); }
-        p.op.Complete();
+        if (more)
+        {
+            op.Progress = Math.Max(op.Progress, 0.9f);
+            return;
+        }
+        _building = null;
+        steps.Dispose();
+        op.Complete();
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 }

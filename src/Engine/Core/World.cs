@@ -30,6 +30,7 @@ public sealed class World
     private readonly List<(EngineObject obj, float due)> _delayedDestroys = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private int _deferDepth;
+    private bool _bulkTearDown;
     private readonly List<Component> _deferred = new();
 
     internal Scene SceneForNewObjects;
@@ -293,9 +294,10 @@ public sealed class World
         go.Transform.IsDestroyed = true;
         ComponentRemoved?.Invoke(go.Transform);
         var parent = go.Transform.Parent;
+        // A whole scene going compacts the lists once afterwards (one by one is quadratic in the scene's size).
         if (parent != null) parent.Children.Remove(go.Transform);
-        else _roots.Remove(go);
-        _objects.Remove(go);
+        else if (!_bulkTearDown) _roots.Remove(go);
+        if (!_bulkTearDown) _objects.Remove(go);
         go.IsDestroyed = true;
         go.ActiveCached = false;
     }
@@ -327,8 +329,18 @@ public sealed class World
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in _roots.ToArray())
-            if (root.SceneRef.Handle == scene.Handle && !root.IsDestroyed) TearDown(root);
+        _bulkTearDown = true;
+        try
+        {
+            foreach (var root in _roots.ToArray())
+                if (root.SceneRef.Handle == scene.Handle && !root.IsDestroyed) TearDown(root);
+        }
+        finally
+        {
+            _bulkTearDown = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _roots.RemoveAll(static o => o.IsDestroyed);
+        }
         _startQueue.RemoveAll(c => c.IsDestroyed);
     }
 

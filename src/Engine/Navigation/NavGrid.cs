@@ -12,22 +12,26 @@ public readonly struct GroundPiece
     public readonly Vector3 Half;        // slab half size, local
     public readonly GroundHole[] Holes;
 
+    /// <summary>World height of the top face's centre: the plane queries solve against.</summary>
+    private readonly float _topY;
+
     public GroundPiece(Matrix4x4 localToWorld, Vector3 center, Vector3 size, GroundHole[] holes)
     {
         LocalToWorld = localToWorld;
         Matrix4x4.Invert(localToWorld, out WorldToLocal);
         Center = center; Half = size * 0.5f; Holes = holes;
+        _topY = Vector3.Transform(new Vector3(0, Half.Y, 0) + Center, LocalToWorld).Y;
     }
 
     /// <summary>Top of the slab at a world x/z, or NaN where there is none.</summary>
     public float TopAt(float x, float z)
     {
         // The slab's top plane in world space: solve for the local point under (x, z) on that plane.
-        var top = Vector3.Transform(new Vector3(0, Half.Y, 0) + Center, LocalToWorld);
-        var local = Vector3.Transform(new Vector3(x, top.Y, z), WorldToLocal) - Center;
+        var local = Vector3.Transform(new Vector3(x, _topY, z), WorldToLocal) - Center;
         if (MathF.Abs(local.X) > Half.X || MathF.Abs(local.Z) > Half.Z) return float.NaN;
         var p = new Vector2(local.X, local.Z);
-        foreach (var h in Holes) if (h.Contains(p)) return float.NaN;
+        var holes = Holes;
+        for (int i = 0; i < holes.Length; i++) if (holes[i].Contains(p)) return float.NaN;
         return Vector3.Transform(new Vector3(local.X, Half.Y, local.Z) + Center, LocalToWorld).Y;
     }
 
@@ -65,11 +69,11 @@ public sealed class NavGrid
     private readonly bool[] _ground;
     private readonly int[] _obstacles;
 
-    // A* scratch, reused; sized with the grid (when a map loads), so the first long search in a match allocates nothing.
-    private float[] _g;
-    private int[] _parent;
-    private int[] _closed;
-    private int[] _openStamp;
+    // A* scratch (the open heap too), made with the grid so the first path, or a long one, asks for no memory.
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _closed;
+    private readonly int[] _openStamp;
     private int _search;
     private readonly MinHeap _open;
     private readonly List<int> _cells = new();
@@ -85,12 +89,15 @@ public sealed class NavGrid
         _open = new MinHeap(n);
     }
 
-    public static NavGrid Build(IReadOnlyList<GroundPiece> grounds, float cellSize = 1f, float clearance = 1f)
+    public static NavGrid Build(IReadOnlyList<GroundPiece> pieces, float cellSize = 1f, float clearance = 1f)
     {
-        if (grounds.Count == 0) return new NavGrid(Vector2.Zero, 1, 1, cellSize, clearance);
+        if (pieces.Count == 0) return new NavGrid(Vector2.Zero, 1, 1, cellSize, clearance);
+        // A plain array: the probes below run millions of times and must not box an enumerator or copy pieces.
+        var grounds = new GroundPiece[pieces.Count];
+        for (int i = 0; i < grounds.Length; i++) grounds[i] = pieces[i];
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        foreach (var g in grounds)
+        foreach (ref readonly var g in grounds.AsSpan())
         {
             var (a, b) = g.WorldFootprint();
             min = Vector2.Min(min, a); max = Vector2.Max(max, b);
@@ -124,12 +131,12 @@ public sealed class NavGrid
         return grid;
     }
 
-    private static float Top(IReadOnlyList<GroundPiece> grounds, float x, float z)
+    private static float Top(GroundPiece[] grounds, float x, float z)
     {
         float best = float.NaN;
-        foreach (var g in grounds)
+        for (int i = 0; i < grounds.Length; i++)
         {
-            float t = g.TopAt(x, z);
+            float t = grounds[i].TopAt(x, z);
             if (!float.IsNaN(t) && (float.IsNaN(best) || t > best)) best = t;
         }
         return best;
@@ -244,11 +251,6 @@ public sealed class NavGrid
 
     private int Search(int start, int goal, int gx, int gz)
     {
-        int n = Width * Depth;
-        if (_g.Length < n)
-        {
-            _g = new float[n]; _parent = new int[n]; _closed = new int[n]; _openStamp = new int[n];
-        }
         _search++;
         _open.Clear();
         _g[start] = 0; _parent[start] = -1; _openStamp[start] = _search;

@@ -5,8 +5,8 @@ namespace Engine.Navigation;
 /// <summary>
 /// The walkable grid of the loaded map and the agents moving on it. The grid is built from the enabled ground
 /// colliders and the objects marked with <see cref="NavObstacle"/> the first time it is needed after the ground
-/// changed (a scene load does that). Objects too heavy to roll up do not block it: weight is relative to each
-/// ball, so only what the map marks as an obstacle (walls, hazards) is avoided.
+/// changed (a scene load does that), or earlier through <see cref="Prepare"/>. Objects too heavy to roll up do not
+/// block it: weight is relative to each ball, so only what the map marks as an obstacle (walls, hazards) is avoided.
 /// </summary>
 public sealed class NavigationSystem : IEngineModule
 {
@@ -27,7 +27,8 @@ public sealed class NavigationSystem : IEngineModule
         _host = host;
         host.World.ComponentAdded += c => { if (c is GroundCollider) _dirty = true; };
         host.World.ComponentRemoved += c => { if (c is GroundCollider) _dirty = true; };
-        host.Scenes.SceneLoaded += (_, _) => _dirty = true;
+        // A load changes the grounds, which the two events above see; a grid prepared while the map was being
+        // built stays valid when the scene is then reported loaded.
         host.Scenes.SceneUnloaded += _ => _dirty = true;
     }
 
@@ -46,6 +47,13 @@ public sealed class NavigationSystem : IEngineModule
     /// <summary>Rebuilds the grid now (after the map's ground or obstacles changed in ways not seen).</summary>
     public void Rebuild() { _dirty = true; _ = Grid; }
 
+    /// <summary>True when the grid matches the loaded ground, so the next query builds nothing.</summary>
+    public bool IsBuilt => _grid != null && !_dirty;
+
+    /// <summary>Builds the grid now unless it is up to date: a map calls this while it loads, so the first agent
+    /// query of the match does not stall a frame.</summary>
+    public void Prepare() { if (!IsBuilt) Build(); }
+
     public NavGrid Grid
     {
         get
@@ -59,11 +67,14 @@ public sealed class NavigationSystem : IEngineModule
     {
         _dirty = false;
         _pieces.Clear();
-        foreach (var go in _host.World.Objects)
+        var objects = _host.World.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is GroundCollider g && g.Enabled && !g.IsTrigger)
+            var components = go.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is GroundCollider g && g.Enabled && !g.IsTrigger)
                     _pieces.Add(new GroundPiece(g.Transform.LocalToWorldMatrix, g.ShapeCenter, g.Size, [.. g.Holes]));
         }
         _grid = NavGrid.Build(_pieces, CellSize, Clearance);

@@ -74,7 +74,7 @@ public sealed class Material
 }
 
 /// <summary>Draws a primitive mesh with a material at its transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ITextureUser
 {
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
     private Material _shared = new();
@@ -117,6 +117,11 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnable() => RenderRegistry.Of(GameObject.World).Renderers.Add(this);
     protected override void OnDisable() => RenderRegistry.Of(GameObject.World).Renderers.Remove(this);
+
+    void ITextureUser.CollectTextures(HashSet<Texture2D> into)
+    {
+        if (_shared.Texture is { } t) into.Add(t);
+    }
 }
 
 public enum CameraClear { SolidColor, Skybox }
@@ -212,7 +217,13 @@ public sealed class RenderRegistry
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, RenderRegistry> Registries = new();
 
-    public static RenderRegistry Of(World w) => Registries.GetValue(w, static _ => new RenderRegistry());
+    public static RenderRegistry Of(World w) => Registries.GetValue(w, static w => new RenderRegistry(w));
+
+    private RenderRegistry(World world)
+    {
+        // A scene load is when a map's textures stop being needed; the backend frees them before its next draw.
+        world.Host.Scenes.SceneLoaded += (_, _) => Textures.ReleaseUnused(world);
+    }
 
     public readonly HashSet<MeshRenderer> Renderers = new();
     public readonly List<Camera> Cameras = new();
@@ -224,6 +235,8 @@ public sealed class RenderRegistry
     public int QualityLevel = 2;
     /// <summary>Extra draw lists (particles, trails, outlines, UI) that other parts of the engine fill.</summary>
     public readonly List<IDrawSource> Sources = new();
+    /// <summary>The textures the backend holds device copies of.</summary>
+    public readonly TextureResidency Textures = new();
 }
 
 /// <summary>Something that adds draw items each frame (particles, trails, UI).</summary>

@@ -36,7 +36,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
 
 /// <summary>A sprite (or a plain colour when there is none), drawn simple, nine-sliced or partly filled.</summary>
-public sealed class Image : Graphic, ILayoutElement
+public sealed class Image : Graphic, ILayoutElement, ITextureUser
 {
     private Sprite? _sprite;
 
@@ -57,6 +57,11 @@ public sealed class Image : Graphic, ILayoutElement
 
     public float PreferredWidth => _sprite?.Size.X ?? 0f;
     public float PreferredHeight => _sprite?.Size.Y ?? 0f;
+
+    void ITextureUser.CollectTextures(HashSet<Texture2D> into)
+    {
+        if (_sprite != null) into.Add(_sprite.Texture);
+    }
 
     /// <summary>Sizes the rect to the sprite's own size.</summary>
     public void SetNativeSize()
@@ -195,9 +200,14 @@ public sealed class Image : Graphic, ILayoutElement
 }
 
 /// <summary>A whole texture drawn with a uv rectangle (x, y from the bottom-left; scrolling textures move it).</summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : Graphic, ITextureUser
 {
     public Texture2D? Texture { get; set; }
+
+    void ITextureUser.CollectTextures(HashSet<Texture2D> into)
+    {
+        if (Texture != null) into.Add(Texture);
+    }
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
     protected override void Populate(ref UiDrawContext ctx)

@@ -73,6 +73,8 @@ public sealed partial class GameManager : PBase
 
     public bool IsGameOver { get; set; } = true;
     public float GameTime { get; set; }
+    /// <summary>Seconds of play since the match started (the clock stands while play is stopped).</summary>
+    public float PlaySeconds { get; private set; }
     public int KillNum { get; set; }
     public int DeadNum { get; set; }
     public bool IsPad { get; set; }

@@ -15,6 +15,7 @@ public sealed partial class GameManager
         IsGameOver = false;
         var config = m_Config!;
         GameTime = config.GameTime > 0 ? config.GameTime : int.MaxValue;
+        PlaySeconds = 0f;
         foreach (var ball in Dic_Player.Values)
             if (ball.IsAlive()) ball.EnableAI();
         FPSCounter.Instance?.StartFPSData(PlayerBallSize);
@@ -45,6 +46,7 @@ public sealed partial class GameManager
             return;
         }
         float dt = Time.DeltaTime;
+        PlaySeconds += dt;
         GameTime -= dt;
         if (config.GameType == EGameType.Ranking) SortPlayerRanking();
         else if (config.GameType == EGameType.Survive)

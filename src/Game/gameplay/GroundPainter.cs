@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Game.Foundation;
 
 namespace Game.Gameplay;
 
@@ -15,15 +16,35 @@ public static class GroundPainter
     public const int MaxSize = 2048;
     public const float TileSize = 8f;
 
-    public static Texture2D Paint(MapDefinition def)
+    /// <summary>Texels painted between the pauses of a painting spread over frames.</summary>
+    public const int TexelsPerStep = 1 << 19;
+
+    // The last map's ground: a retry or a return to the menu on the same map reuses it instead of painting again.
+    private static (MapDefinition? def, Texture2D? texture) _last;
+
+    static GroundPainter() => Statics.Register(() => _last = default);
+
+    /// <summary>The map's ground when it was painted last and is still kept, else null.</summary>
+    public static Texture2D? Painted(MapDefinition def) => _last.def == def ? _last.texture : null;
+
+    /// <summary>An unpainted ground texture of the map's size.</summary>
+    public static Texture2D Blank(MapDefinition def)
     {
         var half = def.HalfExtents;
-        int w = Size(half.X * 2f), h = Size(half.Y * 2f);
-        var tex = new Texture2D(w, h) { Name = "Ground " + def.SceneName, Repeat = false, Smooth = true };
+        return new Texture2D(Size(half.X * 2f), Size(half.Y * 2f)) { Name = "Ground " + def.SceneName, Repeat = false, Smooth = true };
+    }
+
+    /// <summary>Paints the map's ground into a texture from <see cref="Blank"/>, pausing after about
+    /// <see cref="TexelsPerStep"/> texels; the finished texture is kept for the next load of the same map.</summary>
+    public static IEnumerable<object?> PaintSteps(MapDefinition def, Texture2D tex)
+    {
+        var half = def.HalfExtents;
+        int w = tex.Width, h = tex.Height;
         var px = tex.Pixels;
         float sx = half.X * 2f / w, sz = half.Y * 2f / h;
         var light = Bytes(Scale(def.GroundColor, 1.05f));
         var dark = Bytes(Scale(def.GroundColor, 0.95f));
+        long work = 0;
         for (int y = 0; y < h; y++)
         {
             float z = half.Y - (y + 0.5f) * sz;
@@ -35,10 +56,16 @@ public static class GroundPainter
                 int i = (y * w + x) * 4;
                 px[i] = c.r; px[i + 1] = c.g; px[i + 2] = c.b; px[i + 3] = 255;
             }
+            work += w;
+            if (work >= TexelsPerStep) { work = 0; yield return null; }
         }
-        foreach (var p in def.Patches) PaintPatch(p, px, w, h, half, sx, sz);
+        foreach (var p in def.Patches)
+        {
+            work += PaintPatch(p, px, w, h, half, sx, sz);
+            if (work >= TexelsPerStep) { work = 0; yield return null; }
+        }
         tex.Apply();
-        return tex;
+        _last = (def, tex);
     }
 
     private static int Size(float extent)
@@ -48,7 +75,8 @@ public static class GroundPainter
         return n;
     }
 
-    private static void PaintPatch(GroundPatch p, byte[] px, int w, int h, Vector2 half, float sx, float sz)
+    /// <summary>Paints one patch; returns the texels it looked at.</summary>
+    private static long PaintPatch(GroundPatch p, byte[] px, int w, int h, Vector2 half, float sx, float sz)
     {
         bool disc = p.Shape == PatchShape.Disc;
         var hs = disc ? new Vector2(p.HalfSize.X) : p.HalfSize;
@@ -78,6 +106,7 @@ public static class GroundPainter
                 px[i] = c.r; px[i + 1] = c.g; px[i + 2] = c.b; px[i + 3] = 255;
             }
         }
+        return (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, y1 - y0 + 1);
     }
 
     private static Color Scale(Color c, float k) => new(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k));

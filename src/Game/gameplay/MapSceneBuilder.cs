@@ -20,14 +20,55 @@ public static class MapSceneBuilder
     public const float WallThickness = 2f;
     public const float PedestalHeight = 1.2f;
 
-    /// <summary>Builds the map into the scene being loaded. A map without enough points for its matches fails
-    /// here, with the scene named.</summary>
-    public static void Build(MapDefinition def)
+    /// <summary>Objects placed per frame while a map loads: the frames stay short enough for the window to draw.</summary>
+    public const int ObjectsPerStep = 150;
+
+    /// <summary>
+    /// Builds the map into the scene being loaded, one part per frame: the ground and walls, the scenery and the
+    /// collectibles a batch at a time, the festival decorations and power-ups, then the camera, the pedestal and the
+    /// match manager, and last the navigation grid, so the match's first query finds it made. A map without enough
+    /// points for its matches fails before anything is built, with the scene named.
+    /// </summary>
+    public static IEnumerable<object?> BuildSteps(MapDefinition def)
     {
         Validate(def);
-        var setting = GameSetting.Instance;
         RenderSettings.Ambient = def.Ambient;
+        // A map played again keeps its painted ground; another one is painted over the first frames.
+        var ground = GroundPainter.Painted(def);
+        if (ground == null)
+        {
+            ground = GroundPainter.Blank(def);
+            foreach (var step in GroundPainter.PaintSteps(def, ground)) yield return step;
+        }
+        BuildGround(def, ground);
+        BuildWalls(def);
+        yield return null;
 
+        int placed = 0;
+        foreach (var s in def.Scenery)
+        {
+            PlaceScenery(s);
+            if (++placed % ObjectsPerStep == 0) yield return null;
+        }
+        foreach (var c in def.Collectibles)
+        {
+            PlaceCollectible(c, def, null);
+            if (++placed % ObjectsPerStep == 0) yield return null;
+        }
+        yield return null;
+        var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
+        var christmas = DecorationRoot("Root_Festival_Christmas", def.ChristmasDecorations, def);
+        foreach (var p in def.PowerUps) PlacePowerUp(p);
+        yield return null;
+
+        BuildMatch(def, halloween, christmas);
+        yield return null;
+        NavigationSystem.Current.Prepare();
+    }
+
+    private static void BuildMatch(MapDefinition def, GameObject? halloween, GameObject? christmas)
+    {
+        var setting = GameSetting.Instance;
         // The camera comes first: the match manager asks it for a start direction when it is created.
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera", Layer = GameLayers.CameraVolume };
         var cam = camGo.AddComponent<Camera>();
@@ -52,15 +93,7 @@ public static class MapSceneBuilder
         sun.Transform.Rotation = Quat.Euler(55, -35, 0);
         sun.AddComponent<Light>().Intensity = 0.95f;
 
-        BuildGround(def);
-        BuildWalls(def);
-        foreach (var s in def.Scenery) PlaceScenery(s);
         var mats = new MaterialCache();
-        foreach (var c in def.Collectibles) PlaceCollectible(c, def, null);
-        var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
-        var christmas = DecorationRoot("Root_Festival_Christmas", def.ChristmasDecorations, def);
-        foreach (var p in def.PowerUps) PlacePowerUp(p);
-
         var pedestal = new GameObject("Pedestal");
         pedestal.Transform.Position = def.Pedestal;
         AddPart(pedestal.Transform, PrimitiveMesh.Cylinder, mats.Get(new Color(0.95f, 0.95f, 0.97f)),
@@ -122,7 +155,7 @@ public static class MapSceneBuilder
     /// <summary>How far the land beyond the walls reaches, in map half-sizes.</summary>
     private const float OutskirtsReach = 8f;
 
-    private static void BuildGround(MapDefinition def)
+    private static void BuildGround(MapDefinition def, Texture2D texture)
     {
         var ground = new GameObject("Ground");
         var col = ground.AddComponent<GroundCollider>();
@@ -143,7 +176,7 @@ public static class MapSceneBuilder
         var r = look.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMesh.Plane;
         r.CastShadows = false;
-        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = GroundPainter.Paint(def) };
+        r.SharedMaterial = new Material(Color.White) { Name = "Ground", Texture = texture };
 
         // The land goes on past the walls, fading into the sky, so a camera at the edge sees no bare backdrop.
         var outskirts = Empty(ground.Transform, "Outskirts");

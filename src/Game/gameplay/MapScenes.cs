@@ -43,6 +43,7 @@ public static class MapScenes
         s_Content = content;
         GameLayers.Apply(host.GetModule<PhysicsWorld>() ?? throw new InvalidOperationException("the engine host has no physics"));
         MatchTemplates.Register(host.Resources);
+        host.Scenes.SceneUnloaded += _ => RendererLook.ForgetUnloaded();
         foreach (var name in content.SceneNames)
         {
             var scene = name;
@@ -65,16 +66,20 @@ public static class MapScenes
     public static int RegisterMap(EngineHost host, string sceneName, Func<MapDefinition> make)
     {
         Made.Remove(sceneName);
-        return host.Scenes.Register(sceneName, _ =>
+        return host.Scenes.Register(sceneName, _ => Steps(sceneName, make));
+    }
+
+    // A map is laid out in a frame of its own the first time, then built over the next frames.
+    private static IEnumerable<object?> Steps(string sceneName, Func<MapDefinition> make)
+    {
+        if (!Made.TryGetValue(sceneName, out var def))
         {
-            if (!Made.TryGetValue(sceneName, out var def))
-            {
-                def = make();
-                if (string.IsNullOrEmpty(def.SceneName)) def.SceneName = sceneName;
-                Made[sceneName] = def;
-            }
-            MapSceneBuilder.Build(def);
-        });
+            def = make();
+            if (string.IsNullOrEmpty(def.SceneName)) def.SceneName = sceneName;
+            Made[sceneName] = def;
+            yield return null;
+        }
+        foreach (var step in MapSceneBuilder.BuildSteps(def)) yield return step;
     }
 
     public static int RegisterMap(EngineHost host, MapDefinition def) => RegisterMap(host, def.SceneName, () => def);

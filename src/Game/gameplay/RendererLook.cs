@@ -26,6 +26,22 @@ public static class RendererLook
 
     static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); });
 
+    /// <summary>Renderers wearing a look, and glow variants made, now (both start over with each scene).</summary>
+    public static int LookCount => States.Count;
+    public static int GlowVariantCount => GlowVariants.Count;
+
+    /// <summary>
+    /// Forgets what belonged to the unloaded scene: the looks of its destroyed renderers and every glow variant
+    /// (made from its materials; a renderer kept across the load gets a fresh one when it glows again).
+    /// </summary>
+    public static void ForgetUnloaded()
+    {
+        GlowVariants.Clear();
+        List<MeshRenderer>? dead = null;
+        foreach (var r in States.Keys) if (!r.IsAlive()) (dead ??= []).Add(r);
+        if (dead != null) foreach (var r in dead) States.Remove(r);
+    }
+
     public static bool IsGlowing(MeshRenderer r) => States.TryGetValue(r, out var s) && s.Glow;
     public static float? FadeAlpha(MeshRenderer r) => States.TryGetValue(r, out var s) ? s.Alpha : null;
 

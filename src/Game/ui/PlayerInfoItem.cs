@@ -21,6 +21,8 @@ public sealed class PlayerInfoItem : Component
     public Image Im_Add = null!;
     public Image Im_Coin = null!;
     public Slider Slider_Exp = null!;
+    // The dark strip behind the experience bar: it goes with the bar, or it shows as an empty bar.
+    public GameObject Go_ExpBack = null!;
     public Transform Root_CoinAnime = null!;
     public float Duration_AddExp = 2f;
     public float Duratoin_AddCoin = 1f;
@@ -50,6 +52,13 @@ public sealed class PlayerInfoItem : Component
         }
         Btn_Coin.GameObject.SetActive(GameData.GetTotalTryTimes() > 0);
         InitInfo();
+    }
+
+    /// <summary>Leaves the badge without the experience bar, for screens that show the level but no progress.</summary>
+    public void HideExp()
+    {
+        Slider_Exp.GameObject.SetActive(false);
+        Go_ExpBack.SetActive(false);
     }
 
     public void InitInfo()
@@ -224,7 +233,7 @@ public sealed class PlayerInfoItem : Component
         var root = Ui.Node("PlayerInfo").Anchor(Anchor.StretchTop).Height(120);
         var item = root.Go.AddComponent<PlayerInfoItem>();
         root.Child("Level", lv => lv.Anchor(Anchor.TopLeft).Pos(20, -18).Size(330, 88)
-                .Child("Back", b => b.Stretch(46, 14, 0, 14).Image("pill", UiKit.PillDark))
+                .Child("Back", b => b.Stretch(46, 14, 0, 14).Image("pill", UiKit.PillDark).Do(x => item.Go_ExpBack = x.Go))
                 .Child("Slider_Exp", s => s.Stretch(90, 26, 14, 26).Slider(out item.Slider_Exp, 0, fill: Palette.Orange, interactable: false)
                     .Child("Label_Exp", t => t.Stretch(0, -6, 0, -4).Caption(out item.Label_Exp, "0/0", 24)))
                 .Child("Im_LvIcon", i => i.Anchor(Anchor.Left).Pos(-4, 0).Size(96, 96).Image(out item.Im_LvIcon, UiKit.BadgeName(1)).NoRaycast()

@@ -54,8 +54,8 @@ public static class SkinIcons
             var col = SkinPainter.Sample(look, n, u, v);
             float lit = 0.55f + 0.45f * MathF.Max(0f, Vector3.Dot(new Vector3(nx, ny, nz), light));
             var shaded = new Color(col.R * lit, col.G * lit, col.B * lit, 1f);
-            float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(new Vector3(nx, ny, nz) + new Vector3(0, 0, 1)), light)), 24f);
-            return Color.Lerp(shaded, Color.White, spec * (0.2f + 0.6f * look.Gloss));
+            float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(new Vector3(nx, ny, nz) + new Vector3(0, 0, 1)), light)), 24f);
+            return Color.Lerp(shaded, Color.White, specular * (0.2f + 0.6f * look.Gloss));
         });
     }
 

@@ -66,7 +66,7 @@ public sealed partial class UIChestAward : UIWindowBase
         {
             m_PlayerInfo.Init(null, null);
             m_PlayerInfo.Btn_Coin.Interactable = false;
-            m_PlayerInfo.Slider_Exp.GameObject.SetActive(false);
+            m_PlayerInfo.HideExp();
             m_PlayerInfo.Im_Add.GameObject.SetActive(false);
         }
 

@@ -259,6 +259,67 @@ public class LifecycleTests
         Assert.Equal(["loaded first 0", "unloaded first", "loaded map 1", "unloaded map", "loaded map 1"], events);
     }
 
+    private static IEnumerable<object?> ThreeParts(List<string> calls)
+    {
+        new GameObject("part1").AddComponent<Probe>().Calls = calls;
+        yield return null;
+        new GameObject("part2");
+        yield return null;
+        new GameObject("part3");
+    }
+
+    [Fact]
+    public void AStagedSceneIsBuiltAPartAFrameAndReportedLoadedAfterTheLast()
+    {
+        using var host = NewHost();
+        var calls = new List<string>();
+        var events = new List<string>();
+        host.Scenes.Register("first", _ => new GameObject("old"));
+        host.Scenes.Register("staged", _ => ThreeParts(calls));
+        host.Scenes.SceneLoaded += (s, _) => events.Add("loaded " + s.Name);
+        host.Scenes.LoadNow(0);
+        var op = SceneManager.LoadScene("staged");
+        host.Step();
+        // the old scene went with the first part, whose objects are awake at the end of that frame
+        Assert.Null(GameObject.Find("old"));
+        Assert.NotNull(GameObject.Find("part1"));
+        Assert.Null(GameObject.Find("part2"));
+        Assert.Equal(["p.Awake", "p.OnEnable"], calls);
+        Assert.True(host.Scenes.IsBuilding);
+        Assert.False(op.IsDone);
+        host.Step();
+        Assert.NotNull(GameObject.Find("part2"));
+        Assert.Equal(["loaded first"], events);
+        host.Step();
+        Assert.NotNull(GameObject.Find("part3"));
+        Assert.True(op.IsDone);
+        Assert.False(host.Scenes.IsLoading);
+        Assert.Equal(["loaded first", "loaded staged"], events);
+    }
+
+    [Fact]
+    public void ALoadAskedForDuringAStagedBuildReplacesItsHalfMadeScene()
+    {
+        using var host = NewHost();
+        var events = new List<string>();
+        host.Scenes.Register("staged", _ => ThreeParts([]));
+        host.Scenes.Register("other", _ => new GameObject("other"));
+        host.Scenes.SceneLoaded += (s, _) => events.Add("loaded " + s.Name);
+        host.Scenes.SceneUnloaded += s => events.Add("unloaded " + s.Name);
+        host.Scenes.LoadNow(1);
+        SceneManager.LoadScene("staged");
+        host.Step();
+        var part1 = GameObject.Find("part1");
+        SceneManager.LoadScene("other");
+        host.Step();
+        Assert.False(part1.IsAlive());
+        Assert.Null(GameObject.Find("part2"));
+        Assert.NotNull(GameObject.Find("other"));
+        host.RunFrames(3);
+        Assert.Null(GameObject.Find("part3"));
+        Assert.Equal(["loaded other", "unloaded other", "unloaded staged", "loaded other"], events);
+    }
+
     [Fact]
     public void TemplatesAreBuiltWholeBeforeTheirCreationCalls()
     {

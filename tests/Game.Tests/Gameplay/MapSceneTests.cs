@@ -128,8 +128,9 @@ public class MapSceneTests : MatchTestBase
     public void The_pedestal_shows_the_skin_in_use_and_falls_back_to_the_default_for_a_skin_not_owned()
     {
         LoadMatch(start: false, map: Full());
+        var before = Gm;
         GameManager.GameRetry();
-        Frames(2);
+        Assert.True(Host.RunUntil(() => GameManager.Instance != before && GameManager.Instance?.m_BallOnShow != null, 5f));
         var gm = GameManager.Instance!;
         Assert.True(gm.Root_ShowBall!.GameObject.ActiveSelf);
         Assert.NotNull(gm.m_BallOnShow);
@@ -139,6 +140,51 @@ public class MapSceneTests : MatchTestBase
         Assert.Equal(skins.DefaultSkin!.Key, GameData.GetSkinUse());
         Assert.Equal("Ball_" + skins.DefaultSkin.Key, gm.m_BallOnShow!.Name);
         Assert.Same(gm.Root_ShowBall, gm.m_BallOnShow.Transform.Parent);
+    }
+
+    /// <summary>What the window's texture cache does each frame: every texture drawn gets a device copy.</summary>
+    private void Draw()
+    {
+        var registry = RenderRegistry.Of(Host.World);
+        foreach (var r in registry.Renderers)
+            if (r.Visible && r.SharedMaterial.Texture is { } t) registry.Textures.Add(t);
+    }
+
+    private static Texture2D GroundTexture() =>
+        GameObject.Find("Ground")!.Transform.Find("Surface")!.GetComponent<MeshRenderer>()!.SharedMaterial.Texture!;
+
+    [Fact]
+    public void Loading_another_map_releases_the_old_maps_textures_and_glow_and_the_counts_come_back()
+    {
+        var first = FixtureMap.Make("First");
+        var second = FixtureMap.Make("Second");
+        MapScenes.RegisterMap(Host, second);
+        LoadMatch(map: first);
+        var residency = RenderRegistry.Of(Host.World).Textures;
+        Draw();
+        int textures = residency.Count;
+        var ground = GroundTexture();
+        Assert.True(residency.IsResident(ground));
+        foreach (var co in Component.FindObjectsOfType<CollectibleObject>()) OutlineHighlight.AddTo(co.GameObject);
+        Assert.True(RendererLook.GlowVariantCount > 0);
+        Assert.True(RendererLook.LookCount > 0);
+
+        Host.Scenes.LoadNow(second.SceneName);
+        Assert.False(residency.IsResident(ground));
+        Assert.Equal(0, RendererLook.GlowVariantCount);
+        Assert.Equal(0, RendererLook.LookCount);
+        Draw();
+
+        Host.Scenes.LoadNow(first.SceneName);
+        GameManager.Instance!.InitGame();
+        Frames(1);
+        Draw();
+        Assert.Equal(textures, residency.Count);
+        // the same map again keeps its painted ground
+        var again = GroundTexture();
+        Host.Scenes.LoadNow(first.SceneName);
+        Assert.Same(again, GroundTexture());
+        Assert.True(residency.IsResident(again));
     }
 
     [Fact]

@@ -355,8 +355,7 @@ public class MatchFlowTests : MatchTestBase
         var before = Gm;
         Seconds(1.5f);
         GameManager.GameRetry();
-        Frames(2);
-        Assert.NotSame(before, GameManager.Instance);
+        Assert.True(Host.RunUntil(() => GameManager.Instance != before && GameManager.Instance?.m_BallOnShow != null, 5f));
         Assert.Same(config, GameManager.m_Config);
         Assert.True(GameManager.Instance!.IsNewScene);
         Assert.True(GameManager.Instance.IsGameOver);

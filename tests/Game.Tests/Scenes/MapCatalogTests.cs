@@ -122,6 +122,14 @@ public class MapCatalogTests : ConfigTestBase
             Assert.All(starts, p => Assert.True(DistanceToHazard(p, h) >= 30f, $"{scene}: start point {p} near the hazard at {h.Center}"));
             Assert.All(others, p => Assert.True(DistanceToHazard(p, h) >= 8f, $"{scene}: point {p} near the hazard at {h.Center}"));
         }
+        // a size-up makes a ball big enough to eat one of the start size: none lies a few seconds' roll from a start
+        var sizeUps = map.PowerUps.Where(p => p.Type == EProp.SizeUp).ToList();
+        Assert.NotEmpty(sizeUps);
+        foreach (var u in sizeUps)
+        {
+            float nearest = starts.Min(p => Vector3.Distance(p, u.Position));
+            Assert.True(nearest >= MapKit.SizeUpFromStarts, $"{scene}: a size-up at {u.Position} lies {nearest:0} from a start point");
+        }
         var half = map.HalfExtents;
         Assert.All(starts.Concat(others), p => Assert.True(MathF.Abs(p.X) < half.X - 4 && MathF.Abs(p.Z) < half.Y - 4, $"{scene}: point {p}"));
         // a ball of the start radius (boosted 1.5 times) standing on a start point touches nothing it cannot roll up

@@ -36,6 +36,7 @@ public class MainMenuTests
         ui.Menu!.SetGameModeSelect(mode);
 
         ui.Tap(Named(ui.Menu, "Btn_Play"));
+        Assert.True(ui.Host.RunUntil(() => !ui.Host.Scenes.IsLoading, 5f));
 
         Assert.Equal(reloads ? 1 : 0, loads);
         Assert.Equal("City", ui.Host.Scenes.ActiveScene.Name);

@@ -171,4 +171,23 @@ public class PlayerInfoTests
         Assert.True(ui.RunUntilMenu());
         Assert.NotSame(menu, ui.Menu);
     }
+
+    [Theory]
+    [InlineData(EUIName.Turntable)]
+    [InlineData(EUIName.ChestAward)]
+    public void The_prize_screens_show_the_badge_without_an_empty_experience_strip(EUIName id)
+    {
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(1));
+        Assert.True(ui.Menu!.PlayerInfo!.Go_ExpBack.ActiveInHierarchy);
+        ui.Manager.CloseAllWindow();
+        PlayerInfoItem? bar = null;
+        if (id == EUIName.Turntable) ui.Manager.OpenWindow<UITurntable>(id, w => w.m_AnimationCurve = t => t);
+        else ui.Manager.OpenWindow<UIChestAward>(id);
+        Assert.True(ui.Host.RunUntil(() => (bar = id == EUIName.Turntable
+            ? ui.Window<UITurntable>(id)?.m_PlayerInfo : ui.Window<UIChestAward>(id)?.m_PlayerInfo) != null, 1f));
+
+        Assert.True(bar!.Im_LvIcon.GameObject.ActiveInHierarchy);
+        Assert.False(bar.Slider_Exp.GameObject.ActiveInHierarchy);
+        Assert.False(bar.Go_ExpBack.ActiveInHierarchy);
+    }
 }

@@ -126,8 +126,8 @@ internal static class BeachMap
         var survive = new[] { new Vector3(-80, 0, -110), new Vector3(80, 0, -108), new Vector3(-160, 0, -175), new Vector3(160, 0, -176) };
         m.Pedestal = new Vector3(-45, 0, 35);
         k.TakeDisc(m.Pedestal, 4f);
-        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 19f, 10f));
-        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 18f, 10f));
+        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14));
+        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12));
 
         Landmarks(k);
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));

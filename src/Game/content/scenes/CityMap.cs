@@ -139,8 +139,8 @@ internal static class CityMap
         var pedestalAt = Lot(blocks[1, 1]).Center;
         m.Pedestal = pedestalAt;
         k.TakeDisc(pedestalAt, 4f);
-        foreach (var (x, z) in parksRanked) m.StartGroupsRanked.Add(k.StartGroup(Lot(blocks[x, z]).Center, 14, 19f, 10f));
-        foreach (var (x, z) in parksSurvive) m.StartGroupsSurvive.Add(k.StartGroup(Lot(blocks[x, z]).Center, 12, 19f, 10f));
+        foreach (var (x, z) in parksRanked) m.StartGroupsRanked.Add(k.StartGroup(Lot(blocks[x, z]).Center, 14));
+        foreach (var (x, z) in parksSurvive) m.StartGroupsSurvive.Add(k.StartGroup(Lot(blocks[x, z]).Center, 12));
         // the plaza's big Christmas tree, then the towers, before the smaller points, which then find room around them
         var plazaLot = Lot(blocks[plaza.Item1, plaza.Item2]);
         foreach (var spot in new[] { new Vector3(0, 0, 10.5f), new Vector3(10.5f, 0, 0), new Vector3(0, 0, -10.5f), new Vector3(-10.5f, 0, 0) })

@@ -129,8 +129,8 @@ internal static class FarmMap
         var survive = new[] { new Vector3(40, 0, 165), new Vector3(-165, 0, 40), new Vector3(-40, 0, -165), new Vector3(165, 0, -40) };
         m.Pedestal = ranked[0] + new Vector3(-22, 0, -24);
         k.TakeDisc(m.Pedestal, 4f);
-        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 20f, 10f));
-        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 20f, 10f));
+        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14));
+        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12));
         // the farmyards and giants before the smaller points, which then find room around them
         Farmyard(k, new Vector3(92, 0, 28), 0);
         Farmyard(k, new Vector3(28, 0, -95), 90);

@@ -323,11 +323,16 @@ internal sealed class MapKit
 
     // ---- match points ----
 
+    /// <summary>Room between two start points: a neighbour that starts half as big again (opponents may) needs
+    /// a few seconds to reach a ball, time for its player to see it coming.</summary>
+    public const float StartSpacing = 18f;
+    public const float StartGroupRadius = 30f;
+
     /// <summary>
     /// A start-point group around a centre: points at least <paramref name="spacing"/> apart on free ground. Each
     /// point keeps a small clear spot and, around it, room only for objects a start-size ball can roll up.
     /// </summary>
-    public List<Vector3> StartGroup(Vector3 centre, int count, float radius, float spacing)
+    public List<Vector3> StartGroup(Vector3 centre, int count, float radius = StartGroupRadius, float spacing = StartSpacing)
     {
         var group = new List<Vector3>();
         for (int attempt = 0; group.Count < count && attempt < count * 400; attempt++)
@@ -365,13 +370,14 @@ internal sealed class MapKit
         return pts;
     }
 
-    /// <summary>Small things a start-size ball can roll up at once, spread around every start group.</summary>
-    public void AroundStarts(IReadOnlyList<Kind> kinds, int perGroup, float radius = 26f)
+    /// <summary>Small things a start-size ball can roll up at once, spread around every start group: a share
+    /// of them around each of its points, so every ball finds some at hand.</summary>
+    public void AroundStarts(IReadOnlyList<Kind> kinds, int perGroup, float radius = 12f)
     {
         foreach (var g in Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive))
         {
-            var c = g.Aggregate(Vector3.Zero, (a, p) => a + p) / g.Count;
-            Scatter(kinds, perGroup, () => InDisc(c, radius), 10, 0.3f);
+            int each = Math.Max(4, (perGroup + g.Count - 1) / g.Count);
+            foreach (var p in g) Scatter(kinds, each, () => InDisc(p, radius), 10, 0.3f);
         }
     }
 
@@ -386,12 +392,21 @@ internal sealed class MapKit
         yield return Map.Pedestal;
     }
 
-    /// <summary>Power-ups of every kind, spread over the ground.</summary>
+    /// <summary>Least distance from a size-up to any start point.</summary>
+    public const float SizeUpFromStarts = 50f;
+
+    /// <summary>
+    /// Power-ups of every kind, spread over the ground. A size-up grows a ball by half, enough to eat a ball of the
+    /// start size, so none lies within a few seconds' roll of a start point.
+    /// </summary>
     public void PowerUps(int perKind, Func<Vector3>? where = null)
     {
-        var pts = SpreadPoints(perKind * 4, 30f, 2f, where);
-        for (int i = 0; i < pts.Count; i++)
-            Map.PowerUps.Add(new PowerUpPlacement { Type = (EProp)(i % 4), Position = pts[i] });
+        var starts = Map.StartGroupsRanked.Concat(Map.StartGroupsSurvive).SelectMany(g => g).ToList();
+        foreach (var p in SpreadPoints(perKind, 30f, 2f, where, starts, SizeUpFromStarts))
+            Map.PowerUps.Add(new PowerUpPlacement { Type = EProp.SizeUp, Position = p });
+        var others = SpreadPoints(perKind * 3, 30f, 2f, where);
+        for (int i = 0; i < others.Count; i++)
+            Map.PowerUps.Add(new PowerUpPlacement { Type = (EProp)(1 + i % 3), Position = others[i] });
     }
 
     /// <summary>

@@ -115,8 +115,8 @@ internal static class SnowMap
         var survive = new[] { new Vector3(-165, 0, 20), new Vector3(100, 0, 160), new Vector3(-100, 0, -165), new Vector3(170, 0, -160) };
         m.Pedestal = ranked[0] + new Vector3(6, 0, -26);
         k.TakeDisc(m.Pedestal, 4f);
-        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 19f, 10f));
-        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 18f, 10f));
+        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14));
+        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12));
 
         Landmarks(k, square);
         m.RebirthPoints.AddRange(k.SpreadPoints(16, 60f, 4f));

@@ -116,8 +116,8 @@ internal static class WesternMap
         var survive = new[] { new Vector3(-40, 0, 55), new Vector3(45, 0, -52), new Vector3(-165, 0, -40), new Vector3(168, 0, 20) };
         m.Pedestal = new Vector3(-50, 0, 28);
         k.TakeDisc(m.Pedestal, 4f);
-        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14, 20f, 10f));
-        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12, 19f, 10f));
+        foreach (var c in ranked) m.StartGroupsRanked.Add(k.StartGroup(c, 14));
+        foreach (var c in survive) m.StartGroupsSurvive.Add(k.StartGroup(c, 12));
         // the town and the giants before the smaller points, which then find room around them
         k.TryPlace("saloon", B, new Vector3(-112, 0, 0), 90, 2.4f, Colours.SaloonBrown, 1f);
         k.TryPlace("church", B, new Vector3(112, 0, 0), 270, 2.1f, White, 1f);

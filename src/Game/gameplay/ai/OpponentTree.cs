@@ -25,6 +25,9 @@ public static class OpponentTree
     public const float SeekRetrySeconds = 0.25f;
     public const float CollectRetrySeconds = 0.5f;
     public const float ChestPatience = 20f;
+    /// <summary>A survival match has no second life: for its first seconds no opponent chases a ball, so nobody
+    /// is eaten before they could move (some opponents start half as big again).</summary>
+    public const float SurvivalCalmSeconds = 5f;
     public const float ObjectPatience = 10f;
 
     private static Bindable<T> Var<T>(string name) => new Bindable<T>().Bind(name);

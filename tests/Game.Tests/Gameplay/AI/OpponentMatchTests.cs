@@ -19,6 +19,8 @@ public class OpponentMatchTests(ITestOutputHelper output) : OpponentTestBase
         // Seconds in a row each opponent spent nearly on the spot, and the longest such stretch.
         var still = new Dictionary<PlayerData, (Vector3 at, int run, int longest)>(ReferenceEqualityComparer.Instance);
         float start = Gm.List_PlayerRanking.Max(d => d.radius);
+        // Too big to be eaten: a survival match would end with the idle player's ball, and this is about the opponents.
+        Ball.ChangeRadius(12f);
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             // The player's ball sits idle in a corner.

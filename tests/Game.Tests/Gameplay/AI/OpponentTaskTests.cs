@@ -243,9 +243,9 @@ public class OpponentTaskTests : OpponentTestBase
     }
 
     [Fact]
-    public void The_survival_leader_always_wins_its_seek_roll()
+    public void The_survival_leader_always_wins_its_seek_roll_once_the_calm_first_seconds_are_over()
     {
-        LoadMatch(EGameType.Survive, balls: 3, start: false);
+        LoadMatch(EGameType.Survive, balls: 3);
         var me = Opponent(0);
         me.m_Data.aiConfig = Row(0, 0);
         Set(me, 0, 0, 4f);
@@ -253,6 +253,11 @@ public class OpponentTaskTests : OpponentTestBase
         Gm.SortPlayerRanking();
         SetTarget(me, Ball);
         var canSeek = new CheckCanSeekPlayer { target = Var<GameObject?>(OpponentTree.TargetPlayer) };
+        // nobody is chased at the start, not even by the leader
+        Assert.Equal(NodeStatus.Failure, Run(canSeek, me));
+        Seconds(OpponentTree.SurvivalCalmSeconds);
+        Set(me, 0, 0, 4f);
+        Set(Ball, 12, 0, 1.5f);
         Assert.Equal(NodeStatus.Success, Run(canSeek, me));
         Assert.Equal(100, canSeek.m_SeekOdds);
     }

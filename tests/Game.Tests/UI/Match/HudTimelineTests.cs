@@ -6,6 +6,18 @@ namespace Game.Tests.UI.Match;
 public class HudTimelineTests
 {
     [Fact]
+    public void The_navigation_grid_is_made_while_the_map_loads_and_still_stands_when_the_count_in_ends()
+    {
+        using var g = new HudGame();
+        var nav = Engine.Navigation.NavigationSystem.Of(g.Host);
+        Assert.True(nav.IsBuilt);
+        var grid = nav.Grid;
+        g.StartMatch(EGameType.Survive, balls: 4);
+        Assert.True(g.Host.RunUntil(() => g.Opponents().Any(o => o.m_Agent!.HasPath), 2f, HudGame.Dt), "no opponent planned a path");
+        Assert.Same(grid, nav.Grid);
+    }
+
+    [Fact]
     public void A_ranked_match_counts_in_starts_warns_counts_the_last_seconds_and_ends_once()
     {
         using var g = new HudGame();

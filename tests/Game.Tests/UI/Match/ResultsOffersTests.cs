@@ -126,6 +126,7 @@ public class ResultsOffersTests
             g.Window<UIWindowBase>(EUIName.Tournament)!.Close();
             g.Step(2);
         }
+        Assert.True(g.Host.RunUntil(() => !g.Host.Scenes.IsLoading, 5f, HudGame.Dt));
         Assert.Equal(loads + 1, g.SceneLoads);
         Assert.True(g.Host.RunUntil(() => g.Window<UIMainMenu>(EUIName.MainMenu) != null, 2f, HudGame.Dt));
     }

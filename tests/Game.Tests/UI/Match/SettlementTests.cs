@@ -157,6 +157,7 @@ public class SettlementTests
         Assert.Equal(loads, g.SceneLoads);
         ladder!.ButtonEvent_Close();
         g.Step(2);
+        Assert.True(g.Host.RunUntil(() => !g.Host.Scenes.IsLoading, 5f, HudGame.Dt));
         Assert.Equal(loads + 1, g.SceneLoads);
     }
 

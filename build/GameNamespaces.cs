@@ -1,3 +1,4 @@
+// The game's namespaces for the programs built on it (the desktop game, tools, bench, tests); the game itself names what it uses.
 global using Game.Foundation;
 global using Game.Services;
 global using Game.Progression;
