@@ -195,6 +195,8 @@ public static class MatchBench
                     resultsAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 else if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
+                if (Spy != null && frame >= 600 && !gm.IsMatchOver && GC.GetAllocatedBytesForCurrentThread() - before > 16384)
+                    Console.WriteLine($"  frame {frame} allocated {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
                 frame++;
                 if (frame > 600 && !gm.IsMatchOver) allocFrames++;
                 if (frame % 600 == 0 && Environment.GetEnvironmentVariable("MATCH_TRACE") != null && Player.Instance.IsAlive())

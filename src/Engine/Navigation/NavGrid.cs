@@ -69,13 +69,13 @@ public sealed class NavGrid
     private readonly bool[] _ground;
     private readonly int[] _obstacles;
 
-    // A* scratch, made with the grid so the first path asks for no memory.
+    // A* scratch (the open heap too), made with the grid so the first path, or a long one, asks for no memory.
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _closed;
     private readonly int[] _openStamp;
     private int _search;
-    private readonly MinHeap _open = new();
+    private readonly MinHeap _open;
     private readonly List<int> _cells = new();
 
     private NavGrid(Vector2 origin, int width, int depth, float cellSize, float clearance)
@@ -86,6 +86,7 @@ public sealed class NavGrid
         _ground = new bool[n];
         _obstacles = new int[n];
         _g = new float[n]; _parent = new int[n]; _closed = new int[n]; _openStamp = new int[n];
+        _open = new MinHeap(n);
     }
 
     public static NavGrid Build(IReadOnlyList<GroundPiece> pieces, float cellSize = 1f, float clearance = 1f)
@@ -310,7 +311,8 @@ public sealed class NavGrid
 
     private sealed class MinHeap
     {
-        private (int item, float key)[] _a = new (int, float)[256];
+        private (int item, float key)[] _a;
+        public MinHeap(int capacity) { _a = new (int, float)[Math.Max(16, capacity)]; }
         public int Count { get; private set; }
         public void Clear() => Count = 0;
 

@@ -17,6 +17,7 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly Collision _collisionA = new(), _collisionB = new();
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
 
     public PhysicsWorld(EngineHost host)
     {
@@ -55,8 +56,11 @@ public sealed class PhysicsWorld : IEngineModule
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
         SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        _colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(_colliderScratch, true);
+        foreach (var c in _colliderScratch)
             if (c.World == this) Reattach(c);
+        _colliderScratch.Clear();
     }
 
     internal void RemoveBody(Rigidbody rb)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Animation;
 using Game.Foundation;
@@ -26,7 +25,12 @@ public sealed class CollectibleObject : Component
     public const string ChestTag = "AwardChest";
 
     public ECollectType m_Type;
-    public bool IsCollected { get; set; }
+    /// <summary>Carried by a ball, or dropped less than <see cref="ReleaseLock"/> seconds ago.</summary>
+    public bool IsCollected
+    {
+        get => m_Collected || Time.Elapsed < m_CollectableAt;
+        set { m_Collected = value; if (!value) m_CollectableAt = float.NegativeInfinity; }
+    }
     public bool IsMove { get; set; }
     public Rigidbody? m_Rigidbody;
     public Collider? m_UnCollectedCollider;
@@ -119,10 +123,12 @@ public sealed class CollectibleObject : Component
     /// <summary>The carrying ball was eaten: the object flies off and can be rolled up again half a second later.</summary>
     public void Detach(Player ball)
     {
+        m_Collected = false;
         GameObject.SetActive(true);
         Transform.SetParent(null, true);
         ChangeLayer(GameLayers.Collectible);
-        if (m_Rigidbody == null) m_Rigidbody = GameObject.AddComponent<Rigidbody>();
+        // Objects made outside the map builder may come without a body.
+        m_Rigidbody ??= GameObject.GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         m_Rigidbody.Enabled = true;
         m_Rigidbody.Mass = MathF.Max(Mass, 1e-3f);
         m_Rigidbody.Constraints = RigidbodyConstraints.None;
@@ -132,14 +138,60 @@ public sealed class CollectibleObject : Component
         m_Rigidbody.AddExplosionForce(Mass * GameSetting.Instance.m_ExploreFactor, ball.Transform.Position, ball.Radius, 50f);
         if (Particle_Chest != null) Particle_Chest.SetActive(true);
         if (CompareTag(ChestTag)) ball.ChestNum -= 1;
-        StartCoroutine(DoEnableCollect());
+        // Nobody rolls it up for half a second; a deadline rather than a routine, as a pile drops at once.
+        m_CollectableAt = Time.Elapsed + ReleaseLock;
     }
 
-    public IEnumerator DoEnableCollect()
+    public const float ReleaseLock = 0.5f;
+
+    /// <summary>Clearance between the footprints of a released load's objects.</summary>
+    public const float ScatterGap = 0.05f;
+
+    private static readonly List<(System.Numerics.Vector2 at, float r)> Placed = new();
+
+    /// <summary>
+    /// Lays an eaten ball's load out upright on the ground around where the ball was, each object's footprint
+    /// clear of the others, so the pile does not start overlapped (it would be pushed apart for seconds and stay awake).
+    /// </summary>
+    public static void Scatter(List<CollectibleObject> load, System.Numerics.Vector3 center, float radius)
     {
-        yield return new WaitForSeconds(0.5f);
-        IsCollected = false;
+        Placed.Clear();
+        float ground = center.Y - radius;
+        float angle = 0;
+        for (int i = load.Count - 1; i >= 0; i--)
+        {
+            var c = load[i];
+            if (!c.IsAlive() || c.m_UnCollectedCollider is not BoxCollider box) continue;
+            var t = c.Transform;
+            t.SetParent(null, true);
+            var s = System.Numerics.Vector3.Abs(t.LossyScale);
+            var half = box.Size * s * 0.5f;
+            var off = box.Center * s;
+            float r = MathF.Sqrt(half.X * half.X + half.Z * half.Z) + ScatterGap;
+            // Golden-angle turns spread the load round the ball; along each turn, out until the footprint is clear.
+            angle += 2.39996f;
+            var dir = new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float d = MathF.Max(r, radius * 0.5f);
+            for (int step = 0; step < 400 && Overlaps(new System.Numerics.Vector2(center.X, center.Z) + dir * d, r); step++)
+                d += MathF.Max(0.05f, r * 0.5f);
+            var at = new System.Numerics.Vector2(center.X, center.Z) + dir * d;
+            Placed.Add((at, r));
+            var q = Quat.Euler(0, angle * (180f / MathF.PI), 0);
+            var turned = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(off.X, 0, off.Z), q);
+            t.Rotation = q;
+            t.Position = new System.Numerics.Vector3(at.X - turned.X, ground - (off.Y - half.Y) + ScatterGap, at.Y - turned.Z);
+        }
+        Placed.Clear();
     }
+
+    private static bool Overlaps(System.Numerics.Vector2 at, float r)
+    {
+        foreach (var (p, pr) in Placed)
+            if (System.Numerics.Vector2.DistanceSquared(p, at) < (r + pr) * (r + pr)) return true;
+        return false;
+    }
+    [NonCopied] private float m_CollectableAt = float.NegativeInfinity;
+    private bool m_Collected;
 
     public void Reset() { }
     public void InitBinding() { }

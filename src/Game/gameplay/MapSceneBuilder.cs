@@ -309,14 +309,11 @@ public static class MapSceneBuilder
         root.Layer = moves ? GameLayers.MovingCollectible : GameLayers.Collectible;
         if (moves && p.Type is ECollectType.Vehicle or ECollectType.Boat or ECollectType.Plane or ECollectType.Raft)
             root.Tag = CollectibleObject.VehicleTag;
-        // Only what moves by itself has a body (kinematic, driven by its path); objects standing still are static
-        // colliders until a ball drops them, which gives them a body.
-        Rigidbody? rb = null;
-        if (moves)
-        {
-            rb = root.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-        }
+        // Only what moves by itself has a body on (kinematic, driven by its path); objects standing still are static
+        // colliders with their body off until a ball drops them, so a drop in the match adds nothing.
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        if (!moves) rb.Enabled = false;
         var box = root.AddComponent<BoxCollider>();
         FitBox(box, model);
         var co = root.AddComponent<CollectibleObject>();

@@ -77,6 +77,7 @@ public sealed partial class Player
         if (r < R * m_EatFactor && !HasShield())
         {
             if (ball.IsDead) return;
+            CollectibleObject.Scatter(List_Collectibles, Transform.Position, Radius);
             for (int i = List_Collectibles.Count - 1; i >= 0; i--)
             {
                 var c = List_Collectibles[i];

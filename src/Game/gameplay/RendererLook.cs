@@ -138,35 +138,52 @@ public sealed class OutlineHighlight : Component
     private static readonly List<MeshRenderer> Scratch = new();
     private static readonly List<OutlineHighlight> ScratchOutlines = new();
 
-    /// <summary>Outlines every renderer of an object and its children.</summary>
+    /// <summary>Outlines every renderer of an object and its children (switching on an outline it wore before).</summary>
     public static void AddTo(GameObject go)
     {
         Scratch.Clear();
         go.GetComponentsInChildren(Scratch, true);
         foreach (var r in Scratch)
-            if (!HasLive(r.GameObject)) r.GameObject.AddComponent<OutlineHighlight>();
+        {
+            var o = Kept(r.GameObject);
+            if (o == null) r.GameObject.AddComponent<OutlineHighlight>();
+            else o.Enabled = true;
+        }
         Scratch.Clear();
     }
 
-    private static bool HasLive(GameObject go)
+    private static OutlineHighlight? Kept(GameObject go)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is OutlineHighlight o && !o.IsDestroying && !o.IsDestroyed) return true;
-        return false;
+            if (comps[i] is OutlineHighlight o && !o.IsDestroying && !o.IsDestroyed) return o;
+        return null;
     }
 
-    /// <summary>Removes every outline of an object and its children.</summary>
+    /// <summary>Whether an object or one of its children wears an outline now.</summary>
+    public static bool IsOn(GameObject go)
+    {
+        ScratchOutlines.Clear();
+        go.GetComponentsInChildren(ScratchOutlines, true);
+        bool on = false;
+        foreach (var o in ScratchOutlines) on |= o.Enabled && !o.IsDestroying;
+        ScratchOutlines.Clear();
+        return on;
+    }
+
+    /// <summary>
+    /// Takes the outline off an object and its children. The component stays, switched off, for the next time:
+    /// objects go in and out of the sensor all match long.
+    /// </summary>
     public static void RemoveFrom(GameObject go)
     {
         ScratchOutlines.Clear();
         go.GetComponentsInChildren(ScratchOutlines, true);
         foreach (var o in ScratchOutlines)
         {
-            // Off at once so a later outline of the same object in this frame starts clean.
+            // Off at once (also on an inactive object) so a later outline of the same object starts clean.
             if (o.m_Renderer != null) RendererLook.SetGlow(o.m_Renderer, false);
-            o.m_Renderer = null;
-            Destroy(o);
+            o.Enabled = false;
         }
         ScratchOutlines.Clear();
     }

@@ -82,6 +82,9 @@ public sealed class UIManager : Component
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        // The match's art is painted while a map loads, not in the frame of the first window that needs it
+        // (the results at the end of a match painted it in one frame of about 100 ms).
+        if (SceneManager.GetActiveScene().BuildIndex != 0) _ = HudArt.Sprites;
         if (GameManager.StartGameOnLoadedScene)
         {
             GameManager.StartGameOnLoadedScene = false;

@@ -13,8 +13,8 @@ public class CollectibleAndPropTests : MatchTestBase
         Frames(1);
         Assert.Equal(24f, box.Volume, 3);
         Assert.Equal(240f, box.Mass, 3);
-        // Standing still it has no body; the game mass is for the rules only.
-        Assert.Null(box.m_Rigidbody);
+        // Standing still its body is off; the game mass is for the rules only.
+        Assert.False(box.m_Rigidbody!.Enabled);
         Ball.ChangeRadius(2.84f);
         Assert.False(Ball.CollectTarget(box));
         Ball.ChangeRadius(2.841f);
@@ -71,7 +71,7 @@ public class CollectibleAndPropTests : MatchTestBase
         // The object comes into the sensor sphere.
         box.Transform.Position = new Vector3(radius + 10f, 0.5f, 0);
         Frames(2);
-        Assert.Equal(outlined, box.GetComponentInChildren<OutlineHighlight>() != null);
+        Assert.Equal(outlined, OutlineHighlight.IsOn(box.GameObject));
         Assert.True(Ball.m_CollectOutLine.Dic_Trigger.ContainsKey(box));
     }
 
@@ -87,13 +87,13 @@ public class CollectibleAndPropTests : MatchTestBase
         heavy.Transform.Position = new Vector3(12, 0, 0);
         Frames(2);
         Assert.True(Ball.m_CollectOutLine!.Dic_Trigger.ContainsKey(heavy));
-        Assert.Null(heavy.GetComponentInChildren<OutlineHighlight>());
+        Assert.False(OutlineHighlight.IsOn(heavy.GameObject));
         Hold(KeyCode.W);
         Assert.True(Host.RunUntil(() => food.IsCollected, 1f, Dt));
         ReleaseKeys();
-        Assert.NotNull(heavy.GetComponentInChildren<OutlineHighlight>());
+        Assert.True(OutlineHighlight.IsOn(heavy.GameObject));
         // The rolled-up object wears no outline.
-        Assert.Null(food.GetComponentInChildren<OutlineHighlight>());
+        Assert.False(OutlineHighlight.IsOn(food.GameObject));
     }
 
     [Fact]

@@ -268,6 +268,79 @@ public class ContactTests : MatchTestBase
     }
 
     [Fact]
+    public void A_released_load_lands_without_starting_overlapped()
+    {
+        LoadMatch(balls: 2);
+        var eater = Opponents()[0];
+        eater.ChangeRadius(5f);
+        Place(eater, 40, -10);
+        Place(Ball, 0, 0);
+        Ball.ChangeRadius(2.5f);
+        var load = new List<CollectibleObject>();
+        // Rolled up where they touch the ball, the objects stick on it crowded together.
+        for (int i = 0; i < 16; i++)
+        {
+            var o = AddObject(i % 2 == 0 ? "box:1x1x1" : "box:2x1x1", new Vector3((i % 4) * 0.8f - 1.2f, 0, (i / 4) * 0.8f - 1.2f));
+            load.Add(o);
+            Assert.True(Ball.CollectTarget(o));
+        }
+        Frames(2);
+
+        var victim = Ball;
+        var at = victim.Transform.Position;
+        Place(eater, at.X, at.Z + 10f);
+        Frames(1);
+        WalkTo(eater, at.X, at.Z, until: () => victim.IsDead);
+        Assert.True(victim.IsDead);
+        Place(eater, 40, -10);
+        // Right after the release no two objects of the load overlap, and none is below the ground.
+        for (int i = 0; i < load.Count; i++)
+        {
+            var a = load[i].m_UnCollectedCollider!.Bounds;
+            Assert.True(a.Min.Y > -0.01f, $"object {i} starts below the ground");
+            for (int j = i + 1; j < load.Count; j++)
+            {
+                var b = load[j].m_UnCollectedCollider!.Bounds;
+                bool overlap = a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y && FootprintsOverlap(load[i], load[j]);
+                Assert.False(overlap, $"objects {i} and {j} start overlapped");
+            }
+        }
+        // And the load comes to rest.
+        Assert.True(Host.RunUntil(() => load.All(o => o.m_Rigidbody!.IsSleeping || o.m_Rigidbody.Velocity.Length() < 0.05f), 4f, Dt),
+            "the released load is still moving after four seconds");
+    }
+
+    /// <summary>Whether the ground footprints (box corners seen from above) of two objects overlap: separating axes.</summary>
+    private static bool FootprintsOverlap(CollectibleObject a, CollectibleObject b)
+    {
+        var pa = Footprint(a);
+        var pb = Footprint(b);
+        foreach (var poly in new[] { pa, pb })
+            for (int k = 0; k < 4; k++)
+            {
+                var e = poly[(k + 1) % 4] - poly[k];
+                var axis = new Vector2(-e.Y, e.X);
+                float minA = pa.Min(p => Vector2.Dot(p, axis)), maxA = pa.Max(p => Vector2.Dot(p, axis));
+                float minB = pb.Min(p => Vector2.Dot(p, axis)), maxB = pb.Max(p => Vector2.Dot(p, axis));
+                if (maxA <= minB || maxB <= minA) return false;
+            }
+        return true;
+    }
+
+    private static Vector2[] Footprint(CollectibleObject o)
+    {
+        var box = (BoxCollider)o.m_UnCollectedCollider!;
+        var h = box.Size * 0.5f;
+        var m = o.Transform.LocalToWorldMatrix;
+        Vector2 Corner(float x, float z)
+        {
+            var w = Vector3.Transform(box.Center + new Vector3(x, 0, z), m);
+            return new Vector2(w.X, w.Z);
+        }
+        return [Corner(-h.X, -h.Z), Corner(h.X, -h.Z), Corner(h.X, h.Z), Corner(-h.X, h.Z)];
+    }
+
+    [Fact]
     public void An_eaten_ball_scatters_what_it_carried_and_nobody_rolls_it_up_for_half_a_second()
     {
         LoadMatch(balls: 2);

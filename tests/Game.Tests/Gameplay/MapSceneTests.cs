@@ -38,8 +38,8 @@ public class MapSceneTests : MatchTestBase
         Assert.Equal(def.Collectibles.Count + 3, objects.Length);
         foreach (var co in objects)
         {
-            // Only what moves by itself carries a body.
-            Assert.Equal(co.m_SplineMove != null, co.m_Rigidbody != null);
+            // Only what moves by itself has its body on; the others keep one off for when a ball drops them.
+            Assert.Equal(co.m_SplineMove != null, co.m_Rigidbody is { Enabled: true });
             Assert.True(co.m_UnCollectedCollider is BoxCollider);
             Assert.True(co.Mass > 0);
         }

@@ -103,7 +103,8 @@ public sealed partial class PhysicsSpace
         var v = new RayVisitor { Space = this, Origin = origin, Dir = dir, Max = maxDistance, Mask = layerMask, Triggers = includeTriggers, All = true, Hits = hits };
         _queryCounter++;
         WalkRay(origin, dir, maxDistance, ref v);
-        hits.Sort(start, hits.Count - start, HitOrder.Instance);
+        // A span sort with a cached comparison: the list's own sort makes a delegate each call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hits)[start..].Sort(HitOrder.Compare);
     }
 
     private void WalkRay(Vector3 origin, Vector3 dir, float max, ref RayVisitor v)
@@ -114,10 +115,9 @@ public sealed partial class PhysicsSpace
         else foreach (var g in _fine) g.QueryRay(origin, dir, max, ref v);
     }
 
-    private sealed class HitOrder : IComparer<RayHitData>
+    private static class HitOrder
     {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RayHitData x, RayHitData y) => x.Distance.CompareTo(y.Distance);
+        public static readonly Comparison<RayHitData> Compare = (x, y) => x.Distance.CompareTo(y.Distance);
     }
 
     /// <summary>Nearest point of the collider to p (p itself when inside).</summary>

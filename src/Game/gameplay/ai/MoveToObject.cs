@@ -79,7 +79,8 @@ public sealed class MoveToObject : OpponentMove
     private void Prune()
     {
         var now = TreeTime;
-        foreach (var (k, v) in _givenUp.ToList())
+        // Removing while enumerating is allowed for a dictionary in .NET and needs no copy.
+        foreach (var (k, v) in _givenUp)
             if (v <= now || k.IsDestroyed) _givenUp.Remove(k);
     }
 

@@ -43,8 +43,15 @@ public sealed class SearchClosetObject : ActionTask
         BallSearch.Overlapping(m_Player, radius.Value, layerMask, List_Find);
 
         float limit = m_Player.Mass * GameSetting.Instance.m_RollUpMaxRatio;
-        List_Find.RemoveAll(o => !o.CompareTag(PropObject.PropTag)
-            && !(o.GetComponent<CollectibleObject>() is { } c && c.Mass < limit && !c.IsMove));
+        // In place, without a capturing filter: this runs for every opponent many times a second.
+        int kept = 0;
+        for (int i = 0; i < List_Find.Count; i++)
+        {
+            var o = List_Find[i];
+            if (o.CompareTag(PropObject.PropTag) || (o.GetComponent<CollectibleObject>() is { } c && c.Mass < limit && !c.IsMove))
+                List_Find[kept++] = o;
+        }
+        List_Find.RemoveRange(kept, List_Find.Count - kept);
         if (List_Find.Count == 0)
         {
             SaveCloest.Value = null;
