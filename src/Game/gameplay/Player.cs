@@ -197,6 +197,7 @@ public sealed partial class Player : Component
 
     protected override void Update()
     {
+        TickAiCycles();
         if (!IsMaster) WriteBlackboard();
     }
 

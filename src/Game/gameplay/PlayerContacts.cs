@@ -218,7 +218,7 @@ public sealed partial class Player
         m_Rigdibody.Drag = MatchTemplates.BounceDrag;
         try
         {
-            yield return new WaitUntil(() => m_Rigdibody.Velocity.LengthSquared() <= 0.01f);
+            yield return m_BounceSettled ??= new BounceSettled(this);
         }
         finally
         {
@@ -226,6 +226,14 @@ public sealed partial class Player
             m_Rigdibody.Drag = 0f;
             b_IsBounced = false;
         }
+    }
+
+    private BounceSettled? m_BounceSettled;
+
+    /// <summary>Waits until a bounced ball has all but stopped; one per ball, as balls bounce all match long.</summary>
+    private sealed class BounceSettled(Player p) : CustomYieldInstruction
+    {
+        public override bool KeepWaiting => p.m_Rigdibody.Velocity.LengthSquared() > 0.01f;
     }
 
     public void SetTrail()

@@ -23,8 +23,11 @@ public static class RendererLook
 
     private static readonly Dictionary<MeshRenderer, State> States = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<Material, Material> GlowVariants = new(ReferenceEqualityComparer.Instance);
+    // Looks come and go all match long (every object the ball passes glows for a moment): their records, and the
+    // faded material each carries, are kept for the next one.
+    private static readonly Stack<State> Spare = new();
 
-    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); });
+    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); Spare.Clear(); });
 
     /// <summary>Renderers wearing a look, and glow variants made, now (both start over with each scene).</summary>
     public static int LookCount => States.Count;
@@ -37,9 +40,10 @@ public static class RendererLook
     public static void ForgetUnloaded()
     {
         GlowVariants.Clear();
+        Spare.Clear();
         List<MeshRenderer>? dead = null;
         foreach (var r in States.Keys) if (!r.IsAlive()) (dead ??= []).Add(r);
-        if (dead != null) foreach (var r in dead) States.Remove(r);
+        if (dead != null) foreach (var r in dead) Release(r);
     }
 
     public static bool IsGlowing(MeshRenderer r) => States.TryGetValue(r, out var s) && s.Glow;
@@ -76,9 +80,17 @@ public static class RendererLook
     {
         if (States.TryGetValue(r, out var s)) return s;
         if (!create) return null;
-        s = new State { Base = r.SharedMaterial };
+        s = Spare.TryPop(out var kept) ? kept : new State();
+        s.Base = r.SharedMaterial;
+        s.Glow = false;
+        s.Alpha = null;
         States.Add(r, s);
         return s;
+    }
+
+    private static void Release(MeshRenderer r)
+    {
+        if (States.Remove(r, out var s)) Spare.Push(s);
     }
 
     private static void Apply(MeshRenderer r, State s)
@@ -94,7 +106,7 @@ public static class RendererLook
             return;
         }
         r.SharedMaterial = look;
-        if (!s.Glow) States.Remove(r);
+        if (!s.Glow) Release(r);
     }
 
     private static Material Glowing(Material m)

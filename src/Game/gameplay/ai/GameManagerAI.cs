@@ -13,7 +13,8 @@ public sealed partial class GameManager
     public IEnumerator AIGrowControl()
     {
         float rate = AIGrowSetting.Instance.CheckPlayerRate;
-        yield return new WaitForSeconds(rate);
+        var wait = new WaitForSeconds(rate);
+        yield return wait;
         float last = MasterData?.radius ?? 0f;
         while (true)
         {
@@ -21,7 +22,7 @@ public sealed partial class GameManager
             foreach (var (data, ball) in Dic_Player)
                 if (data.type == PlayerType.AI && ball.IsAlive()) ball.SetControlRadius(now - last);
             last = now;
-            yield return new WaitForSeconds(rate);
+            yield return wait;
         }
     }
 }

@@ -70,14 +70,8 @@ public sealed partial class Player
         if (b_IsCountFleeCD) return;
         var cfg = AiConfig;
         CanFlee = Rng.Range(0, 100) < cfg.FleeOdds;
-        StartCoroutine(FleeCoolDown(cfg));
-    }
-
-    private IEnumerator FleeCoolDown(AIConfig cfg)
-    {
         b_IsCountFleeCD = true;
-        yield return new WaitForSeconds(Rng.Range(cfg.FleeCD - cfg.TimeOffset, cfg.FleeCD + cfg.TimeOffset));
-        b_IsCountFleeCD = false;
+        m_FleeCoolDownEnds = Time.Elapsed + Rng.Range(cfg.FleeCD - cfg.TimeOffset, cfg.FleeCD + cfg.TimeOffset);
     }
 
     /// <summary>Rolls whether this ball may chase now, unless a seek cycle still runs: a chase of about
@@ -86,17 +80,35 @@ public sealed partial class Player
     {
         if (b_IsCountSeekCD) return;
         CanSeek = Rng.Range(0, 100) < seekOdds;
-        StartCoroutine(SeekCycle(AiConfig));
+        var cfg = AiConfig;
+        b_IsCountSeekCD = true;
+        m_SeekChaseEnds = Time.Elapsed + Rng.Range(cfg.SeekMasterTime - cfg.TimeOffset, cfg.SeekMasterTime + cfg.TimeOffset);
+        m_SeekRestEnds = -1f;
     }
 
-    private IEnumerator SeekCycle(AIConfig cfg)
+    // Deadlines instead of routines: these cycles restart every few seconds on every opponent, and a routine
+    // costs a handful of objects each time.
+    private float m_FleeCoolDownEnds, m_SeekChaseEnds = -1f, m_SeekRestEnds = -1f;
+
+    /// <summary>Ends the flee cool-down and moves the seek cycle on once their times are up.</summary>
+    private void TickAiCycles()
     {
-        b_IsCountSeekCD = true;
-        yield return new WaitForSeconds(Rng.Range(cfg.SeekMasterTime - cfg.TimeOffset, cfg.SeekMasterTime + cfg.TimeOffset));
-        CanSeek = false;
-        yield return new WaitForSeconds(Rng.Range(cfg.SeekMasterCD - cfg.TimeOffset, cfg.SeekMasterCD + cfg.TimeOffset));
-        b_IsCountSeekCD = false;
-        CanSeek = true;
+        float now = Time.Elapsed;
+        if (b_IsCountFleeCD && now >= m_FleeCoolDownEnds) b_IsCountFleeCD = false;
+        if (!b_IsCountSeekCD) return;
+        if (m_SeekChaseEnds >= 0f && now >= m_SeekChaseEnds)
+        {
+            CanSeek = false;
+            var cfg = AiConfig;
+            m_SeekChaseEnds = -1f;
+            m_SeekRestEnds = now + Rng.Range(cfg.SeekMasterCD - cfg.TimeOffset, cfg.SeekMasterCD + cfg.TimeOffset);
+        }
+        else if (m_SeekRestEnds >= 0f && now >= m_SeekRestEnds)
+        {
+            m_SeekRestEnds = -1f;
+            b_IsCountSeekCD = false;
+            CanSeek = true;
+        }
     }
 
     // ------------------------------------------------------------------ growth control
