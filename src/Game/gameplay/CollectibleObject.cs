@@ -50,6 +50,7 @@ public sealed class CollectibleObject : Component
         if (m_Rigidbody != null) m_Rigidbody.MaxDepenetrationVelocity = 25f;
         IsMove = false;
         CaculateMass();
+        OutlineHighlight.Prepare(GameObject);
         if (m_Animator != null)
         {
             bool on = GameSetting.m_Test_OpenMotion && m_MotionState != EMotionState.None;

@@ -164,6 +164,23 @@ public sealed class OutlineHighlight : Component
         Scratch.Clear();
     }
 
+    /// <summary>
+    /// Gives every renderer of an object its outline ahead, switched off: objects come into the sensor all match
+    /// long, and adding a component then costs memory mid-match.
+    /// </summary>
+    public static void Prepare(GameObject go)
+    {
+        Scratch.Clear();
+        go.GetComponentsInChildren(Scratch, true);
+        foreach (var r in Scratch)
+        {
+            if (Kept(r.GameObject) != null) continue;
+            var o = r.GameObject.AddComponent<OutlineHighlight>();
+            o.Enabled = false;
+        }
+        Scratch.Clear();
+    }
+
     private static OutlineHighlight? Kept(GameObject go)
     {
         var comps = go.Components;
