@@ -96,6 +96,7 @@ public sealed partial class SceneRenderer : IDisposable
             var color = ToVector(mat.Color);
             // Only transparent materials blend; an opaque one with a low alpha must not turn see-through.
             if (!mat.Transparent) color.W = 1f;
+            else if (color.W <= 0f) continue; // faded out of sight
             var data = new InstanceData(GlSpace.ToGl(m), color,
                 new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y),
                 new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1f : 0f));

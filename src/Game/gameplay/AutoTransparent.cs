@@ -40,18 +40,41 @@ public sealed class AutoTransparent : Component
 
     protected override void Update()
     {
+        // A camera inside the object would see every one of its faces at once, stacked into a pale sheet over the
+        // whole view: it goes out of sight instead, and stays so between the volume's physics steps.
+        bool holdsCamera = HoldsCamera();
+        if (holdsCamera) shouldBeTransparent = true;
         if (!shouldBeTransparent && m_CurrentAlpha >= 1f) Destroy(this);
         float dt = Time.DeltaTime;
         if (shouldBeTransparent)
         {
-            if (m_CurrentAlpha > m_TargetAlpha) m_CurrentAlpha -= (1f - m_TargetAlpha) * dt / FadeInTimeout;
-            else m_CurrentAlpha = m_TargetAlpha;
+            float target = holdsCamera ? 0f : m_TargetAlpha;
+            if (m_CurrentAlpha > target) m_CurrentAlpha = MathF.Max(target, m_CurrentAlpha - (1f - m_TargetAlpha) * dt / FadeInTimeout);
+            else m_CurrentAlpha = MathF.Min(m_TargetAlpha, m_CurrentAlpha + (1f - m_TargetAlpha) * dt / FadeOutTimeout);
         }
         else m_CurrentAlpha += (1f - m_TargetAlpha) * dt / FadeOutTimeout;
         for (int i = 0; i < m_Renderers.Count; i++)
             if (m_Renderers[i].IsAlive()) RendererLook.SetFade(m_Renderers[i], m_CurrentAlpha);
         shouldBeTransparent = false;
     }
+
+    /// <summary>Whether the main camera stands inside (or within its near reach of) one of the object's parts.</summary>
+    private bool HoldsCamera()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var p = cam.Transform.Position;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            if (!m_Renderers[i].IsAlive()) continue;
+            var b = m_Renderers[i].WorldBounds;
+            b.Extents += new System.Numerics.Vector3(NearReach);
+            if (b.Contains(p)) return true;
+        }
+        return false;
+    }
+
+    private const float NearReach = 0.5f;
 
     protected override void OnDestroy()
     {

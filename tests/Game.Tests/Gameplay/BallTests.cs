@@ -208,4 +208,29 @@ public class BallTests : MatchTestBase
         Assert.Null(wall.GetComponent<AutoTransparent>());
         Assert.Same(own, renderer.SharedMaterial);
     }
+
+    [Fact]
+    public void A_building_the_camera_stands_in_fades_out_of_sight_and_comes_back_to_see_through_when_left()
+    {
+        LoadMatch();
+        Place(Ball, 0, 0);
+        Frames(2);
+        var cam = CameraManager.Instance!;
+        var at = cam.Transform.Position;
+        // Tall and narrow: it holds the camera but not the ball.
+        var tower = AddObject("box:8x80x8", new Vector3(at.X, 0, at.Z));
+        var renderer = tower.GetComponentInChildren<MeshRenderer>()!;
+        Assert.True(renderer.WorldBounds.Contains(at));
+        Assert.False(renderer.WorldBounds.Contains(Ball.Transform.Position));
+        Seconds(1f);
+        Assert.NotNull(tower.GetComponent<AutoTransparent>());
+        Assert.Equal(0f, renderer.SharedMaterial.Color.A, 3);
+
+        // Moved so it stands between camera and ball, it is see-through again, not gone.
+        var mid = (cam.Transform.Position + Ball.Transform.Position) / 2;
+        tower.Transform.Position = new Vector3(mid.X, 0, mid.Z);
+        Seconds(0.4f);
+        Assert.False(renderer.WorldBounds.Contains(cam.Transform.Position));
+        Assert.Equal(0.3f, renderer.SharedMaterial.Color.A, 3);
+    }
 }
