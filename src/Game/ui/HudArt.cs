@@ -115,18 +115,7 @@ public static class HudArt
         b.Add("hud_ring", 256, 256, p => p.Fill(Shapes.Ring(128, 128, 112, 14), Color.White));
         b.Add("hud_disc", 128, 128, p => p.Fill(Shapes.Circle(64, 64, 62), Color.White));
         // Results: a sun-burst behind the winner's crown and a soft glow.
-        b.Add("hud_burst", 256, 256, p =>
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                float a = i * 22.5f * Mathf.Deg2Rad, w = 6f * Mathf.Deg2Rad;
-                var ray = Shapes.Polygon(new(128, 128),
-                    new(128 + MathF.Cos(a - w) * 128, 128 + MathF.Sin(a - w) * 128),
-                    new(128 + MathF.Cos(a + w) * 128, 128 + MathF.Sin(a + w) * 128));
-                p.Fill(Shapes.Intersect(ray, Shapes.Circle(128, 128, 126)), new Color(1f, 0.95f, 0.7f, 0.5f));
-            }
-            p.Soft(Shapes.Circle(128, 128, 40), new Color(1f, 0.95f, 0.7f, 0.7f), 50);
-        });
+        b.Add("hud_burst", 256, 256, p => UiKit.PaintBurst(p, 0.5f, 40, new Color(1f, 0.95f, 0.7f, 0.7f)));
         // The hint hand of the prize wheel button: a pointing finger.
         b.Add("hud_hand", 96, 112, p =>
         {

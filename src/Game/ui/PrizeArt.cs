@@ -126,18 +126,7 @@ public static class PrizeArt
             var t = type;
             b.Add("map_" + t, 192, 128, p => MapPicture(p, t));
         }
-        b.Add("prize_rays", 256, 256, p =>
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                float a = i * 22.5f * Mathf.Deg2Rad, w = 6f * Mathf.Deg2Rad;
-                var ray = Shapes.Polygon(new(128, 128),
-                    new(128 + MathF.Cos(a - w) * 128, 128 + MathF.Sin(a - w) * 128),
-                    new(128 + MathF.Cos(a + w) * 128, 128 + MathF.Sin(a + w) * 128));
-                p.Fill(Shapes.Intersect(ray, Shapes.Circle(128, 128, 126)), new Color(1f, 0.95f, 0.7f, 0.45f));
-            }
-            p.Soft(Shapes.Circle(128, 128, 60), new Color(1f, 0.95f, 0.6f, 0.6f), 50);
-        });
+        b.Add("prize_rays", 256, 256, p => UiKit.PaintBurst(p, 0.45f, 60, new Color(1f, 0.95f, 0.6f, 0.6f)));
         return b.Build("ui-prizes", UiKit.Sprites);
     }
 }

@@ -162,16 +162,11 @@ public sealed partial class UIRanking : UIWindowBase
     {
         Common.PlaySoundEffect("Common:tab_click");
         OpenTab = tab;
-        for (int i = 0; i < Btn_Tab.Length; i++)
+        UiKit.ShowTabButtons(Btn_Tab, Label_Tab, tab);
+        for (int i = 0; i < Root_Tab.Length; i++)
         {
-            bool shown = i == tab;
-            Btn_Tab[i].Interactable = !shown;
-            // Switched off and on so that it redraws in its new state.
-            Btn_Tab[i].Enabled = false;
-            Btn_Tab[i].Enabled = true;
-            Label_Tab[i].Color = shown ? new Color(0, 0, 0, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
-            Root_Tab[i].SetActive(shown);
-            Root_Award[i].SetActive(shown);
+            Root_Tab[i].SetActive(i == tab);
+            Root_Award[i].SetActive(i == tab);
         }
     }
 

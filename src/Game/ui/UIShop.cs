@@ -53,16 +53,8 @@ public sealed partial class UIShop : UIWindowBase
     public void ButtonEvent_Tab(int tab)
     {
         Common.PlaySoundEffect("Common:tab_click");
-        for (int i = 0; i < Btn_Tab.Length; i++)
-        {
-            bool shown = i == tab;
-            Btn_Tab[i].Interactable = !shown;
-            // Switched off and on so that it redraws in its new state.
-            Btn_Tab[i].Enabled = false;
-            Btn_Tab[i].Enabled = true;
-            Label_Tab[i].Color = shown ? new Color(0, 0, 0, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
-            Root_Tab[i].SetActive(shown);
-        }
+        UiKit.ShowTabButtons(Btn_Tab, Label_Tab, tab);
+        for (int i = 0; i < Root_Tab.Length; i++) Root_Tab[i].SetActive(i == tab);
         if (tab >= 0 && tab < Root_Tab.Length) CurrentTab = tab;
         Log.Debug(string.Format("{0} AppPlatform {1}", "UIShop", GameSetting.AppPlatform));
     }

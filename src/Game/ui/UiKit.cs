@@ -113,6 +113,34 @@ public static class UiKit
 
     private static UiBuilder LocalizedIf(this UiBuilder b, string? key) => key == null ? b : b.Localized(key);
 
+    /// <summary>A sun-burst of 16 rays on a 256 grid with a soft glow in the middle (behind crowns and prizes).</summary>
+    public static void PaintBurst(SpritePainter p, float rayAlpha, float glowRadius, Color glow)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * 22.5f * Mathf.Deg2Rad, w = 6f * Mathf.Deg2Rad;
+            var ray = Shapes.Polygon(new(128, 128),
+                new(128 + MathF.Cos(a - w) * 128, 128 + MathF.Sin(a - w) * 128),
+                new(128 + MathF.Cos(a + w) * 128, 128 + MathF.Sin(a + w) * 128));
+            p.Fill(Shapes.Intersect(ray, Shapes.Circle(128, 128, 126)), new Color(1f, 0.95f, 0.7f, rayAlpha));
+        }
+        p.Soft(Shapes.Circle(128, 128, glowRadius), glow, 50);
+    }
+
+    /// <summary>Shows one tab as chosen: its button not usable and its caption dark, the others usable and grey.</summary>
+    public static void ShowTabButtons(Button[] buttons, Label[] captions, int chosen)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool shown = i == chosen;
+            buttons[i].Interactable = !shown;
+            // Switched off and on so that it redraws in its new state.
+            buttons[i].Enabled = false;
+            buttons[i].Enabled = true;
+            captions[i].Color = shown ? new Color(0, 0, 0, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
+        }
+    }
+
     // ---------------- the game's sprites ----------------
 
     /// <summary>Badge tiers: every five levels the badge changes colour and shape.</summary>

@@ -8,14 +8,6 @@ namespace Game.Tests.UI;
 [Collection("Game")]
 public class MainMenuTests
 {
-    // Button sounds asked for: started, or refused while the last one still plays.
-    private static int ButtonSounds(UiGame ui)
-    {
-        lock (ui.Game.Logged)
-            return ui.Game.Audio.Started.Count(c => c == "button")
-                   + ui.Game.Logged.Count(l => l.Message == "播放声音失败[被互斥掉了!]: Common:button");
-    }
-
     private static Button Named(UIWindowBase w, string name) =>
         w.GameObject.GetComponentsInChildren<Button>(true).Single(b => b.GameObject.Name == name);
 
@@ -265,11 +257,11 @@ public class MainMenuTests
         ui.Tap(m.Btn_GameMode);
         Assert.True(m.Root_GameModeSelect.ActiveSelf);
         Assert.False(m.Root_GameModeShow.ActiveSelf);
-        int before = ButtonSounds(ui);
+        int before = ui.ButtonSounds();
         var survive = m.Root_GameModeSelect.Transform.Find("Survive")!.GameObject.GetComponent<Button>()!;
         ui.Tap(survive);
 
-        Assert.Equal(before + 2, ButtonSounds(ui));
+        Assert.Equal(before + 2, ui.ButtonSounds());
         Assert.False(m.Root_GameModeSelect.ActiveSelf);
         Assert.True(m.Root_GameModeShow.ActiveSelf);
         Assert.Equal(EGameType.Survive, m.SelectGameType);

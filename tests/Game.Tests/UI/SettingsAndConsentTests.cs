@@ -8,13 +8,6 @@ namespace Game.Tests.UI;
 [Collection("Game")]
 public class SettingsAndConsentTests
 {
-    private static int ButtonSounds(UiGame ui)
-    {
-        lock (ui.Game.Logged)
-            return ui.Game.Audio.Started.Count(c => c == "button")
-                   + ui.Game.Logged.Count(l => l.Message == "播放声音失败[被互斥掉了!]: Common:button");
-    }
-
     private static UISetting OpenSettings(UiGame ui)
     {
         ui.Tap(ui.Menu!.Btn_Setting);
@@ -38,20 +31,20 @@ public class SettingsAndConsentTests
         Assert.False(Shown(faces[1]));
 
         ui.Host.RunSeconds(1f);
-        int before = ButtonSounds(ui);
+        int before = ui.ButtonSounds();
         ui.Tap(faces[0]);
         Assert.Equal(1, Prefs.GetInt(key, 0));
         Assert.False(Shown(faces[0]));
         Assert.True(Shown(faces[1]));
         // The press that mutes the effects is silent; muting the music still clicks.
-        Assert.Equal(effects ? before : before + 1, ButtonSounds(ui));
+        Assert.Equal(effects ? before : before + 1, ui.ButtonSounds());
 
         ui.Host.RunSeconds(1f);
-        before = ButtonSounds(ui);
+        before = ui.ButtonSounds();
         ui.Tap(faces[1]);
         Assert.Equal(0, Prefs.GetInt(key, 1));
         Assert.True(Shown(faces[0]));
-        Assert.Equal(before + 1, ButtonSounds(ui));
+        Assert.Equal(before + 1, ui.ButtonSounds());
     }
 
     [Fact]

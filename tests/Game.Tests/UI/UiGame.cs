@@ -86,6 +86,14 @@ public sealed class UiGame : IDisposable
     }
 
     public EngineHost Host => Game.Host;
+
+    /// <summary>Button sounds asked for: started, or refused while the last one still plays.</summary>
+    public int ButtonSounds()
+    {
+        lock (Game.Logged)
+            return Game.Audio.Started.Count(c => c == "button")
+                   + Game.Logged.Count(l => l.Message == "播放声音失败[被互斥掉了!]: Common:button");
+    }
     public UIManager Manager => UIManager.Instance!;
     public UIMainMenu? Menu => Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
 
