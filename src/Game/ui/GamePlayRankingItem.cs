@@ -58,17 +58,22 @@ public sealed class GamePlayRankingItem : Component
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
+    // The own row's marker sits half outside the plate, at the row's left; the place, crown and name start a
+    // small gap after it, so the marker never covers the first digit.
+    private const float SelfMarkerX = -22f, SelfMarkerSize = 30f;
+    private const float ContentX = SelfMarkerX + SelfMarkerSize + 2f;
+
     /// <summary>Builds a row on <paramref name="it"/>, at <paramref name="y"/> from the top of the leaderboard's plate.</summary>
     public static GamePlayRankingItem Build(UiBuilder it, float y)
     {
         it.Anchor(Anchor.StretchTop).Size(-20, 42).Pos(0, y);
         var row = it.Go.AddComponent<GamePlayRankingItem>();
         it.Child("Im_Color", c => c.Stretch().Art(out row.Im_Color, "hud_bar", HudArt.SelfRow).Filled(FillMethod.Horizontal, 0f))
-            .Child("Im_Self", s => s.Anchor(Anchor.Left).Pos(-22, 0).Size(30, 30).Art(out row.Im_Self, "hud_self"))
-            .Child("Im_Crown", c => c.Anchor(Anchor.Left).Pos(6, 2).Size(36, 32).Image(out row.Im_Crown, "crown").PreserveAspect())
-            .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(2, 0).Size(52, 40)
+            .Child("Im_Self", s => s.Anchor(Anchor.Left).Pos(SelfMarkerX, 0).Size(SelfMarkerSize, SelfMarkerSize).Art(out row.Im_Self, "hud_self"))
+            .Child("Im_Crown", c => c.Anchor(Anchor.Left).Pos(ContentX + 4, 2).Size(36, 32).Image(out row.Im_Crown, "crown").PreserveAspect())
+            .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(ContentX, 0).Size(52, 40)
                 .Label(out row.Label_Ranking, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().NoWrap())
-            .Child("Label_Name", n => n.Stretch(48, 0, 86, 0)
+            .Child("Label_Name", n => n.Stretch(ContentX + 46, 0, 86, 0)
                 .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap())
             .Child("Label_Score", s => s.Anchor(Anchor.Right).Pos(-6, 0).Size(84, 40)
                 .Label(out row.Label_Score, "", 24, Color.White, TextAnchor.MiddleRight).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap());
