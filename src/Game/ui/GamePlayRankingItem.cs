@@ -61,7 +61,7 @@ public sealed class GamePlayRankingItem : Component
     // The own row's marker sits half outside the plate, at the row's left; the place, crown and name start a
     // small gap after it, so the marker never covers the first digit.
     private const float SelfMarkerX = -22f, SelfMarkerSize = 30f;
-    private const float ContentX = SelfMarkerX + SelfMarkerSize + 2f;
+    private const float ContentX = SelfMarkerX + SelfMarkerSize + 4f;
 
     /// <summary>Builds a row on <paramref name="it"/>, at <paramref name="y"/> from the top of the leaderboard's plate.</summary>
     public static GamePlayRankingItem Build(UiBuilder it, float y)
