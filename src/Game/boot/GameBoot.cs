@@ -27,6 +27,8 @@ public static class GameBoot
     /// <summary>Registers the game; <paramref name="language"/> stands for the device's language (tools, tests).</summary>
     public static void Register(EngineHost host, SystemLanguage? language = null)
     {
+        // A launcher calls it earlier still, before it opens its window.
+        BootPreload.Start();
         Statics.ResetAll();
         s_Language = language;
         host.MakeCurrent();
