@@ -21,6 +21,9 @@ public static class StartupBench
         var folder = Path.Combine(Path.GetTempPath(), "ballarena-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // As the desktop does before it opens its window.
+            BootPreload.Start();
+            BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);
             using var host = new EngineHost(new EngineOptions { Store = store, ScreenWidth = 540, ScreenHeight = 960 });
             GameBoot.Register(host);

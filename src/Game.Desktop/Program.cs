@@ -12,6 +12,7 @@ public static class Program
         var startup = new StartupLog();
         // Art, music and first runs are made on worker threads while the window opens.
         BootPreload.Start();
+        BootPreload.LayOutMaps();
         if (!RaylibOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Collections.Concurrent;
 using Engine;
 using Engine.Navigation;
 using Engine.UI;
+using Game.Content;
 using Game.Foundation;
+using Game.Gameplay;
 using Game.UI;
 using ProtoMessage.Ranking;
 
@@ -38,6 +41,38 @@ public static class BootPreload
                 Run("prize art", () => { _ = PrizeArt.Sprites; EventArt.PaintAhead(ConfigAssets.Load<CountrySetting>("Country Setting")); }),
                 Run("match music", () => SoundSynth.RenderAhead("BGM_InGame")));
         }
+    }
+
+    private static readonly ConcurrentDictionary<string, Task<MapDefinition?>> LaidOut = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Lays every map out on workers (a launcher's call: the first map scene otherwise spends a frame of about
+    /// 100 ms on it). <see cref="Maps"/> hands each layout out once; later loads lay the map out afresh.
+    /// </summary>
+    public static void LayOutMaps()
+    {
+        foreach (var name in MapCatalog.SceneNames)
+            LaidOut.GetOrAdd(name, n => Task.Run(() => MapCatalog.Get(n)));
+    }
+
+    /// <summary>The game's maps, taking the layouts made ahead while there are any.</summary>
+    public static IMapContent Maps() => new AheadMaps(new MapContent());
+
+    private sealed class AheadMaps(IMapContent content) : IMapContent
+    {
+        public IReadOnlyList<string> SceneNames => content.SceneNames;
+
+        public MapDefinition? Get(string sceneName)
+        {
+            if (LaidOut.TryRemove(sceneName, out var ahead))
+            {
+                try { return ahead.GetAwaiter().GetResult(); }
+                catch (Exception e) { Log.Warn($"map \"{sceneName}\" laid out ahead failed ({e.Message}); laid out again"); }
+            }
+            return content.Get(sceneName);
+        }
+
+        public GameObject BuildModel(string id, Engine.Color? tint) => content.BuildModel(id, tint);
     }
 
     // A failure here is only a lost head start: the same piece is made again, and fails loudly, where it is used.

@@ -35,7 +35,7 @@ public static class GameBoot
 
         int index = host.Scenes.Register(BootSceneName, BuildBootScene);
         if (index != 0) throw new InvalidOperationException("the boot scene must be the first scene registered");
-        MapScenes.Register(host, new MapContent());
+        MapScenes.Register(host, BootPreload.Maps());
 
         foreach (var name in SoundSynth.ClipNames)
         {
