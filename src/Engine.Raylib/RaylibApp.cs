@@ -33,6 +33,7 @@ public sealed class RaylibApp : IDisposable
     public event Action<RaylibApp>? FrameDrawn;
 
     private bool _closed;
+    private bool _warmingFonts = true;
 
     private RaylibApp(RaylibOptions options, IAudioBackend audio)
     {
@@ -130,6 +131,8 @@ public sealed class RaylibApp : IDisposable
                 code = code == 0 ? ScreenshotFailedExitCode : code;
             Raylib.EndDrawing();
             if (last || host.IsQuitting) break;
+            // After the first frame, one more size of the letters each frame until all are made.
+            if (_warmingFonts && FramesDrawn > 1) _warmingFonts = Backend.Fonts.WarmNextSize();
         }
         host.Quit();
         return code;

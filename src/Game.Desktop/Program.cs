@@ -12,7 +12,6 @@ public static class Program
         var startup = new StartupLog();
         // Art, music and first runs are made on worker threads while the window opens.
         BootPreload.Start();
-        BootPreload.LayOutMaps();
         if (!RaylibOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -59,6 +58,8 @@ public static class Program
         using var store = opening.GetAwaiter().GetResult();
         if (app == null) return RaylibApp.NoDisplayExitCode;
         startup.WindowShown();
+        // Not earlier: the first map is wanted only a few frames after the window shows.
+        BootPreload.LayOutMaps();
         using var host = new EngineHost(new EngineOptions
         {
             Audio = app.Audio,

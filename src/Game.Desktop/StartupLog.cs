@@ -12,6 +12,9 @@ namespace Game.Desktop;
 /// </summary>
 internal sealed class StartupLog
 {
+    /// <summary>Frames longer than this are logged one by one.</summary>
+    private const double SlowFrameMs = 100;
+
     private readonly DateTime _launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _sinceLaunchAtClockStart;
@@ -40,8 +43,10 @@ internal sealed class StartupLog
             _lastFrameAt = now;
             return;
         }
-        _worst = Math.Max(_worst, now - _lastFrameAt);
+        double frame = now - _lastFrameAt;
+        _worst = Math.Max(_worst, frame);
         _lastFrameAt = now;
+        if (frame > SlowFrameMs) Log.Info(Format("start-up: frame {0} took {1:0} ms", app.FramesDrawn, frame));
         var ui = UIManager.Instance;
         if (!_menuLogged && ui?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) != null)
         {
