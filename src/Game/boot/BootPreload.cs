@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
-using System.Collections.Concurrent;
 using Engine;
 using Engine.Navigation;
 using Engine.UI;
@@ -16,7 +16,7 @@ namespace Game.Boot;
 /// Work the first screens would otherwise do in one long frame, started on worker threads as the process starts,
 /// while the window opens and the splash shows: the painted art (toolkit, game, HUD, prize and event sprites),
 /// the two music loops, and the first run of the table reader, the ranking encoder and the navigation grid's
-/// builder. Everything here is made once per process and touches no state the game resets, so a boot that
+/// builder; a launcher also has the maps laid out. Everything here is made once per process and touches no state the game resets, so a boot that
 /// needs a piece before it is ready simply waits for it (or makes it) on its own thread.
 /// </summary>
 public static class BootPreload
