@@ -23,6 +23,9 @@ public class Transform : Component
 
     /// <summary>Bodies and colliders registered with the physics on this transform and below it.</summary>
     internal int PhysicsBelow;
+
+    /// <summary>The bodies and colliders registered on this transform itself, so a move syncs them without a look at every component.</summary>
+    internal List<Component>? PhysicsHere;
     internal int MovedEpoch = -1;
 
     /// <summary>
@@ -55,6 +58,8 @@ public class Transform : Component
         foreach (var c in old.Children) { c._parent = this; Children.Add(c); }
         old.Children.Clear();
         PhysicsBelow = old.PhysicsBelow;
+        PhysicsHere = old.PhysicsHere;
+        old.PhysicsHere = null;
         MarkDirty();
     }
 
