@@ -56,15 +56,16 @@ public sealed partial class PhysicsSpace
     /// <summary>A collider looks for partners this step when its body moves or its owner moved it.</summary>
     private bool IsActive(SimCollider c) => c.ActiveStamp == _stamp;
 
-    private void GatherActive(float dt)
+    /// <summary>The colliders of a moving body look for partners this step (called as the forces pass reaches it).</summary>
+    private void ActivateColliders(SimBody b)
     {
-        _active.Clear();
-        foreach (var b in _awake)
-        {
-            bool moving = b.Kinematic ? b.KinematicMoved : !b.Sleeping;
-            if (!moving) continue;
-            foreach (var c in b.Colliders) Activate(c);
-        }
+        var colliders = b.Colliders;
+        for (int i = 0; i < colliders.Count; i++) Activate(colliders[i]);
+    }
+
+    /// <summary>Colliders their owners moved look for partners too.</summary>
+    private void GatherMoved()
+    {
         foreach (var c in _moved)
             if (c.Space == this) Activate(c);
     }

@@ -15,8 +15,9 @@ public sealed partial class PhysicsSpace
         _contactCount = 0;
 
         EndPairsOfRemovedColliders();
+        _active.Clear();
         IntegrateForces(dt);
-        GatherActive(dt);
+        GatherMoved();
         FindNewPairs(dt);
         UpdatePairs();
         Solve(dt);
@@ -68,10 +69,12 @@ public sealed partial class PhysicsSpace
                 b.PrevRotation = b.Rotation;
                 b.ForceAccum = b.TorqueAccum = b.ImpulseAccum = b.AngularImpulseAccum = Vector3.Zero;
                 PrepareBody(b);
+                if (b.KinematicMoved) ActivateColliders(b);
                 continue;
             }
             if (b.Sleeping) { PrepareBody(b); continue; }
             PrepareBody(b);
+            ActivateColliders(b);
             var v = b.LinearVelocity;
             var w = b.AngularVel;
             if (b.UseGravity) v += Gravity * dt;
