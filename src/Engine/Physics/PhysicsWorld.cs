@@ -199,7 +199,8 @@ public sealed class PhysicsWorld : IEngineModule
         var t = rb.Transform;
         int v = t.Version;
         if (v == rb.SeenVersion) return;
-        Space.SetBodyPose(rb.Sim, t.Position, t.Rotation);
+        t.PoseAt(v, out var position, out var rotation);
+        Space.SetBodyPose(rb.Sim, position, rotation);
         SetSeen(rb, v);
     }
 
