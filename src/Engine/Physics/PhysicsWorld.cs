@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : IEngineModule
     public PhysicsWorld(EngineHost host)
     {
         _host = host;
+        // The first match of the process then finds the step's code compiled and optimised.
+        PhysicsWarmUp.StartOnce();
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
         // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
