@@ -25,7 +25,7 @@ public sealed partial class PhysicsSpace
         _pairMap.EnsureCapacity(pairs);
         _pairs.Capacity = Math.Max(_pairs.Capacity, pairs);
         _solverPairs.Capacity = Math.Max(_solverPairs.Capacity, pairs);
-        _active.Capacity = Math.Max(_active.Capacity, ColliderCount);
+        _seeking.Capacity = Math.Max(_seeking.Capacity, ColliderCount);
         _awake.Capacity = Math.Max(_awake.Capacity, BodyCount);
         if (_parent.Length < BodyCount) _parent = new int[BodyCount];
         _toSleep.Capacity = Math.Max(_toSleep.Capacity, BodyCount);
@@ -70,11 +70,15 @@ public sealed partial class PhysicsSpace
             if (c.Space == this) Activate(c);
     }
 
+    /// <summary>
+    /// Marks the collider as moving this step; it joins the step's pair search only when it left its enlarged box
+    /// (or is new or changed), decided here while its body is at hand (its velocity for the step is known by now).
+    /// </summary>
     private void Activate(SimCollider c)
     {
         if (c.ActiveStamp == _stamp) return;
         c.ActiveStamp = _stamp;
-        _active.Add(c);
+        if (c.Requery || !c.Fat.Contains(SweptBounds(c, _dt))) _seeking.Add(c);
         ReviveDormant(c);
     }
 
@@ -141,10 +145,9 @@ public sealed partial class PhysicsSpace
     /// </summary>
     private void FindNewPairs(float dt)
     {
-        foreach (var c in _active)
+        foreach (var c in _seeking)
         {
             var swept = SweptBounds(c, dt);
-            if (!c.Requery && c.Fat.Contains(swept)) continue;
             c.Requery = false;
             c.Fat = Enlarged(c, swept);
             _fine[c.Group].Update(c.Slot, c.Fat);

@@ -15,7 +15,7 @@ public sealed partial class PhysicsSpace
         _contactCount = 0;
 
         EndPairsOfRemovedColliders();
-        _active.Clear();
+        _seeking.Clear();
         IntegrateForces(dt);
         GatherMoved();
         FindNewPairs(dt);
@@ -74,7 +74,6 @@ public sealed partial class PhysicsSpace
             }
             if (b.Sleeping) { PrepareBody(b); continue; }
             PrepareBody(b);
-            ActivateColliders(b);
             var v = b.LinearVelocity;
             var w = b.AngularVel;
             if (b.UseGravity) v += Gravity * dt;
@@ -86,6 +85,7 @@ public sealed partial class PhysicsSpace
             b.LinearVelocity = SimBody.Masked(v, b.LinearMask);
             b.AngularVel = SimBody.Masked(w, b.AngularMask);
             b.PseudoV = b.PseudoW = Vector3.Zero;
+            ActivateColliders(b);
         }
     }
 

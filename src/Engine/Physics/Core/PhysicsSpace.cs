@@ -39,7 +39,7 @@ public sealed partial class PhysicsSpace
     private readonly List<Pair> _pairs = new();
     private readonly Stack<Pair> _pairPool = new();
     private readonly List<Pair> _solverPairs = new();
-    private readonly List<SimCollider> _active = new();
+    private readonly List<SimCollider> _seeking = new();   // moving colliders that left their enlarged box: the step's pair search
 
     private PhysicsEvent[] _events = new PhysicsEvent[64];
     private int _eventCount;
