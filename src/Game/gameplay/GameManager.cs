@@ -45,6 +45,8 @@ public sealed partial class GameManager : PBase
     public static bool StartGameOnLoadedScene;
     public static int PlayTimes;
     public const int MaxContinueCount = 1;
+    /// <summary>Chests placed in a match, at most.</summary>
+    public const int MaxChests = 3;
 
     static GameManager() => Statics.Register(() =>
     {
@@ -202,6 +204,11 @@ public sealed partial class GameManager : PBase
         NameConfig.Instance.ResetName(config.MaxPlayerNum);
         SkinSetting.Instance.ResetSkin();
         var points = GetStartRoot();
+        m_LoadRoom = FindObjectsOfType<CollectibleObject>(true).Length + MaxChests;
+        m_BallNames.Clear();
+        m_Rebirths.Clear();
+        m_Rebirths.EnsureCapacity(config.MaxPlayerNum);
+        PrepareDieEffects(config.MaxPlayerNum);
 
         int L = GameData.GetPlayerLv();
         int N = ExpConfig.Instance.LvDatas.Length;
@@ -259,7 +266,7 @@ public sealed partial class GameManager : PBase
         if (m_SpawnChestRoot != null && Resources.LoadPrefab(GameSetting.Instance.Obj_Chest) is { } chest)
         {
             var left = Enumerable.Range(0, m_SpawnChestRoot.ChildCount).ToList();
-            for (int n = 0; n < 3 && left.Count > 0; n++)
+            for (int n = 0; n < MaxChests && left.Count > 0; n++)
             {
                 int pick = Rng.Range(0, left.Count);
                 var point = m_SpawnChestRoot.GetChild(left[pick]);
@@ -303,13 +310,56 @@ public sealed partial class GameManager : PBase
         var prefab = Resources.LoadPrefab(MatchTemplates.PlayerPath)
             ?? throw new InvalidOperationException($"no ball template at \"{MatchTemplates.PlayerPath}\"");
         var go = Instantiate(prefab);
-        go.Name = "Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : "");
+        go.Name = BallName(data);
         go.Transform.Position = point != null ? point.Position : GetRandomSpawnPoint();
         go.Transform.Rotation = Quat.Euler(0, CameraManager.CurrentAngle, 0);
         var ball = go.GetComponent<Player>()!;
         ball.Init(data);
+        ball.ReserveLoad(m_LoadRoom);
         PlayerNum += 1;
         return ball;
+    }
+
+    // A ball comes back with the same name: made once per record.
+    private string BallName(PlayerData data)
+    {
+        if (!m_BallNames.TryGetValue(data, out var name))
+        {
+            name = "Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : "");
+            m_BallNames[data] = name;
+        }
+        return name;
+    }
+
+    [NonCopied] private readonly Dictionary<PlayerData, string> m_BallNames = new(ReferenceEqualityComparer.Instance);
+    /// <summary>How many objects one ball could carry in this match: every collectible of the map and the chests.</summary>
+    [NonCopied] private int m_LoadRoom;
+    /// <summary>Death bursts made at the match's start and played again at each death.</summary>
+    [NonCopied] private readonly List<DieEffect> m_DieEffects = new();
+
+    /// <summary>A kept death burst that is not playing, if any.</summary>
+    public DieEffect? TakeDieEffect()
+    {
+        foreach (var fx in m_DieEffects)
+            if (fx.IsAlive() && fx.IsFree) return fx;
+        return null;
+    }
+
+    // Deaths overlap for little more than a burst's length: one burst per ball covers a match.
+    private void PrepareDieEffects(int count)
+    {
+        if (Resources.LoadPrefab(Player.DieEffectPath) is not { } prefab) return;
+        m_DieEffects.RemoveAll(fx => !fx.IsAlive());
+        while (m_DieEffects.Count < count)
+        {
+            var go = Instantiate(prefab);
+            if (go.GetComponent<DieEffect>() is not { } fx) { Destroy(go); return; }
+            fx.Pooled = true;
+            // Its own material now, not at its first death.
+            fx.SetColor(Color.White);
+            go.SetActive(false);
+            m_DieEffects.Add(fx);
+        }
     }
 
     public Vector3 GetRandomSpawnPoint() =>

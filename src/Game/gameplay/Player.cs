@@ -45,7 +45,7 @@ public sealed partial class Player : Component
     public bool b_IsBounced;
     public int ChestNum;
     [NonCopied] public List<CollectibleObject> List_Collectibles = new();
-    [NonCopied] public Dictionary<EProp, PropObject> Dic_Prop = new();
+    [NonCopied] public Dictionary<EProp, PropObject> Dic_Prop = new(PropKinds);
     public Vector3 m_UserInput;
     public Vector3 m_LastInput;
     public GameObject? m_Arrow;
@@ -69,6 +69,8 @@ public sealed partial class Player : Component
     public float ShowDiameter => (Radius + Radius) * 10f;
     public Transform RootProp => m_SkinRoot ?? m_Root;
     public bool IsMaster => m_Type == PlayerType.Master;
+
+    private static readonly int PropKinds = Enum.GetValues<EProp>().Length;
 
     private static GameSetting Setting => GameSetting.Instance;
     private static float MoveMinSpeed => GameManager.m_Config?.MoveMinSpeed ?? 22.5f;
@@ -151,6 +153,17 @@ public sealed partial class Player : Component
         PlaceCompanions();
     }
 
+    /// <summary>
+    /// Makes room for carrying this many objects, so that roll-ups in the match do not grow the lists that hold
+    /// them (only the player's ball outlines what it could roll up).
+    /// </summary>
+    public void ReserveLoad(int objects)
+    {
+        List_Collectibles.EnsureCapacity(objects);
+        m_CollectRoot.ReserveChildren(objects);
+        if (IsMaster) m_CollectOutLine?.Reserve(objects);
+    }
+
     public void SetRadius(float r)
     {
         if (m_SkinRoot != null) m_SkinRoot.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
@@ -197,6 +210,7 @@ public sealed partial class Player : Component
 
     protected override void Update()
     {
+        TickDeadlines();
         TickAiCycles();
         if (!IsMaster) WriteBlackboard();
     }
