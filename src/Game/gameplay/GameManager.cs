@@ -255,6 +255,7 @@ public sealed partial class GameManager : PBase
             if (i == 0) MasterData = data;
         }
         List_PlayerRanking = new List<PlayerData>(Dic_Player.Keys);
+        PrepareSpareBalls(config.GameType == EGameType.Survive ? MaxContinueCount : config.MaxPlayerNum);
 
         if (Resources.LoadPrefab(GameSetting.Instance.Obj_Crowm) is { } crown)
         {
@@ -309,11 +310,14 @@ public sealed partial class GameManager : PBase
     {
         var prefab = Resources.LoadPrefab(MatchTemplates.PlayerPath)
             ?? throw new InvalidOperationException($"no ball template at \"{MatchTemplates.PlayerPath}\"");
-        var go = Instantiate(prefab);
+        // A ball made at the start waits switched off for its first comeback; it is placed before it comes on.
+        var ball = TakeSpareBall();
+        var go = ball?.GameObject ?? Instantiate(prefab);
         go.Name = BallName(data);
         go.Transform.Position = point != null ? point.Position : GetRandomSpawnPoint();
         go.Transform.Rotation = Quat.Euler(0, CameraManager.CurrentAngle, 0);
-        var ball = go.GetComponent<Player>()!;
+        if (!go.ActiveSelf) go.SetActive(true);
+        ball ??= go.GetComponent<Player>()!;
         ball.Init(data);
         ball.ReserveLoad(m_LoadRoom);
         PlayerNum += 1;
@@ -336,6 +340,50 @@ public sealed partial class GameManager : PBase
     [NonCopied] private int m_LoadRoom;
     /// <summary>Death bursts made at the match's start and played again at each death.</summary>
     [NonCopied] private readonly List<DieEffect> m_DieEffects = new();
+
+    /// <summary>Balls made at the match's start for the comebacks, switched off until one is needed.</summary>
+    [NonCopied] private readonly List<Player> m_SpareBalls = new();
+
+    public const string SpareBallName = "Player (spare)";
+
+    private Player? TakeSpareBall()
+    {
+        while (m_SpareBalls.Count > 0)
+        {
+            var ball = m_SpareBalls[^1];
+            m_SpareBalls.RemoveAt(m_SpareBalls.Count - 1);
+            if (ball.IsAlive() && !ball.IsDestroying)
+            {
+                ball.IsSpare = false;
+                return ball;
+            }
+        }
+        return null;
+    }
+
+    // Every ball of a ranked match comes back after each death, the player's once after a continue in
+    // survival: a ball is built here for each, so that a comeback does not build one in the middle of play.
+    // A spare is made switched off and wakes only when it comes on, as a new ball would.
+    private void PrepareSpareBalls(int count)
+    {
+        if (Resources.LoadPrefab(MatchTemplates.PlayerPath) is not { } prefab) return;
+        var world = World.Current;
+        while (m_SpareBalls.Count < count)
+        {
+            GameObject go;
+            world.BeginConstruction();
+            try
+            {
+                go = Instantiate(prefab);
+                go.SetActive(false);
+            }
+            finally { world.EndConstruction(); }
+            go.Name = SpareBallName;
+            var ball = go.GetComponent<Player>()!;
+            ball.PrepareSpare(m_LoadRoom);
+            m_SpareBalls.Add(ball);
+        }
+    }
 
     /// <summary>A kept death burst that is not playing, if any.</summary>
     public DieEffect? TakeDieEffect()

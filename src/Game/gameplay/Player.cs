@@ -157,11 +157,27 @@ public sealed partial class Player : Component
     /// Makes room for carrying this many objects, so that roll-ups in the match do not grow the lists that hold
     /// them (only the player's ball outlines what it could roll up).
     /// </summary>
-    public void ReserveLoad(int objects)
+    public void ReserveLoad(int objects) => ReserveLoad(objects, IsMaster);
+
+    private void ReserveLoad(int objects, bool outline)
     {
         List_Collectibles.EnsureCapacity(objects);
         m_CollectRoot.ReserveChildren(objects);
-        if (IsMaster) m_CollectOutLine?.Reserve(objects);
+        if (outline) m_CollectOutLine?.Reserve(objects);
+    }
+
+    /// <summary>A ball made ahead for a comeback, switched off and not yet woken (see GameManager.SpawnPlayer).</summary>
+    public bool IsSpare { get; internal set; }
+
+    /// <summary>
+    /// Readies a spare with what a ball builds in play: room for its load and the outline sensor's (it may come
+    /// back as the player's ball) and the opponents' tree, which it would otherwise build when it comes on.
+    /// </summary>
+    internal void PrepareSpare(int objects)
+    {
+        IsSpare = true;
+        ReserveLoad(objects, true);
+        m_Tree?.SetTree(OpponentTree.Build);
     }
 
     public void SetRadius(float r)
