@@ -25,7 +25,11 @@ public sealed class PhysicsWorld : IEngineModule
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
         // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
-        host.Scenes.SceneLoaded += (_, _) => Space.Reserve(ColliderCount * 2);
+        host.Scenes.SceneLoaded += (_, _) =>
+        {
+            Space.Reserve(ColliderCount * 2);
+            Space.ReserveColliders(ColliderCount * 2);
+        };
     }
 
     /// <summary>The physics of the host running on this thread.</summary>
