@@ -96,6 +96,24 @@ public sealed class AutoTransparent : Component
         Enabled = false;
     }
 
+    /// <summary>Gives the object its fade ahead, switched off and not yet begun, with room for its parts.</summary>
+    public static void Prepare(GameObject go)
+    {
+        if (go.GetComponent<AutoTransparent>() != null) return;
+        var world = World.Current;
+        AutoTransparent at;
+        world.BeginConstruction();
+        try
+        {
+            at = go.AddComponent<AutoTransparent>();
+            at.Enabled = false;
+        }
+        finally { world.EndConstruction(); }
+        go.GetComponentsInChildren(at.m_Renderers, true);
+        at.oldMaterials.EnsureCapacity(at.m_Renderers.Count);
+        at.m_Renderers.Clear();
+    }
+
     /// <summary>Marks an object for the coming frame, giving it the component when it has none.</summary>
     public static void Mark(GameObject go)
     {

@@ -209,6 +209,9 @@ public sealed partial class GameManager : PBase
         m_Rebirths.Clear();
         m_Rebirths.EnsureCapacity(config.MaxPlayerNum);
         PrepareDieEffects(config.MaxPlayerNum);
+        CollectibleObject.ReserveScatter(m_LoadRoom);
+        RendererLook.Reserve(m_LoadRoom);
+        CameraManager.PrepareSeeThrough();
 
         int L = GameData.GetPlayerLv();
         int N = ExpConfig.Instance.LvDatas.Length;

@@ -27,7 +27,18 @@ public static class RendererLook
     // faded material each carries, are kept for the next one.
     private static readonly Stack<State> Spare = new();
 
-    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); Spare.Clear(); });
+    // The faded copy's name, made once per material rather than at every fade.
+    private static readonly Dictionary<Material, string> FadedNames = new(ReferenceEqualityComparer.Instance);
+
+    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); Spare.Clear(); FadedNames.Clear(); });
+
+    /// <summary>Room for this many renderers wearing a look at once, their records made now (when a match is built).</summary>
+    public static void Reserve(int looks)
+    {
+        States.EnsureCapacity(looks);
+        Spare.EnsureCapacity(looks);
+        while (States.Count + Spare.Count < looks) Spare.Push(new State());
+    }
 
     /// <summary>Renderers wearing a look, and glow variants made, now (both start over with each scene).</summary>
     public static int LookCount => States.Count;
@@ -40,6 +51,7 @@ public static class RendererLook
     public static void ForgetUnloaded()
     {
         GlowVariants.Clear();
+        FadedNames.Clear();
         Spare.Clear();
         List<MeshRenderer>? dead = null;
         foreach (var r in States.Keys) if (!r.IsAlive()) (dead ??= []).Add(r);
@@ -122,7 +134,12 @@ public static class RendererLook
 
     private static void CopyLook(Material from, Material to)
     {
-        to.Name = from.Name + " (faded)";
+        if (!FadedNames.TryGetValue(from, out var name))
+        {
+            name = from.Name + " (faded)";
+            FadedNames.Add(from, name);
+        }
+        to.Name = name;
         to.Texture = from.Texture;
         to.TextureScale = from.TextureScale;
         to.TextureOffset = from.TextureOffset;
