@@ -29,6 +29,8 @@ public sealed class PhysicsWorld : IEngineModule
         {
             Space.Reserve(ColliderCount * 2);
             Space.ReserveColliders(ColliderCount * 2);
+            _overlapScratch.EnsureCapacity(ColliderCount);
+            _rayScratch.EnsureCapacity(ColliderCount);
         };
     }
 

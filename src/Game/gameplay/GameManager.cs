@@ -205,6 +205,8 @@ public sealed partial class GameManager : PBase
         SkinSetting.Instance.ResetSkin();
         var points = GetStartRoot();
         m_LoadRoom = FindObjectsOfType<CollectibleObject>(true).Length + MaxChests;
+        // Before the balls and their trees are built: their searches take their room from it.
+        BallSearch.Reserve(m_LoadRoom, config.MaxPlayerNum);
         m_BallNames.Clear();
         m_Rebirths.Clear();
         m_Rebirths.EnsureCapacity(config.MaxPlayerNum);

@@ -22,7 +22,8 @@ public sealed class SearchClosetObject : ActionTask
     public NavPath? m_Path;
     public CollectibleObject? m_CollectObj;
     public Player? m_Player;
-    public List<GameObject> List_Find = new();
+    // Sized when the tree is built (at the match's start), as the reach grows with the ball.
+    public List<GameObject> List_Find = new(BallSearch.ObjectRoom);
 
     protected override void OnInit()
     {
