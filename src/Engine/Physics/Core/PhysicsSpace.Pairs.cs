@@ -59,7 +59,9 @@ public sealed partial class PhysicsSpace
         _moved.Capacity = Math.Max(_moved.Capacity, colliders);
         if (_parent.Length < colliders) _parent = new int[colliders];
         if (_events.Length < colliders) Array.Resize(ref _events, colliders);
-        for (int i = 0; i < _slotEnd; i++) _colliders[i]?.DormantPairs.EnsureCapacity(PhysicsTuning.ReservedDormantPairs);
+        // The ground rests under everything that lies still.
+        for (int i = 0; i < _slotEnd; i++)
+            if (_colliders[i] is { } c) c.DormantPairs.EnsureCapacity(c.Type == ShapeType.Ground ? colliders : PhysicsTuning.ReservedDormantPairs);
     }
 
     private static int GroupOf(SimCollider c) =>

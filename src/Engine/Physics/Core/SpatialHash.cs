@@ -71,10 +71,15 @@ internal sealed class SpatialHash
             Array.Resize(ref _cellCounts, cells);
         }
         _reservedCells = Math.Max(_reservedCells, cells);
-        foreach (int spare in _spareCells) _cellItems[spare] ??= new int[4];
+        const int room = PhysicsTuning.ReservedCellItems;
+        for (int i = 0; i < _cellCount; i++)
+        {
+            if (_cellItems[i] == null) _cellItems[i] = new int[room];
+            else if (_cellItems[i].Length < room) Array.Resize(ref _cellItems[i], room);
+        }
         while (_cellCount < cells)
         {
-            _cellItems[_cellCount] = new int[4];
+            _cellItems[_cellCount] = new int[room];
             _spareCells.Push(_cellCount++);
         }
     }
