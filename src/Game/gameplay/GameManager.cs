@@ -329,18 +329,23 @@ public sealed partial class GameManager : PBase
         return ball;
     }
 
-    // A ball comes back with the same name: made once per record.
-    private string BallName(PlayerData data)
+    // A ball comes back with the same names: made once per record.
+    private string BallName(PlayerData data) => Names(data).ball;
+
+    /// <summary>The name of the circle under the ball of a record.</summary>
+    public string CircleName(PlayerData data) => Names(data).circle;
+
+    private (string ball, string circle) Names(PlayerData data)
     {
-        if (!m_BallNames.TryGetValue(data, out var name))
+        if (!m_BallNames.TryGetValue(data, out var names))
         {
-            name = "Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : "");
-            m_BallNames[data] = name;
+            names = ("Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : ""), "Circlr - " + data.name);
+            m_BallNames[data] = names;
         }
-        return name;
+        return names;
     }
 
-    [NonCopied] private readonly Dictionary<PlayerData, string> m_BallNames = new(ReferenceEqualityComparer.Instance);
+    [NonCopied] private readonly Dictionary<PlayerData, (string ball, string circle)> m_BallNames = new(ReferenceEqualityComparer.Instance);
     /// <summary>How many objects one ball could carry in this match: every collectible of the map and the chests.</summary>
     [NonCopied] private int m_LoadRoom;
     /// <summary>Death bursts made at the match's start and played again at each death.</summary>

@@ -137,10 +137,12 @@ public sealed partial class Player : Component
         Transform.Position += new Vector3(0, r, 0);
         m_GrowFactor *= Setting.m_AllGrowFactor;
 
-        if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
+        // A spare brings its circle, made switched off.
+        if (m_Circle != null) m_Circle.SetActive(true);
+        else if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle) m_Circle = Instantiate(circle);
+        if (m_Circle != null)
         {
-            m_Circle = Instantiate(circle);
-            m_Circle.Name = "Circlr - " + data.name;
+            m_Circle.Name = GameManager.Instance?.CircleName(data) ?? "Circlr - " + data.name;
             var cr = m_Circle.GetComponentInChildren<MeshRenderer>();
             if (cr != null && skin != null)
                 cr.Material.Color = skin.BallColor.WithAlpha(cr.SharedMaterial.Color.A);
@@ -171,13 +173,20 @@ public sealed partial class Player : Component
 
     /// <summary>
     /// Readies a spare with what a ball builds in play: room for its load and the outline sensor's (it may come
-    /// back as the player's ball) and the opponents' tree, which it would otherwise build when it comes on.
+    /// back as the player's ball), the opponents' tree and its circle, which it would otherwise build when it comes on.
     /// </summary>
     internal void PrepareSpare(int objects)
     {
         IsSpare = true;
         ReserveLoad(objects, true);
         m_Tree?.SetTree(OpponentTree.Build);
+        if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
+        {
+            m_Circle = Instantiate(circle);
+            m_Circle.SetActive(false);
+            // Its own material now (the ball's colour goes on it when it comes back).
+            if (m_Circle.GetComponentInChildren<MeshRenderer>(true) is { } cr) _ = cr.Material;
+        }
     }
 
     public void SetRadius(float r)

@@ -28,6 +28,9 @@ public class ComebackTests
             Assert.Equal("Player_" + data.name + "_AI", back.GameObject.Name);
             Assert.NotNull(back.m_MeshRenderer);
             Assert.True(back.m_MeshRenderer!.GameObject.ActiveInHierarchy);
+            // Its circle shows under it.
+            Assert.True(back.m_Circle!.ActiveSelf);
+            Assert.Equal(back.Transform.Position.X, back.m_Circle.Transform.Position.X, 2);
 
             // Its tree runs and steers it; its collider is in the physics.
             var from = back.Transform.Position;
