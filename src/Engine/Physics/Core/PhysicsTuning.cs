@@ -29,10 +29,10 @@ public static class PhysicsTuning
     public const int SpareGridCells = 1024;
 
     /// <summary>Resting contact pairs each collider has room for from a scene's load.</summary>
-    public const int ReservedDormantPairs = 8;
+    public const int ReservedDormantPairs = 16;
 
     /// <summary>Items each grid cell made ready at a scene's load has room for.</summary>
-    public const int ReservedCellItems = 8;
+    public const int ReservedCellItems = 16;
 
     /// <summary>
     /// A moving collider's box in the grid is its bounds enlarged by this (a base plus a share of its size, up to
