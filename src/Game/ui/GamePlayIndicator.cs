@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -25,8 +24,6 @@ public sealed class GamePlayIndicator : IndicatorBase
     public Label Label_HeadName = null!;
     [NonCopied] public PlayerData? m_Data;
     public float m_Distance;
-    [NonCopied] private int m_ShownMetres = -1;
-    [NonCopied] private string? m_ShownUnit, m_ShownName;
 
     public void Init(PlayerData data)
     {
@@ -39,7 +36,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         Label_ArrowName.OutlineColor = HudArt.OutlineFor(color);
         Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
         Label_ArrowName.Text = data.name;
-        m_ShownMetres = -1;
+        ForgetShownDistance();
         Label_HeadName.Text = data.name;
         Im_Lv.Sprite = LevelIcon(data.lv);
         Im_Lv.SetNativeSize();
@@ -96,16 +93,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         SetActive(Im_Skull, master != null && data.radius * GameSetting.Instance.m_EatBallFactor > master.radius);
         var me = Player.Instance;
         m_Distance = me.IsAlive() ? Vector3.Distance(ball.Transform.Position, me!.Transform.Position) : 0f;
-        // The text is made again only when what it shows changes, not every frame.
-        int metres = (int)m_Distance;
-        var unit = UiKit.Text(GameTexts.MetresUnit);
-        if (metres != m_ShownMetres || !ReferenceEquals(unit, m_ShownUnit) || !ReferenceEquals(data.name, m_ShownName))
-        {
-            m_ShownMetres = metres;
-            m_ShownUnit = unit;
-            m_ShownName = data.name;
-            Label_ArrowName.Text = metres.ToString(CultureInfo.InvariantCulture) + unit + "\n" + data.name;
-        }
+        ShowDistance(m_Distance, data.name);
         SetActive(Im_ChestName, ball.ChestNum > 0);
     }
 
