@@ -99,22 +99,25 @@ public class IndicatorBase : Component
     }
 
     [NonCopied] private int m_ShownMetres = -1;
-    [NonCopied] private string? m_ShownUnit, m_ShownName;
+    [NonCopied] private string? m_ShownUnit, m_ShownName, m_ShownText;
 
     /// <summary>
     /// The distance in metres beside the arrow, with a name under it when given. The text is made again only
-    /// when what it shows changes, not every frame.
+    /// when what it shows changes, not every frame, or when something else wrote the label since (the layout
+    /// adds the count of markers folded into this one).
     /// </summary>
     protected void ShowDistance(float distance, string? name = null)
     {
         int metres = (int)distance;
         var unit = UiKit.Text(GameTexts.MetresUnit);
-        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName)) return;
+        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName)
+            && ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
         m_ShownMetres = metres;
         m_ShownUnit = unit;
         m_ShownName = name;
         var number = metres.ToString(CultureInfo.InvariantCulture);
         Label_ArrowName.Text = name == null ? number + unit : number + unit + "\n" + name;
+        m_ShownText = Label_ArrowName.Text;
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>
