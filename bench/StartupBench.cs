@@ -7,9 +7,10 @@ using Game.UI;
 namespace Bench;
 
 /// <summary>
-/// Launch of the game headless as the desktop boots it: from the start of the process to the main menu, and
-/// the slowest frame of the first seconds after the window would show. Meaningful only as the first group
-/// of a fresh process (`-- startup`).
+/// Launch of the game headless as the desktop boots it (with the same work started on workers first): from the
+/// start of the process to the main menu, and the slowest frame stepped in the first seconds after the boot
+/// (the desktop shows its window before the boot). Meaningful only as the first group of a fresh process
+/// (`-- startup`).
 /// </summary>
 public static class StartupBench
 {
@@ -21,6 +22,9 @@ public static class StartupBench
         var folder = Path.Combine(Path.GetTempPath(), "ballarena-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // As the desktop does before it opens its window.
+            BootPreload.Start();
+            BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);
             using var host = new EngineHost(new EngineOptions { Store = store, ScreenWidth = 540, ScreenHeight = 960 });
             GameBoot.Register(host);

@@ -55,6 +55,18 @@ public sealed class FontCache : IDisposable
         EnsureGlyphs(text, TierFor(size));
     }
 
+    /// <summary>
+    /// Rasterises the Latin letters at the next raster size not made yet and answers true, or answers false once
+    /// every size is made. Called once a frame while the game starts, so the first screens do not pay for them.
+    /// </summary>
+    public bool WarmNextSize()
+    {
+        if (_latin == null) return false;
+        for (int t = 0; t < TierSizes.Length; t++)
+            if (_latin.TryMakeTier(t)) return true;
+        return false;
+    }
+
     public float LineHeight(float size) => size * LineSpacing;
 
     /// <summary>Size of the text's box in pixels: widest line by the number of lines times the line height.</summary>
@@ -257,6 +269,14 @@ public sealed class FontCache : IDisposable
         }
 
         private static uint U32(byte[] d, int o) => (uint)((d[o] << 24) | (d[o + 1] << 16) | (d[o + 2] << 8) | d[o + 3]);
+
+        /// <summary>Makes the raster size when it is not made yet; false when it was.</summary>
+        public bool TryMakeTier(int tier)
+        {
+            if (_builtin != null || _tiers[tier] != null) return false;
+            Tier(tier);
+            return true;
+        }
 
         public FaceTier Tier(int tier)
         {

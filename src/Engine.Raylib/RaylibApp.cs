@@ -33,12 +33,13 @@ public sealed class RaylibApp : IDisposable
     public event Action<RaylibApp>? FrameDrawn;
 
     private bool _closed;
+    private bool _warmingFonts = true;
 
-    private RaylibApp(RaylibOptions options)
+    private RaylibApp(RaylibOptions options, IAudioBackend audio)
     {
         Options = options;
         Backend = new RaylibBackend();
-        Audio = RaylibAudioBackend.Create();
+        Audio = audio;
     }
 
     /// <summary>Opens the window; without a display prints one line naming DISPLAY and xvfb-run and returns null.</summary>
@@ -50,6 +51,8 @@ public sealed class RaylibApp : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The sound device opens on a worker while the window opens here: each takes a good part of the launch.
+        var audio = Task.Run(RaylibAudioBackend.Create);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -58,14 +61,18 @@ public sealed class RaylibApp : IDisposable
         {
             Console.Error.WriteLine("No display: the window could not be opened on DISPLAY=" +
                 Environment.GetEnvironmentVariable("DISPLAY") + "; run under xvfb-run when there is no screen.");
+            audio.GetAwaiter().GetResult().Shutdown();
             return null;
         }
         if (options.StartBackdrop is var (top, bottom)) DrawBackdrop(top, bottom);
+        var sound = audio.GetAwaiter().GetResult();
+        // Opening the device sets the library's log level of its own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         Log.Info($"window: {options.Width}x{options.Height}, GL {Rlgl.GetVersion()}");
-        return new RaylibApp(options);
+        return new RaylibApp(options, sound);
     }
 
     // One frame of plain colour, drawn before fonts, sound and the game are loaded.
@@ -124,6 +131,8 @@ public sealed class RaylibApp : IDisposable
                 code = code == 0 ? ScreenshotFailedExitCode : code;
             Raylib.EndDrawing();
             if (last || host.IsQuitting) break;
+            // After the first frame, one more size of the letters each frame until all are made.
+            if (_warmingFonts && FramesDrawn > 1) _warmingFonts = Backend.Fonts.WarmNextSize();
         }
         host.Quit();
         return code;

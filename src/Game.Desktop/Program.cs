@@ -9,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupLog();
+        // Art, music and first runs are made on worker threads while the window opens.
+        BootPreload.Start();
         if (!RaylibOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -49,9 +52,14 @@ public static class Program
 
         // The splash's sky shows at once, while the game loads behind it.
         options.StartBackdrop = (Game.UI.UiKit.SkyTop, Game.UI.UiKit.SkyBottom);
+        // The saved profile opens on a worker while the window opens.
+        var opening = Task.Run(() => SqliteKeyValueStore.Open(profile));
         using var app = RaylibApp.Open(options);
+        using var store = opening.GetAwaiter().GetResult();
         if (app == null) return RaylibApp.NoDisplayExitCode;
-        using var store = SqliteKeyValueStore.Open(profile);
+        startup.WindowShown();
+        // Not earlier: the first map is wanted only a few frames after the window shows.
+        BootPreload.LayOutMaps();
         using var host = new EngineHost(new EngineOptions
         {
             Audio = app.Audio,
@@ -60,6 +68,7 @@ public static class Program
             ScreenHeight = app.Height,
         });
         DesktopBoot.Start(host, app, profile, servers, args);
+        startup.Follow(app);
         return app.Run(host);
     }
 

@@ -109,28 +109,42 @@ public sealed class NavGrid
         int w = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize));
         var grid = new NavGrid(min, w, d, cellSize, clearance);
-        Span<Vector2> probes = stackalloc Vector2[9];
         float m = clearance, k = clearance * 0.7071f;
-        probes[0] = Vector2.Zero;
-        probes[1] = new(m, 0); probes[2] = new(-m, 0); probes[3] = new(0, m); probes[4] = new(0, -m);
-        probes[5] = new(k, k); probes[6] = new(-k, k); probes[7] = new(k, -k); probes[8] = new(-k, -k);
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = grid.CellCenter(x, z);
-                bool ok = true;
-                float h = float.NaN;
-                for (int p = 0; p < probes.Length && ok; p++)
-                {
-                    float top = Top(grounds, c.X + probes[p].X, c.Y + probes[p].Y);
-                    if (float.IsNaN(top)) ok = false;
-                    else if (p == 0) h = top;
-                }
-                int i = z * w + x;
-                grid._ground[i] = ok;
-                grid._height[i] = ok ? h : float.NaN;
-            }
+        Vector2[] probes =
+        [
+            Vector2.Zero,
+            new(m, 0), new(-m, 0), new(0, m), new(0, -m),
+            new(k, k), new(-k, k), new(k, -k), new(-k, -k),
+        ];
+        // Cells do not depend on one another, so rows are probed on every core: a map's grid is built while it
+        // loads, and on one core it held up a frame for 100-200 ms.
+        const int RowsPerPart = 8;
+        Parallel.For(0, (d + RowsPerPart - 1) / RowsPerPart, part =>
+        {
+            int end = Math.Min(d, (part + 1) * RowsPerPart);
+            for (int z = part * RowsPerPart; z < end; z++) ProbeRow(grid, grounds, probes, z);
+        });
         return grid;
+    }
+
+    private static void ProbeRow(NavGrid grid, GroundPiece[] grounds, Vector2[] probes, int z)
+    {
+        int w = grid.Width;
+        for (int x = 0; x < w; x++)
+        {
+            var c = grid.CellCenter(x, z);
+            bool ok = true;
+            float h = float.NaN;
+            for (int p = 0; p < probes.Length && ok; p++)
+            {
+                float top = Top(grounds, c.X + probes[p].X, c.Y + probes[p].Y);
+                if (float.IsNaN(top)) ok = false;
+                else if (p == 0) h = top;
+            }
+            int i = z * w + x;
+            grid._ground[i] = ok;
+            grid._height[i] = ok ? h : float.NaN;
+        }
     }
 
     private static float Top(GroundPiece[] grounds, float x, float z)

@@ -27,13 +27,15 @@ public static class GameBoot
     /// <summary>Registers the game; <paramref name="language"/> stands for the device's language (tools, tests).</summary>
     public static void Register(EngineHost host, SystemLanguage? language = null)
     {
+        // A launcher calls it earlier still, before it opens its window.
+        BootPreload.Start();
         Statics.ResetAll();
         s_Language = language;
         host.MakeCurrent();
 
         int index = host.Scenes.Register(BootSceneName, BuildBootScene);
         if (index != 0) throw new InvalidOperationException("the boot scene must be the first scene registered");
-        MapScenes.Register(host, new MapContent());
+        MapScenes.Register(host, BootPreload.Maps());
 
         foreach (var name in SoundSynth.ClipNames)
         {

@@ -16,6 +16,8 @@ public static class EventArt
     public const string CrownPrefix = "Icons/Crown_";
 
     private static readonly Lazy<bool> s_Added = new(AddSprites, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object s_PaintGate = new();
+    private static SpriteLibrary? s_Painted;
 
     /// <summary>Makes sure the sprites are in <see cref="UiKit.Sprites"/>.</summary>
     public static void Ensure() => _ = s_Added.Value;
@@ -31,7 +33,25 @@ public static class EventArt
     private static readonly Color[] MedalFaces = [Color.FromBytes(255, 214, 60), Color.FromBytes(214, 222, 236), Color.FromBytes(230, 150, 90)];
     private static readonly Color[] MedalRims = [Color.FromBytes(214, 132, 10), Color.FromBytes(140, 150, 176), Color.FromBytes(170, 90, 40)];
 
+    /// <summary>
+    /// Paints the art on the calling thread, which may be a worker, from the given flag table, so the first
+    /// screen that shows it only adds the sprites; does nothing once painted.
+    /// </summary>
+    public static void PaintAhead(CountrySetting countries)
+    {
+        lock (s_PaintGate) s_Painted ??= Paint(countries);
+    }
+
     private static bool AddSprites()
+    {
+        SpriteLibrary lib;
+        lock (s_PaintGate) lib = s_Painted ??= Paint(CountrySetting.Instance);
+        foreach (var name in lib.Names)
+            if (lib.TryGet(name, out var s)) UiKit.Sprites.Add(s);
+        return true;
+    }
+
+    private static SpriteLibrary Paint(CountrySetting countries)
     {
         var b = new SpriteAtlasBuilder(512);
         for (int i = 0; i < 3; i++)
@@ -59,7 +79,7 @@ public static class EventArt
         }
         foreach (var country in Enum.GetValues<ECountry>())
         {
-            var row = CountrySetting.Instance.GetCountryConfig(country);
+            var row = countries.GetCountryConfig(country);
             if (row == null || string.IsNullOrEmpty(row.Icon)) continue;
             var flag = row.Flag;
             b.Add(row.Icon, 72, 48, p =>
@@ -68,9 +88,6 @@ public static class EventArt
                 p.Fill(Shapes.RoundRect(36, 24, 33, 21, 3), (x, y) => SkinPainter.FlagColor(flag, (x - 3) / 66f, (y - 3) / 42f));
             });
         }
-        var lib = b.Build("ui-events");
-        foreach (var name in lib.Names)
-            if (lib.TryGet(name, out var s)) UiKit.Sprites.Add(s);
-        return true;
+        return b.Build("ui-events");
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class UIPreloading : UIWindowBase
     public int m_PointMaxNum = 3;
     public float m_CloseDutation = 2f;
     public SceneLoadOperation? m_Opatation;
+    /// <summary>The splash's picture and words over its sky.</summary>
+    public CanvasGroup m_Content = null!;
 
     private bool m_Closing;
 
@@ -58,7 +60,10 @@ public sealed partial class UIPreloading : UIWindowBase
         }
     }
 
-    /// <summary>Fades out (opaque for the first second) and then closes.</summary>
+    /// <summary>
+    /// Fades out (opaque for the first second) and then closes. In that first second the picture and words fade
+    /// off the opaque sky, so the menu is seen only through the plain sky, never with the splash over it.
+    /// </summary>
     public override void Close()
     {
         if (m_Closing || IsClosed) return;
@@ -74,6 +79,7 @@ public sealed partial class UIPreloading : UIWindowBase
         {
             timer -= Time.FixedDeltaTime;
             m_Group.Alpha = Mathf.Clamp01(timer);
+            m_Content.Alpha = Mathf.Clamp01(timer - 1f);
             yield return null;
         }
         CloseNow();

@@ -217,4 +217,20 @@ public class MapCatalogTests : ConfigTestBase
         float hx = c * h.HalfSize.X + s * h.HalfSize.Y + margin, hz = s * h.HalfSize.X + c * h.HalfSize.Y + margin;
         return b.Min.X < h.Center.X + hx && b.Max.X > h.Center.X - hx && b.Min.Z < h.Center.Z + hz && b.Max.Z > h.Center.Z - hz;
     }
+
+    // Loads change what they are handed (the scene name, the placed objects' state), so a layout made ahead at
+    // launch may serve one load only.
+    [Fact]
+    public void A_map_laid_out_ahead_serves_one_load_and_the_next_is_laid_out_afresh()
+    {
+        BootPreload.LayOutMaps();
+        var maps = BootPreload.Maps();
+        var first = maps.Get("Farm");
+        var second = maps.Get("Farm");
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(first!.Collectibles.Count, second!.Collectibles.Count);
+        Assert.Null(maps.Get("Nowhere"));
+    }
 }

@@ -21,10 +21,14 @@ public class SceneRoutingTests
         // The splash sorts above the menu and stays opaque for a second before it fades.
         Assert.True(splash!.IsAlive());
         Assert.True(splash.Depth > ui.Menu!.Depth);
-        ui.Host.RunSeconds(0.8f);
+        // Meanwhile its picture and words fade off its sky, so the menu never shows with the splash over it.
+        ui.Host.RunSeconds(0.5f);
+        Assert.InRange(splash.m_Content.Alpha, 0.05f, 0.95f);
+        ui.Host.RunSeconds(0.3f);
         Assert.Equal(1f, splash.m_Group.Alpha);
         ui.Host.RunSeconds(0.6f);
         Assert.InRange(splash.m_Group.Alpha, 0.05f, 0.95f);
+        Assert.Equal(0f, splash.m_Content.Alpha);
         ui.Host.RunSeconds(1f);
         Assert.False(splash.IsAlive());
         Assert.True(ui.Menu.IsAlive());

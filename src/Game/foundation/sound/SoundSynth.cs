@@ -19,7 +19,8 @@ public static class SoundSynth
     ];
 
     // Sample data only: immutable once made, so one copy serves every host.
-    private static readonly ConcurrentDictionary<string, float[]> Rendered = new(StringComparer.Ordinal);
+    // Lazy, so a sound being rendered ahead on a worker is waited for rather than rendered twice.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Rendered = new(StringComparer.Ordinal);
 
     public static bool IsMusic(string name) => name.StartsWith("BGM_", StringComparison.Ordinal);
 
@@ -27,8 +28,14 @@ public static class SoundSynth
     public static AudioClip Make(string name)
     {
         int rate = IsMusic(name) ? MusicRate : EffectRate;
-        return new AudioClip(name, Rendered.GetOrAdd(name, Render), rate);
+        return new AudioClip(name, Samples(name), rate);
     }
+
+    /// <summary>Renders a sound ahead, on any thread, so its first use does not; a name without a sound throws.</summary>
+    public static void RenderAhead(string name) => _ = Samples(name);
+
+    private static float[] Samples(string name) =>
+        Rendered.GetOrAdd(name, n => new Lazy<float[]>(() => Render(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private static float[] Render(string name) => name switch
     {
