@@ -31,6 +31,9 @@ public static class PhysicsTuning
     /// <summary>Resting contact pairs each collider has room for from a scene's load.</summary>
     public const int ReservedDormantPairs = 16;
 
+    /// <summary>Items too big for the cells each grid has room for from a scene's load (big balls, big sensors).</summary>
+    public const int ReservedOversizeItems = 64;
+
     /// <summary>Items each grid cell made ready at a scene's load has room for.</summary>
     public const int ReservedCellItems = 16;
 

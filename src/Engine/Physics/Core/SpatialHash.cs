@@ -71,6 +71,7 @@ internal sealed class SpatialHash
             Array.Resize(ref _cellCounts, cells);
         }
         _reservedCells = Math.Max(_reservedCells, cells);
+        _oversizeItems.EnsureCapacity(PhysicsTuning.ReservedOversizeItems);
         const int room = PhysicsTuning.ReservedCellItems;
         for (int i = 0; i < _cellCount; i++)
         {
