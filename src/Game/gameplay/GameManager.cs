@@ -260,7 +260,8 @@ public sealed partial class GameManager : PBase
             if (i == 0) MasterData = data;
         }
         List_PlayerRanking = new List<PlayerData>(Dic_Player.Keys);
-        PrepareSpareBalls(config.GameType == EGameType.Survive ? MaxContinueCount : config.MaxPlayerNum);
+        if (config.GameType != EGameType.Survive) PrepareSpareBalls(List_PlayerRanking);
+        else if (MasterData != null) PrepareSpareBalls([MasterData]);
 
         if (Resources.LoadPrefab(GameSetting.Instance.Obj_Crowm) is { } crown)
         {
@@ -316,7 +317,7 @@ public sealed partial class GameManager : PBase
         var prefab = Resources.LoadPrefab(MatchTemplates.PlayerPath)
             ?? throw new InvalidOperationException($"no ball template at \"{MatchTemplates.PlayerPath}\"");
         // A ball made at the start waits switched off for its first comeback; it is placed before it comes on.
-        var ball = TakeSpareBall();
+        var ball = TakeSpareBall(data);
         var go = ball?.GameObject ?? Instantiate(prefab);
         go.Name = BallName(data);
         go.Transform.Position = point != null ? point.Position : GetRandomSpawnPoint();
@@ -356,29 +357,28 @@ public sealed partial class GameManager : PBase
 
     public const string SpareBallName = "Player (spare)";
 
-    private Player? TakeSpareBall()
+    /// <summary>The spare made for the record, else any (it changes its skin), else none.</summary>
+    private Player? TakeSpareBall(PlayerData data)
     {
-        while (m_SpareBalls.Count > 0)
-        {
-            var ball = m_SpareBalls[^1];
-            m_SpareBalls.RemoveAt(m_SpareBalls.Count - 1);
-            if (ball.IsAlive() && !ball.IsDestroying)
-            {
-                ball.IsSpare = false;
-                return ball;
-            }
-        }
-        return null;
+        m_SpareBalls.RemoveAll(static b => !b.IsAlive() || b.IsDestroying);
+        if (m_SpareBalls.Count == 0) return null;
+        int pick = m_SpareBalls.Count - 1;
+        for (int i = 0; i < m_SpareBalls.Count; i++)
+            if (ReferenceEquals(m_SpareBalls[i].SpareFor, data)) { pick = i; break; }
+        var ball = m_SpareBalls[pick];
+        m_SpareBalls.RemoveAt(pick);
+        ball.IsSpare = false;
+        return ball;
     }
 
     // Every ball of a ranked match comes back after each death, the player's once after a continue in
-    // survival: a ball is built here for each, so that a comeback does not build one in the middle of play.
-    // A spare is made switched off and wakes only when it comes on, as a new ball would.
-    private void PrepareSpareBalls(int count)
+    // survival: a ball is built here for each, in its skin, so that a comeback does not build one in the middle
+    // of play. A spare is made switched off and wakes only when it comes on, as a new ball would.
+    private void PrepareSpareBalls(IReadOnlyList<PlayerData> records)
     {
         if (Resources.LoadPrefab(MatchTemplates.PlayerPath) is not { } prefab) return;
         var world = World.Current;
-        while (m_SpareBalls.Count < count)
+        foreach (var record in records)
         {
             GameObject go;
             world.BeginConstruction();
@@ -390,7 +390,7 @@ public sealed partial class GameManager : PBase
             finally { world.EndConstruction(); }
             go.Name = SpareBallName;
             var ball = go.GetComponent<Player>()!;
-            ball.PrepareSpare(m_LoadRoom);
+            ball.PrepareSpare(m_LoadRoom, record);
             m_SpareBalls.Add(ball);
         }
     }

@@ -84,13 +84,7 @@ public sealed partial class Player : Component
         if (IsMaster) Instance = this;
 
         var skin = data.skin ?? SkinSetting.Instance.DefaultSkin;
-        if (skin != null)
-        {
-            var ball = SkinBall.Create(skin, m_Root);
-            m_SkinRoot = ball.Transform;
-            m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>();
-            if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;
-        }
+        if (skin != null) DressIn(skin);
 
         SetRadius(data.radius);
         MultiKill = 0;
@@ -171,13 +165,19 @@ public sealed partial class Player : Component
     /// <summary>A ball made ahead for a comeback, switched off and not yet woken (see GameManager.SpawnPlayer).</summary>
     public bool IsSpare { get; internal set; }
 
+    /// <summary>The record whose skin a spare was made in (it comes back in another's when that one is taken).</summary>
+    public PlayerData? SpareFor { get; private set; }
+
     /// <summary>
     /// Readies a spare with what a ball builds in play: room for its load and the outline sensor's (it may come
-    /// back as the player's ball), the opponents' tree and its circle, which it would otherwise build when it comes on.
+    /// back as the player's ball), the opponents' tree, its circle and the skin of the record it is made for, which
+    /// it would otherwise build when it comes on.
     /// </summary>
-    internal void PrepareSpare(int objects)
+    internal void PrepareSpare(int objects, PlayerData? record)
     {
         IsSpare = true;
+        SpareFor = record;
+        if ((record?.skin ?? SkinSetting.Instance.DefaultSkin) is { } skin) DressIn(skin);
         ReserveLoad(objects, true);
         m_Tree?.SetTree(OpponentTree.Build);
         if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
@@ -188,6 +188,20 @@ public sealed partial class Player : Component
             if (m_Circle.GetComponentInChildren<MeshRenderer>(true) is { } cr) _ = cr.Material;
         }
     }
+
+    /// <summary>The skin ball under the root; a spare made for this skin already wears it.</summary>
+    private void DressIn(SkinConfig skin)
+    {
+        if (m_SkinRoot != null && ReferenceEquals(m_SkinWorn, skin)) return;
+        if (m_SkinRoot != null) Destroy(m_SkinRoot.GameObject);
+        var ball = SkinBall.Create(skin, m_Root);
+        m_SkinRoot = ball.Transform;
+        m_SkinWorn = skin;
+        m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>(true);
+        if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;
+    }
+
+    [NonCopied] private SkinConfig? m_SkinWorn;
 
     public void SetRadius(float r)
     {

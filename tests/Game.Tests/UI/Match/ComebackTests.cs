@@ -28,6 +28,10 @@ public class ComebackTests
             Assert.Equal("Player_" + data.name + "_AI", back.GameObject.Name);
             Assert.NotNull(back.m_MeshRenderer);
             Assert.True(back.m_MeshRenderer!.GameObject.ActiveInHierarchy);
+            // In its own skin, and in one only (the second comeback takes a spare made in another's).
+            Assert.Same(SkinBall.MaterialOf(data.skin!.Ball).Texture, back.m_MeshRenderer.SharedMaterial.Texture);
+            g.Step();
+            Assert.Equal(1, Enumerable.Range(0, back.m_Root.ChildCount).Count(i => back.m_Root.GetChild(i).GameObject.Name.StartsWith("Ball_")));
             // Its circle shows under it.
             Assert.True(back.m_Circle!.ActiveSelf);
             Assert.Equal(back.Transform.Position.X, back.m_Circle.Transform.Position.X, 2);
