@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : IEngineModule
             Space.ReserveColliders(ColliderCount * 2);
             _overlapScratch.EnsureCapacity(ColliderCount);
             _rayScratch.EnsureCapacity(ColliderCount);
+            _colliders.EnsureCapacity(ColliderCount * 2);
+            _bodies.EnsureCapacity(ColliderCount);
         };
     }
 
