@@ -27,6 +27,8 @@ public static class StartupBench
             BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);
             using var host = new EngineHost(new EngineOptions { Store = store, ScreenWidth = 540, ScreenHeight = 960 });
+            var clock = Stopwatch.StartNew();
+            GameBoot.SpreadBuilds(host, () => clock.Elapsed);
             GameBoot.Register(host);
             GameBoot.Start(host);
             var sw = new Stopwatch();
