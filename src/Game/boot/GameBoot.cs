@@ -70,7 +70,7 @@ public static class GameBoot
     }
 
     /// <summary>How long a window lets a map build run in one frame: with its draw, well under 100 ms.</summary>
-    public static readonly TimeSpan WindowBuildBudget = TimeSpan.FromMilliseconds(30);
+    public static readonly TimeSpan WindowBuildBudget = TimeSpan.FromMilliseconds(25);
 
     /// <summary>A window's call: maps build in fewer, fuller frames, timed on <paramref name="elapsed"/>.</summary>
     public static void SpreadBuilds(EngineHost host, Func<TimeSpan> elapsed) => host.Scenes.SpreadBuilds(WindowBuildBudget, elapsed);
