@@ -117,7 +117,8 @@ public static class MatchBench
             int n = 0;
             foreach (var o in Objects)
             {
-                if (!o.IsAlive() || o.IsCollected || o.Mass >= limit || !o.GameObject.ActiveInHierarchy) continue;
+                // Mass first: it rules out most objects without a look at their game objects.
+                if (o.Mass >= limit || !o.IsAlive() || o.IsCollected || !o.GameObject.ActiveInHierarchy) continue;
                 float d = System.Numerics.Vector3.Distance(o.Transform.Position, at);
                 float worth = o.Mass / (d + 4f * ball.Radius);
                 int i = n < _top.Length ? n++ : _top.Length - 1;

@@ -23,6 +23,9 @@ public class Transform : Component
 
     /// <summary>Bodies and colliders registered with the physics on this transform and below it.</summary>
     internal int PhysicsBelow;
+
+    /// <summary>The bodies and colliders registered on this transform itself, so a move syncs them without a look at every component.</summary>
+    internal List<Component>? PhysicsHere;
     internal int MovedEpoch = -1;
 
     /// <summary>
@@ -55,6 +58,8 @@ public class Transform : Component
         foreach (var c in old.Children) { c._parent = this; Children.Add(c); }
         old.Children.Clear();
         PhysicsBelow = old.PhysicsBelow;
+        PhysicsHere = old.PhysicsHere;
+        old.PhysicsHere = null;
         MarkDirty();
     }
 
@@ -128,12 +133,33 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-
-    private void Refresh()
+    /// <summary>Scale, then rotation, then translation; built in place (the same values as multiplying the three out).</summary>
+    public Matrix4x4 LocalMatrix
     {
-        int version = Version;
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            return m;
+        }
+    }
+
+    private void Refresh() => RefreshAt(Version);
+
+    /// <summary>World position and rotation at a version the caller just read (one walk up the chain, not three).</summary>
+    internal void PoseAt(int version, out Vector3 position, out Quaternion rotation)
+    {
+        RefreshAt(version);
+        position = _localToWorld.Translation;
+        rotation = _worldRotation;
+    }
+
+    private void RefreshAt(int version)
+    {
         if (version == _cachedVersion) return;
         if (_parent == null)
         {

@@ -50,7 +50,19 @@ public sealed class World
         SceneForNewObjects = new Scene("", -1, 0);
     }
 
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects { get { CompactObjects(); return _objects; } }
+
+    // Destroyed objects leave the list of all objects in one pass at the end of the frame's destroys, not one
+    // search of the whole list each (a ball going takes hundreds of carried objects with it). Until then they
+    // stay in it marked destroyed, which every search below already skips.
+    private bool _objectsStale;
+
+    private void CompactObjects()
+    {
+        if (!_objectsStale) return;
+        _objectsStale = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+    }
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     internal void Register(GameObject go)
@@ -278,6 +290,7 @@ public sealed class World
             else if (o is Component c) TearDown(c);
         }
         _destroyQueue.Clear();
+        CompactObjects();
     }
 
     private void TearDown(GameObject go)
@@ -297,7 +310,7 @@ public sealed class World
         // A whole scene going compacts the lists once afterwards (one by one is quadratic in the scene's size).
         if (parent != null) parent.Children.Remove(go.Transform);
         else if (!_bulkTearDown) _roots.Remove(go);
-        if (!_bulkTearDown) _objects.Remove(go);
+        if (!_bulkTearDown) _objectsStale = true;
         go.IsDestroyed = true;
         go.ActiveCached = false;
     }
@@ -339,6 +352,7 @@ public sealed class World
         {
             _bulkTearDown = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectsStale = false;
             _roots.RemoveAll(static o => o.IsDestroyed);
         }
         _startQueue.RemoveAll(c => c.IsDestroyed);

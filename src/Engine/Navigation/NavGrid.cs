@@ -276,32 +276,41 @@ public sealed class NavGrid
             if (_closed[cur] == _search) continue;
             _closed[cur] = _search;
             if (cur == goal) return goal;
-            float h = H(cur, gx, gz);
-            if (h < bestH) { bestH = h; best = cur; }
             int x = cur % Width, z = cur / Width;
+            float h = H(x, z, gx, gz);
+            if (h < bestH) { bestH = h; best = cur; }
+            // The four sides once: a diagonal step needs both sides it passes (no corner cutting).
+            bool west = IsWalkable(x - 1, z), east = IsWalkable(x + 1, z), south = IsWalkable(x, z - 1), north = IsWalkable(x, z + 1);
+            float g = _g[cur];
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0) continue;
                     int nx = x + dx, nz = z + dz;
-                    if (!IsWalkable(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz))) continue; // no corner cutting
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (diagonal)
+                    {
+                        if (!(dx < 0 ? west : east) || !(dz < 0 ? south : north) || !IsWalkable(nx, nz)) continue;
+                    }
+                    else if (!(dx < 0 ? west : dx > 0 ? east : dz < 0 ? south : north)) continue;
                     int ni = nz * Width + nx;
                     if (_closed[ni] == _search) continue;
-                    float cost = _g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    float cost = g + (diagonal ? 1.41421356f : 1f);
                     if (_openStamp[ni] == _search && cost >= _g[ni]) continue;
                     _openStamp[ni] = _search;
                     _g[ni] = cost;
                     _parent[ni] = cur;
-                    _open.Push(ni, cost + H(ni, gx, gz));
+                    _open.Push(ni, cost + H(nx, nz, gx, gz));
                 }
         }
         return best;
     }
 
-    private float H(int cell, int gx, int gz)
+    private float H(int cell, int gx, int gz) => H(cell % Width, cell / Width, gx, gz);
+
+    private static float H(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 

@@ -18,10 +18,13 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly List<SimCollider> _overlapScratch = new();
     private readonly List<RayHitData> _rayScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _detachScratch = new();
 
     public PhysicsWorld(EngineHost host)
     {
         _host = host;
+        // The first match of the process then finds the step's code compiled and optimised.
+        PhysicsWarmUp.StartOnce();
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
         // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
@@ -53,6 +56,7 @@ public sealed class PhysicsWorld : IEngineModule
         _bodies.Add(rb);
         var t = rb.Transform;
         t.AddPhysicsBelow(1);
+        (t.PhysicsHere ??= new List<Component>(2)).Add(rb);
         Space.AddBody(rb.Sim, t.Position, t.Rotation);
         SetSeen(rb, t.Version);
         // Colliders below now belong to this body (unless a nearer body holds them).
@@ -66,8 +70,13 @@ public sealed class PhysicsWorld : IEngineModule
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.World != this) return;
+        // Its colliders fall back to the next body up, or become static (after it has left).
+        _detachScratch.Clear();
+        foreach (var sc in rb.Sim.Colliders)
+            if (sc.Owner is Collider oc && oc.Body == rb && oc.World == this) _detachScratch.Add(oc);
         Space.RemoveBody(rb.Sim);
         rb.Transform.AddPhysicsBelow(-1);
+        rb.Transform.PhysicsHere?.Remove(rb);
         int slot = rb.WorldSlot;
         var last = _bodies[^1];
         _bodies[slot] = last;
@@ -75,9 +84,8 @@ public sealed class PhysicsWorld : IEngineModule
         _bodies.RemoveAt(_bodies.Count - 1);
         rb.WorldSlot = -1;
         rb.World = null;
-        // Its colliders fall back to the next body up, or become static.
-        foreach (var c in _colliders)
-            if (c.Body == rb) Reattach(c);
+        foreach (var c in _detachScratch) Reattach(c);
+        _detachScratch.Clear();
     }
 
     internal void AddCollider(Collider c)
@@ -87,6 +95,7 @@ public sealed class PhysicsWorld : IEngineModule
         c.WorldSlot = _colliders.Count;
         _colliders.Add(c);
         c.Transform.AddPhysicsBelow(1);
+        (c.Transform.PhysicsHere ??= new List<Component>(2)).Add(c);
         c.Body = ResolveBody(c);
         c.RefreshShape(true);
         c.Sim.Layer = c.GameObject.Layer;
@@ -101,6 +110,7 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.World != this) return;
         Space.RemoveCollider(c.Sim);
         c.Transform.AddPhysicsBelow(-1);
+        c.Transform.PhysicsHere?.Remove(c);
         int slot = c.WorldSlot;
         var last = _colliders[^1];
         _colliders[slot] = last;
@@ -191,7 +201,8 @@ public sealed class PhysicsWorld : IEngineModule
         var t = rb.Transform;
         int v = t.Version;
         if (v == rb.SeenVersion) return;
-        Space.SetBodyPose(rb.Sim, t.Position, t.Rotation);
+        t.PoseAt(v, out var position, out var rotation);
+        Space.SetBodyPose(rb.Sim, position, rotation);
         SetSeen(rb, v);
     }
 
@@ -224,12 +235,13 @@ public sealed class PhysicsWorld : IEngineModule
     private void SyncBelow(Transform t)
     {
         if (t.PhysicsBelow == 0 || t.IsDestroyed) return;
-        var comps = t.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Rigidbody rb) { if (rb.World == this) SyncBodyPose(rb); }
-            else if (comps[i] is Collider c && c.World == this) SyncColliderPose(c, false);
-        }
+        var here = t.PhysicsHere;
+        if (here != null)
+            for (int i = 0; i < here.Count; i++)
+            {
+                if (here[i] is Rigidbody rb) { if (rb.World == this) SyncBodyPose(rb); }
+                else if (here[i] is Collider c && c.World == this) SyncColliderPose(c, false);
+            }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].PhysicsBelow > 0) SyncBelow(children[i]);

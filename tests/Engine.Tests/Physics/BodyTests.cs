@@ -204,3 +204,16 @@ public class BodyTests
         Assert.Equal(["enter:box1"], top.Calls);
     }
 }
+
+public class WarmUpTests
+{
+    [Fact]
+    public void TheWarmUpSceneMakesContactsAndTriggerEvents()
+    {
+        // It runs on a background thread that swallows failures: a scene that throws or stays apart would warm nothing.
+        var (contacts, triggers) = PhysicsWarmUp.Run(120);
+
+        Assert.True(contacts > 0, "no contact events");
+        Assert.True(triggers > 0, "no trigger events");
+    }
+}

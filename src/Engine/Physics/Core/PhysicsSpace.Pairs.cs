@@ -25,7 +25,7 @@ public sealed partial class PhysicsSpace
         _pairMap.EnsureCapacity(pairs);
         _pairs.Capacity = Math.Max(_pairs.Capacity, pairs);
         _solverPairs.Capacity = Math.Max(_solverPairs.Capacity, pairs);
-        _active.Capacity = Math.Max(_active.Capacity, ColliderCount);
+        _seeking.Capacity = Math.Max(_seeking.Capacity, ColliderCount);
         _awake.Capacity = Math.Max(_awake.Capacity, BodyCount);
         if (_parent.Length < BodyCount) _parent = new int[BodyCount];
         _toSleep.Capacity = Math.Max(_toSleep.Capacity, BodyCount);
@@ -56,24 +56,29 @@ public sealed partial class PhysicsSpace
     /// <summary>A collider looks for partners this step when its body moves or its owner moved it.</summary>
     private bool IsActive(SimCollider c) => c.ActiveStamp == _stamp;
 
-    private void GatherActive(float dt)
+    /// <summary>The colliders of a moving body look for partners this step (called as the forces pass reaches it).</summary>
+    private void ActivateColliders(SimBody b)
     {
-        _active.Clear();
-        foreach (var b in _awake)
-        {
-            bool moving = b.Kinematic ? b.KinematicMoved : !b.Sleeping;
-            if (!moving) continue;
-            foreach (var c in b.Colliders) Activate(c);
-        }
+        var colliders = b.Colliders;
+        for (int i = 0; i < colliders.Count; i++) Activate(colliders[i]);
+    }
+
+    /// <summary>Colliders their owners moved look for partners too.</summary>
+    private void GatherMoved()
+    {
         foreach (var c in _moved)
             if (c.Space == this) Activate(c);
     }
 
+    /// <summary>
+    /// Marks the collider as moving this step; it joins the step's pair search only when it left its enlarged box
+    /// (or is new or changed), decided here while its body is at hand (its velocity for the step is known by now).
+    /// </summary>
     private void Activate(SimCollider c)
     {
         if (c.ActiveStamp == _stamp) return;
         c.ActiveStamp = _stamp;
-        _active.Add(c);
+        if (c.Requery || !c.Fat.Contains(SweptBounds(c, _dt))) _seeking.Add(c);
         ReviveDormant(c);
     }
 
@@ -140,10 +145,9 @@ public sealed partial class PhysicsSpace
     /// </summary>
     private void FindNewPairs(float dt)
     {
-        foreach (var c in _active)
+        foreach (var c in _seeking)
         {
             var swept = SweptBounds(c, dt);
-            if (!c.Requery && c.Fat.Contains(swept)) continue;
             c.Requery = false;
             c.Fat = Enlarged(c, swept);
             _fine[c.Group].Update(c.Slot, c.Fat);

@@ -15,8 +15,9 @@ public sealed partial class PhysicsSpace
         _contactCount = 0;
 
         EndPairsOfRemovedColliders();
+        _seeking.Clear();
         IntegrateForces(dt);
-        GatherActive(dt);
+        GatherMoved();
         FindNewPairs(dt);
         UpdatePairs();
         Solve(dt);
@@ -68,6 +69,7 @@ public sealed partial class PhysicsSpace
                 b.PrevRotation = b.Rotation;
                 b.ForceAccum = b.TorqueAccum = b.ImpulseAccum = b.AngularImpulseAccum = Vector3.Zero;
                 PrepareBody(b);
+                if (b.KinematicMoved) ActivateColliders(b);
                 continue;
             }
             if (b.Sleeping) { PrepareBody(b); continue; }
@@ -83,6 +85,7 @@ public sealed partial class PhysicsSpace
             b.LinearVelocity = SimBody.Masked(v, b.LinearMask);
             b.AngularVel = SimBody.Masked(w, b.AngularMask);
             b.PseudoV = b.PseudoW = Vector3.Zero;
+            ActivateColliders(b);
         }
     }
 

@@ -39,7 +39,7 @@ public sealed partial class PhysicsSpace
     private readonly List<Pair> _pairs = new();
     private readonly Stack<Pair> _pairPool = new();
     private readonly List<Pair> _solverPairs = new();
-    private readonly List<SimCollider> _active = new();
+    private readonly List<SimCollider> _seeking = new();   // moving colliders that left their enlarged box: the step's pair search
 
     private PhysicsEvent[] _events = new PhysicsEvent[64];
     private int _eventCount;
@@ -258,10 +258,21 @@ public sealed partial class PhysicsSpace
     /// <summary>The grid box of a collider: its bounds, enlarged for one that moves so it need not look for partners every step.</summary>
     private static Aabb Enlarged(SimCollider c, in Aabb box)
     {
-        if (c.Body == null) return box.Expanded(ContactOffset);
+        var b = c.Body;
+        if (b == null) return box.Expanded(ContactOffset);
         var half = c.Bounds.Size * 0.5f;
         float size = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
-        return box.Expanded(ContactOffset + MathF.Min(PhysicsTuning.FatMarginBase + PhysicsTuning.FatMarginPerSize * size, PhysicsTuning.FatMarginMax));
+        var fat = box.Expanded(ContactOffset + MathF.Min(PhysicsTuning.FatMarginBase + PhysicsTuning.FatMarginPerSize * size, PhysicsTuning.FatMarginMax));
+        if (b.Sleeping) return fat;
+        // Stretched the way it moves, so a walker or a rolling ball leaves its box every few steps rather than every
+        // step; a kinematic body moved faster than anything travels was put there, and looks nowhere ahead.
+        var v = b.LinearVelocity;
+        float speed2 = v.LengthSquared();
+        if (speed2 < 1e-8f || (b.Kinematic && speed2 > PhysicsTuning.FatLookAheadMaxSpeed * PhysicsTuning.FatLookAheadMaxSpeed)) return fat;
+        var ahead = v * PhysicsTuning.FatLookAhead;
+        float len2 = ahead.LengthSquared();
+        if (len2 > PhysicsTuning.FatLookAheadMax * PhysicsTuning.FatLookAheadMax) ahead *= PhysicsTuning.FatLookAheadMax / MathF.Sqrt(len2);
+        return fat.Swept(ahead);
     }
 
     /// <summary>

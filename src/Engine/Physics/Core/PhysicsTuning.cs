@@ -33,6 +33,13 @@ public static class PhysicsTuning
     public const float FatMarginPerSize = 0.05f;
     public const float FatMarginMax = 1.5f;
 
+    /// <summary>A moving body's box also reaches this far ahead along its velocity (seconds of travel, up to a most in units).</summary>
+    public const float FatLookAhead = 0.15f;
+    public const float FatLookAheadMax = 3f;
+
+    /// <summary>A kinematic body moved faster than this in a step was teleported by its owner rather than moving.</summary>
+    public const float FatLookAheadMaxSpeed = 30f;
+
     /// <summary>Squared speeds under which a body is resting, and how long it must rest before it sleeps.</summary>
     public const float SleepLinearSpeed2 = 0.01f;
     public const float SleepAngularSpeed2 = 0.01f;

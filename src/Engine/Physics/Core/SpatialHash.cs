@@ -26,10 +26,14 @@ internal sealed class SpatialHash
     private int _cellCount;
     private readonly Stack<int> _spareCells = new();
 
-    // Per item: covered cell range, or oversize.
-    private int[] _minX = new int[256], _minZ = new int[256], _maxX = new int[256], _maxZ = new int[256];
-    private bool[] _present = new bool[256];
-    private bool[] _oversize = new bool[256];
+    // Per item: covered cell range, or oversize; one record, so a moved item's check reads one cache line.
+    private struct ItemCells
+    {
+        public int MinX, MinZ, MaxX, MaxZ;
+        public bool Present, Oversize;
+    }
+
+    private ItemCells[] _items = new ItemCells[256];
     private readonly List<int> _oversizeItems = new();
 
     public SpatialHash(float cellSize)
@@ -46,10 +50,8 @@ internal sealed class SpatialHash
 
     private void EnsureItem(int id)
     {
-        if (id < _present.Length) return;
-        int n = Math.Max(id + 1, _present.Length * 2);
-        Array.Resize(ref _minX, n); Array.Resize(ref _minZ, n); Array.Resize(ref _maxX, n); Array.Resize(ref _maxZ, n);
-        Array.Resize(ref _present, n); Array.Resize(ref _oversize, n);
+        if (id < _items.Length) return;
+        Array.Resize(ref _items, Math.Max(id + 1, _items.Length * 2));
     }
 
     private int CellCoord(float v) => (int)MathF.Floor(v * _inv);
@@ -58,15 +60,16 @@ internal sealed class SpatialHash
     {
         EnsureItem(id);
         int x0 = CellCoord(box.Min.X), z0 = CellCoord(box.Min.Z), x1 = CellCoord(box.Max.X), z1 = CellCoord(box.Max.Z);
-        _present[id] = true;
-        _minX[id] = x0; _minZ[id] = z0; _maxX[id] = x1; _maxZ[id] = z1;
+        ref var item = ref _items[id];
+        item.Present = true;
+        item.MinX = x0; item.MinZ = z0; item.MaxX = x1; item.MaxZ = z1;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
         {
-            _oversize[id] = true;
+            item.Oversize = true;
             _oversizeItems.Add(id);
             return;
         }
-        _oversize[id] = false;
+        item.Oversize = false;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 AddToCell(GetOrCreateCell(x, z), id);
@@ -74,38 +77,42 @@ internal sealed class SpatialHash
 
     public void Remove(int id)
     {
-        if (id >= _present.Length || !_present[id]) return;
-        _present[id] = false;
-        if (_oversize[id])
+        if (id >= _items.Length || !_items[id].Present) return;
+        ref var item = ref _items[id];
+        item.Present = false;
+        if (item.Oversize)
         {
             _oversizeItems.Remove(id);
             return;
         }
-        for (int x = _minX[id]; x <= _maxX[id]; x++)
-            for (int z = _minZ[id]; z <= _maxZ[id]; z++)
+        int x0 = item.MinX, x1 = item.MaxX, z0 = item.MinZ, z1 = item.MaxZ;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
                 RemoveFromCell(x, z, id);
     }
 
     public void Update(int id, in Aabb box)
     {
-        if (id >= _present.Length || !_present[id]) { Insert(id, box); return; }
+        if (id >= _items.Length || !_items[id].Present) { Insert(id, box); return; }
+        ref var item = ref _items[id];
         int x0 = CellCoord(box.Min.X), z0 = CellCoord(box.Min.Z), x1 = CellCoord(box.Max.X), z1 = CellCoord(box.Max.Z);
-        if (x0 == _minX[id] && z0 == _minZ[id] && x1 == _maxX[id] && z1 == _maxZ[id]) return;
+        if (x0 == item.MinX && z0 == item.MinZ && x1 == item.MaxX && z1 == item.MaxZ) return;
         bool nowOversize = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem;
-        if (nowOversize || _oversize[id])
+        if (nowOversize || item.Oversize)
         {
             Remove(id);
             Insert(id, box);
             return;
         }
-        int ox0 = _minX[id], oz0 = _minZ[id], ox1 = _maxX[id], oz1 = _maxZ[id];
+        int ox0 = item.MinX, oz0 = item.MinZ, ox1 = item.MaxX, oz1 = item.MaxZ;
         for (int x = ox0; x <= ox1; x++)
             for (int z = oz0; z <= oz1; z++)
                 if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(x, z, id);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (x < ox0 || x > ox1 || z < oz0 || z > oz1) AddToCell(GetOrCreateCell(x, z), id);
-        _minX[id] = x0; _minZ[id] = z0; _maxX[id] = x1; _maxZ[id] = z1;
+        item = ref _items[id];
+        item.MinX = x0; item.MinZ = z0; item.MaxX = x1; item.MaxZ = z1;
     }
 
     /// <summary>Number of cells a query over this box would visit.</summary>
