@@ -75,6 +75,9 @@ public sealed class SceneSystem
         _elapsed = elapsed;
     }
 
+    /// <summary>Builds run within a time budget (a window draws between their frames).</summary>
+    public bool SpreadsBuilds => _elapsed != null && _budget > TimeSpan.Zero;
+
     /// <summary>What a staged builder yields to end the frame there even when its budget is not spent: before a
     /// part that takes a good share of a frame by itself.</summary>
     public static readonly object EndFrame = new();
@@ -83,7 +86,7 @@ public sealed class SceneSystem
     /// A staged builder's check between small pieces of work: true once this frame's build budget is spent, so it
     /// yields there. Always false without a budget (a build then yields only where it counts out a part).
     /// </summary>
-    public bool BuildTimeSpent => _building != null && _elapsed != null && _budget > TimeSpan.Zero && _elapsed() - _frameStart >= _budget;
+    public bool BuildTimeSpent => _building != null && SpreadsBuilds && _elapsed!() - _frameStart >= _budget;
 
     /// <summary>A scene is being built over frames and has not been reported loaded yet.</summary>
     public bool IsBuilding => _building != null;
@@ -169,14 +172,14 @@ public sealed class SceneSystem
     // One part, or as many as start within the budget.
     private void BuildSteps()
     {
-        if (_elapsed == null || _budget <= TimeSpan.Zero)
+        if (!SpreadsBuilds)
         {
             BuildStep();
             return;
         }
-        _frameStart = _elapsed();
+        _frameStart = _elapsed!();
         do BuildStep();
-        while (_building is { } b && _pending == null && !ReferenceEquals(b.steps.Current, EndFrame) && _elapsed() - _frameStart < _budget);
+        while (_building is { } b && _pending == null && !ReferenceEquals(b.steps.Current, EndFrame) && _elapsed!() - _frameStart < _budget);
     }
 
     private void BuildStep()

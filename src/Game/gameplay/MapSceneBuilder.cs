@@ -38,7 +38,18 @@ public static class MapSceneBuilder
         if (ground == null)
         {
             ground = GroundPainter.Blank(def);
-            foreach (var step in GroundPainter.PaintSteps(def, ground)) yield return step;
+            // A window keeps drawing while a worker paints (nothing else holds the texture until it is kept);
+            // without one there is nothing to draw meanwhile, and the ground is painted in this frame.
+            var scenes = EngineHost.Current.Scenes;
+            if (scenes.SpreadsBuilds)
+            {
+                var blank = ground;
+                var painting = Task.Run(() => GroundPainter.Paint(def, blank));
+                while (!painting.IsCompleted) yield return SceneSystem.EndFrame;
+                painting.GetAwaiter().GetResult();
+            }
+            else GroundPainter.Paint(def, ground);
+            GroundPainter.Keep(def, ground);
         }
         // Its upload and mipmaps take a splash frame of their own, not the one the map first shows in.
         RenderRegistry.Of(EngineHost.Current.World).Textures.UploadAhead(ground);
@@ -47,16 +58,16 @@ public static class MapSceneBuilder
         yield return null;
 
         int placed = 0;
-        var scenes = EngineHost.Current.Scenes;
+        var building = EngineHost.Current.Scenes;
         foreach (var s in def.Scenery)
         {
             PlaceScenery(s);
-            if (++placed % ObjectsPerStep == 0 || scenes.BuildTimeSpent) yield return null;
+            if (++placed % ObjectsPerStep == 0 || building.BuildTimeSpent) yield return null;
         }
         foreach (var c in def.Collectibles)
         {
             PlaceCollectible(c, def, null);
-            if (++placed % ObjectsPerStep == 0 || scenes.BuildTimeSpent) yield return null;
+            if (++placed % ObjectsPerStep == 0 || building.BuildTimeSpent) yield return null;
         }
         yield return null;
         var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
