@@ -44,6 +44,10 @@ public static class MatchBench
     /// <summary>Boots the game in a fresh host and loads the densest map with a ranked match built in it.</summary>
     public static (EngineHost host, string folder) Boot(int width = 720, int height = 1280, Engine.Audio.IAudioBackend? audio = null)
     {
+        // The publisher settings as the desktop has them (the document shipped with the game): the test set's
+        // missing document would keep the settings fetch retrying all match long, which the game never does.
+        PlatformServices.UseFactory(static () =>
+            PlatformServiceSet.CreateForTests(new LocalFileGlobalConfigTransport(GlobalConfigTransports.ShippedDocument)));
         var folder = Path.Combine(Path.GetTempPath(), "ballarena-bench-" + Guid.NewGuid().ToString("N"));
         var host = new EngineHost(new EngineOptions
         {

@@ -80,6 +80,9 @@ public class Transform : Component
     }
 
     public int ChildCount => Children.Count;
+
+    /// <summary>Makes room for this many children, so a transform that gathers many later does not grow its list then.</summary>
+    public void ReserveChildren(int count) => Children.EnsureCapacity(count);
     public Transform GetChild(int index) => Children[index];
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }

@@ -9,7 +9,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    [NonCopied] private readonly List<Vector3> _corners = new();
+    // Room for a path's corners from the start: agents plan new paths all the time.
+    [NonCopied] private readonly List<Vector3> _corners = new(32);
     [NonCopied] private int _corner;
     [NonCopied] private Vector3 _velocity;
     [NonCopied] private bool _hasPath;

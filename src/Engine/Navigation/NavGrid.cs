@@ -76,7 +76,7 @@ public sealed class NavGrid
     private readonly int[] _openStamp;
     private int _search;
     private readonly MinHeap _open;
-    private readonly List<int> _cells = new();
+    private readonly List<int> _cells;
 
     private NavGrid(Vector2 origin, int width, int depth, float cellSize, float clearance)
     {
@@ -87,6 +87,8 @@ public sealed class NavGrid
         _obstacles = new int[n];
         _g = new float[n]; _parent = new int[n]; _closed = new int[n]; _openStamp = new int[n];
         _open = new MinHeap(n);
+        // A path's cells, sized with the grid so a long path does not grow the list mid-match.
+        _cells = new List<int>(n);
     }
 
     public static NavGrid Build(IReadOnlyList<GroundPiece> pieces, float cellSize = 1f, float clearance = 1f)

@@ -28,7 +28,15 @@ public sealed class PhysicsWorld : IEngineModule
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
         // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
-        host.Scenes.SceneLoaded += (_, _) => Space.Reserve(ColliderCount * 2);
+        host.Scenes.SceneLoaded += (_, _) =>
+        {
+            Space.Reserve(ColliderCount * 2);
+            Space.ReserveColliders(ColliderCount * 2);
+            _overlapScratch.EnsureCapacity(ColliderCount);
+            _rayScratch.EnsureCapacity(ColliderCount);
+            _colliders.EnsureCapacity(ColliderCount * 2);
+            _bodies.EnsureCapacity(ColliderCount);
+        };
     }
 
     /// <summary>The physics of the host running on this thread.</summary>

@@ -5,7 +5,8 @@ namespace Game.Gameplay;
 
 /// <summary>
 /// Fades an object that stands between the camera and the ball. The camera marks it every frame it is in the way;
-/// without a mark it turns opaque again and removes itself. An object drawn in several parts fades as a whole.
+/// without a mark it turns opaque again and switches itself off until the next mark (it stays on the object, as
+/// the camera passes the same buildings all match long). An object drawn in several parts fades as a whole.
 /// </summary>
 public sealed class AutoTransparent : Component
 {
@@ -44,7 +45,11 @@ public sealed class AutoTransparent : Component
         // whole view: it goes out of sight instead, and stays so between the volume's physics steps.
         bool holdsCamera = HoldsCamera();
         if (holdsCamera) shouldBeTransparent = true;
-        if (!shouldBeTransparent && m_CurrentAlpha >= 1f) Destroy(this);
+        if (!shouldBeTransparent && m_CurrentAlpha >= 1f)
+        {
+            Rest();
+            return;
+        }
         float dt = Time.DeltaTime;
         if (shouldBeTransparent)
         {
@@ -83,14 +88,43 @@ public sealed class AutoTransparent : Component
         m_Renderers.Clear();
     }
 
+    /// <summary>Opaque again: the parts get their own look back and the fade waits, switched off, for a mark.</summary>
+    private void Rest()
+    {
+        foreach (var r in m_Renderers)
+            if (r.IsAlive()) RendererLook.SetFade(r, null);
+        Enabled = false;
+    }
+
+    /// <summary>Gives the object its fade ahead, switched off and not yet begun, with room for its parts.</summary>
+    public static void Prepare(GameObject go)
+    {
+        if (go.GetComponent<AutoTransparent>() != null) return;
+        var world = World.Current;
+        AutoTransparent at;
+        world.BeginConstruction();
+        try
+        {
+            at = go.AddComponent<AutoTransparent>();
+            at.Enabled = false;
+        }
+        finally { world.EndConstruction(); }
+        go.GetComponentsInChildren(at.m_Renderers, true);
+        at.oldMaterials.EnsureCapacity(at.m_Renderers.Count);
+        at.m_Renderers.Clear();
+    }
+
     /// <summary>Marks an object for the coming frame, giving it the component when it has none.</summary>
     public static void Mark(GameObject go)
     {
         var at = go.GetComponent<AutoTransparent>();
-        if (at == null || at.IsDestroying)
+        if (at == null) at = go.AddComponent<AutoTransparent>();
+        else if (at.IsDestroying) return; // it goes at the end of this frame; the next mark makes a new one
+        else if (!at.Enabled)
         {
-            if (at != null) return; // it goes at the end of this frame; the next mark makes a new one
-            at = go.AddComponent<AutoTransparent>();
+            // A rested fade starts afresh, as a new one would.
+            at.m_Begun = false;
+            at.Enabled = true;
         }
         at.shouldBeTransparent = true;
     }

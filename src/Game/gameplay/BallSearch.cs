@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 
 namespace Game.Gameplay;
 
@@ -9,6 +10,20 @@ namespace Game.Gameplay;
 public static class BallSearch
 {
     [ThreadStatic] private static List<Collider>? t_Hits;
+
+    /// <summary>How many objects and balls a search may see at once in the match being built (see <see cref="Reserve"/>).</summary>
+    public static int ObjectRoom { get; private set; }
+    public static int BallRoom { get; private set; }
+
+    static BallSearch() => Statics.Register(() => { ObjectRoom = 0; BallRoom = 0; });
+
+    /// <summary>Room for what the searches see, set when a match is built so that searches do not grow their lists in play.</summary>
+    public static void Reserve(int objects, int balls)
+    {
+        ObjectRoom = objects;
+        BallRoom = balls;
+        (t_Hits ??= new List<Collider>(256)).EnsureCapacity(objects);
+    }
 
     /// <summary>The objects of the colliders overlapping a sphere round the ball, one entry per collider, without
     /// anything in the ball's own hierarchy.</summary>

@@ -91,12 +91,28 @@ public sealed class CameraManager : Component
     /// <summary>The object drawn for a collider fades: its own renderer, or the model below it (never a ball's).</summary>
     public static void MarkSeeThrough(Collider c)
     {
+        if (SeeThroughTarget(c) is { } go) AutoTransparent.Mark(go);
+    }
+
+    /// <summary>The object that fades when the collider is in the way, if any.</summary>
+    private static GameObject? SeeThroughTarget(Collider c)
+    {
         // The ground is never in the way: faded, it would lay a flat veil over the whole view.
-        if (c.IsTrigger || c is GroundCollider) return;
+        if (c.IsTrigger || c is GroundCollider) return null;
         var go = c.GameObject;
-        if (go.GetComponent<MeshRenderer>() != null) { AutoTransparent.Mark(go); return; }
-        if (go.Transform.Root.GameObject.CompareTag("Player")) return;
-        if (go.GetComponentInChildren<MeshRenderer>() != null) AutoTransparent.Mark(go);
+        if (go.GetComponent<MeshRenderer>() != null) return go;
+        if (go.Transform.Root.GameObject.CompareTag("Player")) return null;
+        return go.GetComponentInChildren<MeshRenderer>() != null ? go : null;
+    }
+
+    /// <summary>
+    /// Gives every object of the scene that can stand in the view its fade, switched off, so the camera does not
+    /// add one to each building it passes in the middle of play.
+    /// </summary>
+    public static void PrepareSeeThrough()
+    {
+        foreach (var c in FindObjectsOfType<Collider>(true))
+            if (SeeThroughTarget(c) is { } go) AutoTransparent.Prepare(go);
     }
 
     protected override void OnDestroy()

@@ -21,6 +21,13 @@ public sealed class CollectOutLine : Component
         UpdateRadius();
     }
 
+    /// <summary>Room for this many objects in range at once, so the sensor does not grow its tables mid-match.</summary>
+    public void Reserve(int objects)
+    {
+        Dic_Trigger.EnsureCapacity(objects);
+        List_Collect.EnsureCapacity(objects);
+    }
+
     public void UpdateRadius()
     {
         if (m_Player == null) return;

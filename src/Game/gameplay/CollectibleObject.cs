@@ -150,6 +150,9 @@ public sealed class CollectibleObject : Component
 
     private static readonly List<(System.Numerics.Vector2 at, float r)> Placed = new();
 
+    /// <summary>Room for laying out a load of this many objects, made when a match is built.</summary>
+    public static void ReserveScatter(int objects) => Placed.EnsureCapacity(objects);
+
     /// <summary>
     /// Lays an eaten ball's load out upright on the ground around where the ball was, each object's footprint
     /// clear of the others, so the pile does not start overlapped (it would be pushed apart for seconds and stay awake).

@@ -112,8 +112,34 @@ public sealed class DieEffect : Component
 
     public Color Color => m_Fragments.Length == 0 ? Color.White : m_Fragments[0].SharedMaterial.Color;
 
+    /// <summary>Kept by the match for the next death instead of being destroyed when it has played.</summary>
+    [NonCopied] public bool Pooled;
+
+    /// <summary>Whether a kept burst has played out and may be played again.</summary>
+    public bool IsFree => Pooled && !GameObject.ActiveSelf;
+
+    /// <summary>Plays a kept burst again from its start, as a new one would.</summary>
+    public void Replay(Color c, Vector3 position, float scale)
+    {
+        m_Time = 0f;
+        for (int i = 0; i < m_Fragments.Length; i++)
+        {
+            m_Fragments[i].Transform.LocalPosition = Vector3.Zero;
+            m_Fragments[i].Transform.LocalScale = new Vector3(0.7f);
+        }
+        SetColor(c);
+        Transform.Position = position;
+        Transform.LocalScale = new Vector3(scale);
+        GameObject.SetActive(true);
+    }
+
     protected override void Update()
     {
+        if (Pooled && m_Time >= Duration)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         m_Time += Time.DeltaTime;
         float t = Mathf.Clamp01(m_Time / Duration);
         float ease = 1f - (1f - t) * (1f - t);

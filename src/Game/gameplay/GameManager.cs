@@ -45,6 +45,8 @@ public sealed partial class GameManager : PBase
     public static bool StartGameOnLoadedScene;
     public static int PlayTimes;
     public const int MaxContinueCount = 1;
+    /// <summary>Chests placed in a match, at most.</summary>
+    public const int MaxChests = 3;
 
     static GameManager() => Statics.Register(() =>
     {
@@ -202,6 +204,16 @@ public sealed partial class GameManager : PBase
         NameConfig.Instance.ResetName(config.MaxPlayerNum);
         SkinSetting.Instance.ResetSkin();
         var points = GetStartRoot();
+        m_LoadRoom = FindObjectsOfType<CollectibleObject>(true).Length + MaxChests;
+        // Before the balls and their trees are built: their searches take their room from it.
+        BallSearch.Reserve(m_LoadRoom, config.MaxPlayerNum);
+        m_BallNames.Clear();
+        m_Rebirths.Clear();
+        m_Rebirths.EnsureCapacity(config.MaxPlayerNum);
+        PrepareDieEffects(config.MaxPlayerNum);
+        CollectibleObject.ReserveScatter(m_LoadRoom);
+        RendererLook.Reserve(m_LoadRoom);
+        CameraManager.PrepareSeeThrough();
 
         int L = GameData.GetPlayerLv();
         int N = ExpConfig.Instance.LvDatas.Length;
@@ -248,6 +260,8 @@ public sealed partial class GameManager : PBase
             if (i == 0) MasterData = data;
         }
         List_PlayerRanking = new List<PlayerData>(Dic_Player.Keys);
+        if (config.GameType != EGameType.Survive) PrepareSpareBalls(List_PlayerRanking);
+        else if (MasterData != null) PrepareSpareBalls([MasterData]);
 
         if (Resources.LoadPrefab(GameSetting.Instance.Obj_Crowm) is { } crown)
         {
@@ -259,7 +273,7 @@ public sealed partial class GameManager : PBase
         if (m_SpawnChestRoot != null && Resources.LoadPrefab(GameSetting.Instance.Obj_Chest) is { } chest)
         {
             var left = Enumerable.Range(0, m_SpawnChestRoot.ChildCount).ToList();
-            for (int n = 0; n < 3 && left.Count > 0; n++)
+            for (int n = 0; n < MaxChests && left.Count > 0; n++)
             {
                 int pick = Rng.Range(0, left.Count);
                 var point = m_SpawnChestRoot.GetChild(left[pick]);
@@ -302,14 +316,108 @@ public sealed partial class GameManager : PBase
     {
         var prefab = Resources.LoadPrefab(MatchTemplates.PlayerPath)
             ?? throw new InvalidOperationException($"no ball template at \"{MatchTemplates.PlayerPath}\"");
-        var go = Instantiate(prefab);
-        go.Name = "Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : "");
+        // A ball made at the start waits switched off for its first comeback; it is placed before it comes on.
+        var ball = TakeSpareBall(data);
+        var go = ball?.GameObject ?? Instantiate(prefab);
+        go.Name = BallName(data);
         go.Transform.Position = point != null ? point.Position : GetRandomSpawnPoint();
         go.Transform.Rotation = Quat.Euler(0, CameraManager.CurrentAngle, 0);
-        var ball = go.GetComponent<Player>()!;
+        if (!go.ActiveSelf) go.SetActive(true);
+        ball ??= go.GetComponent<Player>()!;
         ball.Init(data);
+        ball.ReserveLoad(m_LoadRoom);
         PlayerNum += 1;
         return ball;
+    }
+
+    // A ball comes back with the same names: made once per record.
+    private string BallName(PlayerData data) => Names(data).ball;
+
+    /// <summary>The name of the circle under the ball of a record.</summary>
+    public string CircleName(PlayerData data) => Names(data).circle;
+
+    private (string ball, string circle) Names(PlayerData data)
+    {
+        if (!m_BallNames.TryGetValue(data, out var names))
+        {
+            names = ("Player_" + data.name + (data.type == PlayerType.AI ? "_AI" : ""), "Circlr - " + data.name);
+            m_BallNames[data] = names;
+        }
+        return names;
+    }
+
+    [NonCopied] private readonly Dictionary<PlayerData, (string ball, string circle)> m_BallNames = new(ReferenceEqualityComparer.Instance);
+    /// <summary>How many objects one ball could carry in this match: every collectible of the map and the chests.</summary>
+    [NonCopied] private int m_LoadRoom;
+    /// <summary>Death bursts made at the match's start and played again at each death.</summary>
+    [NonCopied] private readonly List<DieEffect> m_DieEffects = new();
+
+    /// <summary>Balls made at the match's start for the comebacks, switched off until one is needed.</summary>
+    [NonCopied] private readonly List<Player> m_SpareBalls = new();
+
+    public const string SpareBallName = "Player (spare)";
+
+    /// <summary>The spare made for the record, else any (it changes its skin), else none.</summary>
+    private Player? TakeSpareBall(PlayerData data)
+    {
+        m_SpareBalls.RemoveAll(static b => !b.IsAlive() || b.IsDestroying);
+        if (m_SpareBalls.Count == 0) return null;
+        int pick = m_SpareBalls.Count - 1;
+        for (int i = 0; i < m_SpareBalls.Count; i++)
+            if (ReferenceEquals(m_SpareBalls[i].SpareFor, data)) { pick = i; break; }
+        var ball = m_SpareBalls[pick];
+        m_SpareBalls.RemoveAt(pick);
+        ball.IsSpare = false;
+        return ball;
+    }
+
+    // Every ball of a ranked match comes back after each death, the player's once after a continue in
+    // survival: a ball is built here for each, in its skin, so that a comeback does not build one in the middle
+    // of play. A spare is made switched off and wakes only when it comes on, as a new ball would.
+    private void PrepareSpareBalls(IReadOnlyList<PlayerData> records)
+    {
+        if (Resources.LoadPrefab(MatchTemplates.PlayerPath) is not { } prefab) return;
+        var world = World.Current;
+        foreach (var record in records)
+        {
+            GameObject go;
+            world.BeginConstruction();
+            try
+            {
+                go = Instantiate(prefab);
+                go.SetActive(false);
+            }
+            finally { world.EndConstruction(); }
+            go.Name = SpareBallName;
+            var ball = go.GetComponent<Player>()!;
+            ball.PrepareSpare(m_LoadRoom, record);
+            m_SpareBalls.Add(ball);
+        }
+    }
+
+    /// <summary>A kept death burst that is not playing, if any.</summary>
+    public DieEffect? TakeDieEffect()
+    {
+        foreach (var fx in m_DieEffects)
+            if (fx.IsAlive() && fx.IsFree) return fx;
+        return null;
+    }
+
+    // Deaths overlap for little more than a burst's length: one burst per ball covers a match.
+    private void PrepareDieEffects(int count)
+    {
+        if (Resources.LoadPrefab(Player.DieEffectPath) is not { } prefab) return;
+        m_DieEffects.RemoveAll(fx => !fx.IsAlive());
+        while (m_DieEffects.Count < count)
+        {
+            var go = Instantiate(prefab);
+            if (go.GetComponent<DieEffect>() is not { } fx) { Destroy(go); return; }
+            fx.Pooled = true;
+            // Its own material now, not at its first death.
+            fx.SetColor(Color.White);
+            go.SetActive(false);
+            m_DieEffects.Add(fx);
+        }
     }
 
     public Vector3 GetRandomSpawnPoint() =>

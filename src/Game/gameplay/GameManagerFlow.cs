@@ -27,6 +27,7 @@ public sealed partial class GameManager
 
     protected override void Update()
     {
+        RunDueRebirths();
         if (!IsGameOver) StepClock();
     }
 
@@ -93,8 +94,34 @@ public sealed partial class GameManager
 
     public IEnumerator RebirthPlayer(PlayerData data)
     {
-        yield return new WaitForSeconds(1f);
-        if (IsMatchOver) yield break;
+        yield return new WaitForSeconds(RebirthDelay);
+        Rebirth(data);
+    }
+
+    /// <summary>Brings the ball of <paramref name="data"/> back a second from now, as <see cref="RebirthPlayer"/> does.</summary>
+    public void QueueRebirth(PlayerData data) => m_Rebirths.Add((data, Time.Elapsed + RebirthDelay));
+
+    public const float RebirthDelay = 1f;
+
+    // Pending comebacks and when they are due: a list read each frame rather than a routine per death.
+    [NonCopied] private readonly List<(PlayerData data, float due)> m_Rebirths = new();
+
+    private void RunDueRebirths()
+    {
+        if (m_Rebirths.Count == 0) return;
+        float now = Time.Elapsed;
+        for (int i = 0; i < m_Rebirths.Count; i++)
+        {
+            var (data, due) = m_Rebirths[i];
+            if (now < due) continue;
+            m_Rebirths.RemoveAt(i--);
+            Rebirth(data);
+        }
+    }
+
+    private void Rebirth(PlayerData data)
+    {
+        if (IsMatchOver) return;
         var ball = SpawnPlayer(data, null);
         Dic_Player[data] = ball;
         if (!List_PlayerRanking.Contains(data)) List_PlayerRanking.Add(data);
@@ -141,6 +168,7 @@ public sealed partial class GameManager
         IsMatchOver = true;
         OnGameOver?.Invoke();
         StopAllCoroutines();
+        m_Rebirths.Clear();
         if (config.GameType == EGameType.Survive && ShowVideoAfterOver)
             AdsManager.ShowRewardAds(AdsManager.ERewardVideoType.SurviveRebirthVideo, _ => ShowVideoAfterOver = false);
         else ShowVideoAfterOver = false;

@@ -49,7 +49,7 @@ public sealed partial class Player : Component
     public bool b_IsBounced;
     public int ChestNum;
     [NonCopied] public List<CollectibleObject> List_Collectibles = new();
-    [NonCopied] public Dictionary<EProp, PropObject> Dic_Prop = new();
+    [NonCopied] public Dictionary<EProp, PropObject> Dic_Prop = new(PropKinds);
     public Vector3 m_UserInput;
     public Vector3 m_LastInput;
     public GameObject? m_Arrow;
@@ -74,6 +74,8 @@ public sealed partial class Player : Component
     public Transform RootProp => m_SkinRoot ?? m_Root;
     public bool IsMaster => m_Type == PlayerType.Master;
 
+    private static readonly int PropKinds = Enum.GetValues<EProp>().Length;
+
     private static GameSetting Setting => GameSetting.Instance;
     private static float MoveMinSpeed => GameManager.m_Config?.MoveMinSpeed ?? 22.5f;
 
@@ -86,13 +88,7 @@ public sealed partial class Player : Component
         if (IsMaster) Instance = this;
 
         var skin = data.skin ?? SkinSetting.Instance.DefaultSkin;
-        if (skin != null)
-        {
-            var ball = SkinBall.Create(skin, m_Root);
-            m_SkinRoot = ball.Transform;
-            m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>();
-            if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;
-        }
+        if (skin != null) DressIn(skin);
 
         SetRadius(data.radius);
         MultiKill = 0;
@@ -139,10 +135,12 @@ public sealed partial class Player : Component
         Transform.Position += new Vector3(0, r, 0);
         m_GrowFactor *= Setting.m_AllGrowFactor;
 
-        if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
+        // A spare brings its circle, made switched off.
+        if (m_Circle != null) m_Circle.SetActive(true);
+        else if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle) m_Circle = Instantiate(circle);
+        if (m_Circle != null)
         {
-            m_Circle = Instantiate(circle);
-            m_Circle.Name = "Circlr - " + data.name;
+            m_Circle.Name = GameManager.Instance?.CircleName(data) ?? "Circlr - " + data.name;
             var cr = m_Circle.GetComponentInChildren<MeshRenderer>();
             if (cr != null && skin != null)
                 cr.Material.Color = skin.BallColor.WithAlpha(cr.SharedMaterial.Color.A);
@@ -154,6 +152,60 @@ public sealed partial class Player : Component
         CanFlee = true;
         PlaceCompanions();
     }
+
+    /// <summary>
+    /// Makes room for carrying this many objects, so that roll-ups in the match do not grow the lists that hold
+    /// them (only the player's ball outlines what it could roll up).
+    /// </summary>
+    public void ReserveLoad(int objects) => ReserveLoad(objects, IsMaster);
+
+    private void ReserveLoad(int objects, bool outline)
+    {
+        List_Collectibles.EnsureCapacity(objects);
+        m_CollectRoot.ReserveChildren(objects);
+        if (outline) m_CollectOutLine?.Reserve(objects);
+    }
+
+    /// <summary>A ball made ahead for a comeback, switched off and not yet woken (see GameManager.SpawnPlayer).</summary>
+    public bool IsSpare { get; internal set; }
+
+    /// <summary>The record whose skin a spare was made in (it comes back in another's when that one is taken).</summary>
+    public PlayerData? SpareFor { get; private set; }
+
+    /// <summary>
+    /// Readies a spare with what a ball builds in play: room for its load and the outline sensor's (it may come
+    /// back as the player's ball), the opponents' tree, its circle and the skin of the record it is made for, which
+    /// it would otherwise build when it comes on.
+    /// </summary>
+    internal void PrepareSpare(int objects, PlayerData? record)
+    {
+        IsSpare = true;
+        SpareFor = record;
+        if ((record?.skin ?? SkinSetting.Instance.DefaultSkin) is { } skin) DressIn(skin);
+        ReserveLoad(objects, true);
+        m_Tree?.SetTree(OpponentTree.Build);
+        if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
+        {
+            m_Circle = Instantiate(circle);
+            m_Circle.SetActive(false);
+            // Its own material now (the ball's colour goes on it when it comes back).
+            if (m_Circle.GetComponentInChildren<MeshRenderer>(true) is { } cr) _ = cr.Material;
+        }
+    }
+
+    /// <summary>The skin ball under the root; a spare made for this skin already wears it.</summary>
+    private void DressIn(SkinConfig skin)
+    {
+        if (m_SkinRoot != null && ReferenceEquals(m_SkinWorn, skin)) return;
+        if (m_SkinRoot != null) Destroy(m_SkinRoot.GameObject);
+        var ball = SkinBall.Create(skin, m_Root);
+        m_SkinRoot = ball.Transform;
+        m_SkinWorn = skin;
+        m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>(true);
+        if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;
+    }
+
+    [NonCopied] private SkinConfig? m_SkinWorn;
 
     public void SetRadius(float r)
     {
@@ -201,6 +253,7 @@ public sealed partial class Player : Component
 
     protected override void Update()
     {
+        TickDeadlines();
         TickAiCycles();
         if (!IsMaster) WriteBlackboard();
     }

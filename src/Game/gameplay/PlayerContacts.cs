@@ -49,7 +49,7 @@ public sealed partial class Player
             m_Collider.Enabled = false;
             var pull = (other.Transform.Position - Transform.Position) * GetCurrentSpeed(MoveMinSpeed) * 0.8f;
             m_Rigdibody.AddForce(pull, ForceMode.VelocityChange);
-            StartCoroutine(DeadActionDelay(null, 2f));
+            m_HoleDeathAt = Time.Elapsed + HoleDeathDelay;
             return;
         }
         if (other.CompareTag(SpineTag))
@@ -97,7 +97,8 @@ public sealed partial class Player
             SetTrail();
             if (Co_ResetMultiKill != null) StopCoroutine(Co_ResetMultiKill);
             Co_ResetMultiKill = null;
-            if (MultiKill <= 5) Co_ResetMultiKill = StartCoroutine(ResetMultiKill());
+            // A streak of six or more lasts until the ball dies.
+            m_StreakEndsAt = MultiKill <= 5 ? Time.Elapsed + Setting.m_KillInterval : -1f;
             gm?.OnKillInfo?.Invoke(ball.m_Data.name, false);
             return;
         }
@@ -105,7 +106,7 @@ public sealed partial class Player
         {
             var n = collision.GetContact(0).Normal;
             n.Y = 0;
-            StartCoroutine(BouncedOff(n));
+            StartBounce(n);
         }
     }
 
@@ -192,48 +193,86 @@ public sealed partial class Player
         {
             if (IsMaster) gm.GameOver();
         }
-        else gm.StartCoroutine(gm.RebirthPlayer(m_Data));
+        else gm.QueueRebirth(m_Data);
     }
 
     private void PlayDeathEffect()
     {
+        var color = m_Data.skin?.BallColor ?? Color.White;
+        float scale = Radius / GameSetting.DefaultRadius;
+        if (GameManager.Instance?.TakeDieEffect() is { } kept)
+        {
+            kept.Replay(color, Transform.Position, scale);
+            return;
+        }
         if (Resources.LoadPrefab(DieEffectPath) is not { } prefab) return;
         var fx = Instantiate(prefab);
         var effect = fx.GetComponent<DieEffect>();
-        effect?.SetColor(m_Data.skin?.BallColor ?? Color.White);
+        effect?.SetColor(color);
         fx.Transform.Position = Transform.Position;
-        fx.Transform.LocalScale = new Vector3(Radius / GameSetting.DefaultRadius);
+        fx.Transform.LocalScale = new Vector3(scale);
         Destroy(fx, effect?.Duration ?? 1f);
     }
 
     private static readonly PhysicsMaterial BounceSurface = new(MatchTemplates.BounceFriction, 0f);
 
+    /// <summary>Bounces the ball off along <paramref name="dir"/> and waits until it has all but stopped.</summary>
     public IEnumerator BouncedOff(Vector3 dir)
     {
-        b_IsBounced = true;
-        var d = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
-        m_Rigdibody.Velocity = d * GetCurrentSpeed(MoveMinSpeed);
-        var surface = m_Collider.Material;
-        m_Collider.Material = BounceSurface;
-        m_Rigdibody.Drag = MatchTemplates.BounceDrag;
-        try
-        {
-            yield return m_BounceSettled ??= new BounceSettled(this);
-        }
-        finally
-        {
-            m_Collider.Material = surface;
-            m_Rigdibody.Drag = 0f;
-            b_IsBounced = false;
-        }
+        StartBounce(dir);
+        while (m_Bouncing) yield return null;
     }
 
-    private BounceSettled? m_BounceSettled;
-
-    /// <summary>Waits until a bounced ball has all but stopped; one per ball, as balls bounce all match long.</summary>
-    private sealed class BounceSettled(Player p) : CustomYieldInstruction
+    /// <summary>
+    /// Sends the ball off along <paramref name="dir"/> on a slippery, draggy surface until it has all but stopped
+    /// (checked each frame in <see cref="TickDeadlines"/>; balls bounce all match long, and a routine costs a few
+    /// objects each time).
+    /// </summary>
+    public void StartBounce(Vector3 dir)
     {
-        public override bool KeepWaiting => p.m_Rigdibody.Velocity.LengthSquared() > 0.01f;
+        if (m_Bouncing) EndBounce();
+        b_IsBounced = true;
+        m_Bouncing = true;
+        var d = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
+        m_Rigdibody.Velocity = d * GetCurrentSpeed(MoveMinSpeed);
+        m_SurfaceBeforeBounce = m_Collider.Material;
+        m_Collider.Material = BounceSurface;
+        m_Rigdibody.Drag = MatchTemplates.BounceDrag;
+    }
+
+    private void EndBounce()
+    {
+        m_Bouncing = false;
+        m_Collider.Material = m_SurfaceBeforeBounce;
+        m_SurfaceBeforeBounce = null;
+        m_Rigdibody.Drag = 0f;
+        b_IsBounced = false;
+    }
+
+    public const float HoleDeathDelay = 2f;
+
+    [NonCopied] private bool m_Bouncing;
+    [NonCopied] private PhysicsMaterial? m_SurfaceBeforeBounce;
+    // Deadlines rather than routines (below 0: none running): a kill streak's reset, a fall into a hole.
+    [NonCopied] private float m_StreakEndsAt = -1f, m_HoleDeathAt = -1f;
+
+    /// <summary>Ends a bounce once the ball has all but stopped, a kill streak once its time is up, and a ball
+    /// in a hole two seconds after it fell in.</summary>
+    private void TickDeadlines()
+    {
+        float now = Time.Elapsed;
+        if (m_Bouncing && m_Rigdibody.Velocity.LengthSquared() <= 0.01f) EndBounce();
+        if (m_StreakEndsAt >= 0f && now >= m_StreakEndsAt)
+        {
+            m_StreakEndsAt = -1f;
+            MultiKill = 0;
+            SetTrail();
+        }
+        if (m_HoleDeathAt >= 0f && now >= m_HoleDeathAt)
+        {
+            m_HoleDeathAt = -1f;
+            DeadAction(null);
+        }
     }
 
     public void SetTrail()

@@ -47,6 +47,20 @@ public sealed class PropObject : Component
     protected override void Update()
     {
         if (b_IsGet) Transform.Rotation = Quaternion.Identity;
+        if (!m_Timing) return;
+        m_TimeLess -= Time.SmoothDeltaTime;
+        if (m_TimeLess > 0) return;
+        m_Timing = false;
+        Finish();
+    }
+
+    // The held time runs down in Update rather than in a routine: power-ups are picked up all match long.
+    [NonCopied] private bool m_Timing;
+
+    private void StartTimer(float time)
+    {
+        m_TimeLess = time;
+        m_Timing = true;
     }
 
     public void Get(Player p)
@@ -100,7 +114,7 @@ public sealed class PropObject : Component
                 DoDelet();
                 return;
         }
-        StartCoroutine(WaitFinish(duration));
+        StartTimer(duration);
         DoDelet();
     }
 
@@ -118,19 +132,11 @@ public sealed class PropObject : Component
         if (m_Collider != null) m_Collider.GameObject.Layer = layer;
     }
 
+    /// <summary>Holds the power-up for <paramref name="time"/> seconds (more when another of its kind adds to it), then ends it.</summary>
     public IEnumerator WaitFinish(float time)
     {
-        m_TimeLess = time;
-        while (true)
-        {
-            yield return null;
-            m_TimeLess -= Time.SmoothDeltaTime;
-            if (m_TimeLess <= 0)
-            {
-                Finish();
-                yield break;
-            }
-        }
+        StartTimer(time);
+        while (m_Timing) yield return null;
     }
 
     public void AddTime(float time) => m_TimeLess += time;

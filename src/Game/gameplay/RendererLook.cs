@@ -27,7 +27,26 @@ public static class RendererLook
     // faded material each carries, are kept for the next one.
     private static readonly Stack<State> Spare = new();
 
-    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); Spare.Clear(); });
+    /// <summary>The name every faded copy carries (the record keeps the material it copies); fades come all match long.</summary>
+    public const string FadedName = "(faded)";
+
+    static RendererLook() => Statics.Register(() => { States.Clear(); GlowVariants.Clear(); Spare.Clear(); SpareFaded.Clear(); });
+
+    // Faded copies kept apart from the records, which glows take as well: a fade finds one ready.
+    private static readonly Stack<Material> SpareFaded = new();
+
+    /// <summary>Faded copies made when a match is built: the camera fades a few buildings, each in some parts, at once.</summary>
+    public const int ReservedFades = 256;
+
+    /// <summary>Room for this many renderers wearing a look at once, their records made now (when a match is built).</summary>
+    public static void Reserve(int looks)
+    {
+        States.EnsureCapacity(looks);
+        Spare.EnsureCapacity(looks);
+        while (States.Count + Spare.Count < looks) Spare.Push(new State());
+        SpareFaded.EnsureCapacity(ReservedFades);
+        while (SpareFaded.Count < ReservedFades) SpareFaded.Push(new Material());
+    }
 
     /// <summary>Renderers wearing a look, and glow variants made, now (both start over with each scene).</summary>
     public static int LookCount => States.Count;
@@ -41,6 +60,7 @@ public static class RendererLook
     {
         GlowVariants.Clear();
         Spare.Clear();
+        SpareFaded.Clear();
         List<MeshRenderer>? dead = null;
         foreach (var r in States.Keys) if (!r.IsAlive()) (dead ??= []).Add(r);
         if (dead != null) foreach (var r in dead) Release(r);
@@ -90,7 +110,13 @@ public static class RendererLook
 
     private static void Release(MeshRenderer r)
     {
-        if (States.Remove(r, out var s)) Spare.Push(s);
+        if (!States.Remove(r, out var s)) return;
+        if (s.Faded != null)
+        {
+            SpareFaded.Push(s.Faded);
+            s.Faded = null;
+        }
+        Spare.Push(s);
     }
 
     private static void Apply(MeshRenderer r, State s)
@@ -98,7 +124,7 @@ public static class RendererLook
         var look = s.Glow ? Glowing(s.Base) : s.Base;
         if (s.Alpha is float a)
         {
-            s.Faded ??= new Material();
+            s.Faded ??= SpareFaded.TryPop(out var kept) ? kept : new Material();
             CopyLook(look, s.Faded);
             s.Faded.Transparent = true;
             s.Faded.Color = look.Color.WithAlpha(a);
@@ -122,7 +148,7 @@ public static class RendererLook
 
     private static void CopyLook(Material from, Material to)
     {
-        to.Name = from.Name + " (faded)";
+        to.Name = FadedName;
         to.Texture = from.Texture;
         to.TextureScale = from.TextureScale;
         to.TextureOffset = from.TextureOffset;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Gameplay;
@@ -29,7 +28,7 @@ public sealed class ChestIndicator : IndicatorBase
         }
         var pos = m_Data.Transform.Position;
         m_Distance = Vector3.Distance(pos, me!.Transform.Position);
-        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
+        ShowDistance(m_Distance);
         if (IsInView(pos))
         {
             SetArrowShown(false);

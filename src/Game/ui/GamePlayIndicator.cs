@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -37,6 +36,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         Label_ArrowName.OutlineColor = HudArt.OutlineFor(color);
         Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
         Label_ArrowName.Text = data.name;
+        ForgetShownDistance();
         Label_HeadName.Text = data.name;
         Im_Lv.Sprite = LevelIcon(data.lv);
         Im_Lv.SetNativeSize();
@@ -93,7 +93,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         SetActive(Im_Skull, master != null && data.radius * GameSetting.Instance.m_EatBallFactor > master.radius);
         var me = Player.Instance;
         m_Distance = me.IsAlive() ? Vector3.Distance(ball.Transform.Position, me!.Transform.Position) : 0f;
-        Label_ArrowName.Text = ((int)m_Distance).ToString(CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit) + "\n" + data.name;
+        ShowDistance(m_Distance, data.name);
         SetActive(Im_ChestName, ball.ChestNum > 0);
     }
 

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
 using Color = Engine.Color;
 
 namespace Game.UI;
@@ -95,6 +97,31 @@ public class IndicatorBase : Component
             MathF.Abs((w / 2f - edgeBuffer) / MathF.Cos(theta + MathF.PI / 2f)));
         return new Vector3(c.X + u.X * k, c.Y + u.Y * k, 0f);
     }
+
+    [NonCopied] private int m_ShownMetres = -1;
+    [NonCopied] private string? m_ShownUnit, m_ShownName, m_ShownText;
+
+    /// <summary>
+    /// The distance in metres beside the arrow, with a name under it when given. The text is made again only
+    /// when what it shows changes, not every frame, or when something else wrote the label since (the layout
+    /// adds the count of markers folded into this one).
+    /// </summary>
+    protected void ShowDistance(float distance, string? name = null)
+    {
+        int metres = (int)distance;
+        var unit = UiKit.Text(GameTexts.MetresUnit);
+        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName)
+            && ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
+        m_ShownMetres = metres;
+        m_ShownUnit = unit;
+        m_ShownName = name;
+        var number = metres.ToString(CultureInfo.InvariantCulture);
+        Label_ArrowName.Text = name == null ? number + unit : number + unit + "\n" + name;
+        m_ShownText = Label_ArrowName.Text;
+    }
+
+    /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>
+    protected void ForgetShownDistance() => m_ShownMetres = -1;
 
     protected void SetArrowShown(bool shown)
     {

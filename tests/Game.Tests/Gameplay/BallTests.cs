@@ -205,7 +205,7 @@ public class BallTests : MatchTestBase
 
         wall.Transform.Position += new Vector3(30, 0, 0);
         Seconds(0.45f);
-        Assert.Null(wall.GetComponent<AutoTransparent>());
+        Assert.False(wall.GetComponent<AutoTransparent>() is { Enabled: true });
         Assert.Same(own, renderer.SharedMaterial);
     }
 

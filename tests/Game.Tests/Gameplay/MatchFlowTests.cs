@@ -273,7 +273,7 @@ public class MatchFlowTests : MatchTestBase
         Assert.Equal(1, AnalyticsReports());
         Assert.Equal(0, Gm.DeadNum);
         Assert.Same(first, Gm.Dic_Player[record]);
-        Assert.Single(Component.FindObjectsOfType<Player>(true));
+        Assert.Single(Component.FindObjectsOfType<Player>(true), p => !p.IsSpare);
 
         // Nothing else is picked up or killed after the end either.
         var box = AddObject("box:1x1x1", new Vector3(20, 0, 20));

@@ -219,7 +219,7 @@ public class OpponentAndVisualTests : MatchTestBase
         var fade = box.GetComponent<AutoTransparent>()!;
         Assert.Equal(1f - 0.7f * Dt / 0.2f, fade.m_CurrentAlpha, 3);
         Frames(30);
-        Assert.Null(box.GetComponent<AutoTransparent>());
+        Assert.False(box.GetComponent<AutoTransparent>() is { Enabled: true });
         Assert.False(r.SharedMaterial.Transparent);
     }
 }

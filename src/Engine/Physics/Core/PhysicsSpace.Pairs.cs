@@ -36,6 +36,34 @@ public sealed partial class PhysicsSpace
         }
     }
 
+    /// <summary>
+    /// Makes room for this many colliders (those switched on later, as released objects get their bodies back):
+    /// their slots, bodies and step lists, each grid's cells twice what they hold now, and the contact pairs a
+    /// resting collider keeps, so that a loaded scene's frames do not grow them.
+    /// </summary>
+    public void ReserveColliders(int colliders)
+    {
+        int slots = Math.Max(colliders, _slotEnd);
+        if (_colliders.Length < slots)
+        {
+            Array.Resize(ref _colliders, slots);
+            Array.Resize(ref _queryStamp, slots);
+        }
+        _freeSlots.EnsureCapacity(slots);
+        foreach (var g in _fine) g.Reserve(slots, 2 * g.CellCount + PhysicsTuning.SpareGridCells);
+        _coarse.Reserve(slots, 2 * _coarse.CellCount + PhysicsTuning.SpareGridCells);
+        _bodies.Capacity = Math.Max(_bodies.Capacity, colliders);
+        _awake.Capacity = Math.Max(_awake.Capacity, colliders);
+        _integrated.Capacity = Math.Max(_integrated.Capacity, colliders);
+        _toSleep.Capacity = Math.Max(_toSleep.Capacity, colliders);
+        _moved.Capacity = Math.Max(_moved.Capacity, colliders);
+        if (_parent.Length < colliders) _parent = new int[colliders];
+        if (_events.Length < colliders) Array.Resize(ref _events, colliders);
+        // The ground rests under everything that lies still.
+        for (int i = 0; i < _slotEnd; i++)
+            if (_colliders[i] is { } c) c.DormantPairs.EnsureCapacity(c.Type == ShapeType.Ground ? colliders : PhysicsTuning.ReservedDormantPairs);
+    }
+
     private static int GroupOf(SimCollider c) =>
         c.Body == null ? (c.Listen != 0 ? StaticListening : StaticPlain) : c.Body.Kinematic ? KinematicGroup : DynamicGroup;
 

@@ -25,6 +25,18 @@ public static class PhysicsTuning
     /// <summary>An item covering more fine cells than this sits on a short list every query checks.</summary>
     public const int MaxCellsPerItem = 256;
 
+    /// <summary>Cells each grid makes ready at a scene's load beyond twice those it holds then.</summary>
+    public const int SpareGridCells = 1024;
+
+    /// <summary>Resting contact pairs each collider has room for from a scene's load.</summary>
+    public const int ReservedDormantPairs = 16;
+
+    /// <summary>Items too big for the cells each grid has room for from a scene's load (big balls, big sensors).</summary>
+    public const int ReservedOversizeItems = 64;
+
+    /// <summary>Items each grid cell made ready at a scene's load has room for.</summary>
+    public const int ReservedCellItems = 16;
+
     /// <summary>
     /// A moving collider's box in the grid is its bounds enlarged by this (a base plus a share of its size, up to
     /// a most); it looks for new partners only when it leaves that box, and its pairs last while boxes overlap.

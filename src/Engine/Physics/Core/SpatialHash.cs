@@ -56,6 +56,37 @@ internal sealed class SpatialHash
 
     private int CellCoord(float v) => (int)MathF.Floor(v * _inv);
 
+    // Cells made ready by Reserve keep their storage when they empty, however many there are.
+    private int _reservedCells;
+
+    /// <summary>
+    /// Makes room for items with ids below <paramref name="items"/> and for <paramref name="cells"/> cells at once,
+    /// their storage made now, so a scene's frames do not grow the grid as things move into new cells.
+    /// </summary>
+    public void Reserve(int items, int cells)
+    {
+        if (items > 0) EnsureItem(items - 1);
+        while (cells * 2 > _keys.Length) Rehash();
+        if (_cellItems.Length < cells)
+        {
+            Array.Resize(ref _cellItems, cells);
+            Array.Resize(ref _cellCounts, cells);
+        }
+        _reservedCells = Math.Max(_reservedCells, cells);
+        _oversizeItems.EnsureCapacity(PhysicsTuning.ReservedOversizeItems);
+        const int room = PhysicsTuning.ReservedCellItems;
+        for (int i = 0; i < _cellCount; i++)
+        {
+            if (_cellItems[i] == null) _cellItems[i] = new int[room];
+            else if (_cellItems[i].Length < room) Array.Resize(ref _cellItems[i], room);
+        }
+        while (_cellCount < cells)
+        {
+            _cellItems[_cellCount] = new int[room];
+            _spareCells.Push(_cellCount++);
+        }
+    }
+
     public void Insert(int id, in Aabb box)
     {
         EnsureItem(id);
@@ -281,7 +312,7 @@ internal sealed class SpatialHash
             if (n == 1)
             {
                 DeleteEntry(entry);
-                if (_spareCells.Count >= MaxSpareCells) _cellItems[cell] = null!;
+                if (_spareCells.Count >= Math.Max(MaxSpareCells, _reservedCells)) _cellItems[cell] = null!;
                 _spareCells.Push(cell);
             }
             return;

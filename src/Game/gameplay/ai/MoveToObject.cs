@@ -17,7 +17,8 @@ public sealed class MoveToObject : OpponentMove
     /// <summary>Seconds before the move is given up.</summary>
     public Bindable<float> patience = new(10f);
 
-    private readonly Dictionary<GameObject, float> _givenUp = new(ReferenceEqualityComparer.Instance);
+    // Pruned past 32: room for twice that, so that a pile of given-up objects does not grow it in play.
+    private readonly Dictionary<GameObject, float> _givenUp = new(64, ReferenceEqualityComparer.Instance);
     private GameObject? _going;
     private Vector3 _plannedAt;
     private float _arrivedAt = -1f;

@@ -57,7 +57,8 @@ public sealed partial class Player
         if (m_Tree != null)
         {
             m_Tree.Enabled = false;
-            m_Tree.SetTree(OpponentTree.Build);
+            // A spare comes with its tree built and never run.
+            if (m_Tree.Tree == null) m_Tree.SetTree(OpponentTree.Build);
         }
         HazardMargins.Ensure();
     }

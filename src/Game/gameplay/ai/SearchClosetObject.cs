@@ -19,14 +19,16 @@ public sealed class SearchClosetObject : ActionTask
     public Bindable<GameObject?> SaveCloest = new();
     public GameObject? m_PreSelectObj;
     public NavHit m_Hit;
-    public NavPath? m_Path;
+    // Made with the tree, not when it first runs (a comeback's tree first runs in the middle of play).
+    public NavPath? m_Path = new();
     public CollectibleObject? m_CollectObj;
     public Player? m_Player;
-    public List<GameObject> List_Find = new();
+    // Sized when the tree is built (at the match's start), as the reach grows with the ball.
+    public List<GameObject> List_Find = new(BallSearch.ObjectRoom);
 
     protected override void OnInit()
     {
-        m_Path = new NavPath();
+        m_Path ??= new NavPath();
         m_Player = GetAgentComponent<Player>();
     }
 

@@ -17,7 +17,7 @@ public sealed class SearchClosetPlayer : ActionTask
     public Bindable<GameObject?> saveTarget = new();
     public Player? m_Player;
 
-    private readonly List<GameObject> _found = new();
+    private readonly List<GameObject> _found = new(BallSearch.BallRoom);
 
     protected override void OnInit() => m_Player = GetAgentComponent<Player>();
 

@@ -86,6 +86,25 @@ public class IndicatorTests
     }
 
     [Fact]
+    public void An_arrow_writes_its_own_text_again_after_the_layout_added_a_count_to_it()
+    {
+        using var g = new HudGame();
+        var hud = g.StartMatch(EGameType.Ranking, balls: 2);
+        var rival = g.Opponents()[0];
+        rival.m_Tree!.Enabled = false;
+        rival.m_Agent!.Enabled = false;
+        rival.Transform.Position = HudGame.Ball.Transform.Position + Camera.Main!.Transform.Right * 400f;
+        g.Step(2);
+        var ind = IndicatorOf(hud, rival.m_Data);
+        var own = $"{(int)ind.m_Distance}m\n{rival.m_Data.name}";
+        Assert.Equal(own, ind.Label_ArrowName.Text);
+        // What the layout writes on a marker other markers were folded into, for that frame only.
+        ind.Label_ArrowName.Text += " +2";
+        g.Step();
+        Assert.Equal(own, ind.Label_ArrowName.Text);
+    }
+
+    [Fact]
     public void The_skull_marks_only_balls_that_can_eat_the_player()
     {
         using var g = new HudGame();
