@@ -110,14 +110,39 @@ public class IndicatorBase : Component
     {
         int metres = (int)distance;
         var unit = UiKit.Text(GameTexts.MetresUnit);
-        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName)
-            && ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
+        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName))
+        {
+            if (ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
+            // The layout's count of folded markers comes off again without the text being made anew.
+            if (m_ShownText != null && ReferenceEquals(Label_ArrowName.Text, m_FoldedText) && ReferenceEquals(m_FoldedBase, m_ShownText))
+            {
+                Label_ArrowName.Text = m_ShownText;
+                return;
+            }
+        }
         m_ShownMetres = metres;
         m_ShownUnit = unit;
         m_ShownName = name;
         var number = metres.ToString(CultureInfo.InvariantCulture);
         Label_ArrowName.Text = name == null ? number + unit : number + unit + "\n" + name;
         m_ShownText = Label_ArrowName.Text;
+    }
+
+    [NonCopied] private string? m_FoldedBase, m_FoldedText;
+    [NonCopied] private int m_FoldedCount;
+
+    /// <summary>Adds to the text beside the arrow how many other markers are folded into this one (" +N").</summary>
+    public void ShowFolded(int count)
+    {
+        var text = Label_ArrowName.Text;
+        if (m_FoldedText == null || count != m_FoldedCount || !ReferenceEquals(text, m_FoldedBase))
+        {
+            m_FoldedBase = text;
+            m_FoldedCount = count;
+            m_FoldedText = text + " +" + count.ToString(CultureInfo.InvariantCulture);
+        }
+        Label_ArrowName.Text = m_FoldedText;
+        m_FoldedText = Label_ArrowName.Text;
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>

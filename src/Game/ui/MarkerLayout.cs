@@ -200,7 +200,7 @@ public sealed class MarkerLayout
         }
         for (int i = 0; i < n; i++)
             if (_counts[i] > 0)
-                _markers[i].Label_ArrowName.Text += " +" + _counts[i].ToString(CultureInfo.InvariantCulture);
+                _markers[i].ShowFolded(_counts[i]);
     }
 
     private Rect LocalBounds(RectTransform root, RectTransform rt)
