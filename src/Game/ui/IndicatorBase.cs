@@ -123,8 +123,7 @@ public class IndicatorBase : Component
         m_ShownMetres = metres;
         m_ShownUnit = unit;
         m_ShownName = name;
-        var number = metres.ToString(CultureInfo.InvariantCulture);
-        Label_ArrowName.Text = name == null ? number + unit : number + unit + "\n" + name;
+        Label_ArrowName.Text = DistanceText(metres, unit, name);
         m_ShownText = Label_ArrowName.Text;
     }
 
@@ -143,6 +142,25 @@ public class IndicatorBase : Component
         }
         Label_ArrowName.Text = m_FoldedText;
         m_FoldedText = Label_ArrowName.Text;
+    }
+
+    // Distances come back as the ball moves to and fro: the text is put together in a buffer and kept.
+    private static string DistanceText(int metres, string unit, string? name)
+    {
+        int length = 11 + unit.Length + (name == null ? 0 : 1 + name.Length);
+        if (length > 256) return name == null ? metres.ToString(CultureInfo.InvariantCulture) + unit
+            : metres.ToString(CultureInfo.InvariantCulture) + unit + "\n" + name;
+        Span<char> buf = stackalloc char[length];
+        metres.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        unit.CopyTo(buf[n..]);
+        n += unit.Length;
+        if (name != null)
+        {
+            buf[n++] = '\n';
+            name.CopyTo(buf[n..]);
+            n += name.Length;
+        }
+        return TextCache.Shared.Get(buf[..n]);
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>
