@@ -181,6 +181,7 @@ public static class MatchBench
         try
         {
             var gm = GameManager.Instance!;
+            var ui = hud ? Engine.UI.UiSystem.Of(host) : null;
             var pilot = AddPilot();
             int collectibles = pilot.Objects.Length;
             var times = new List<double>(8000);
@@ -198,6 +199,8 @@ public static class MatchBench
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(Dt);
+                // The window draws the screen after every step: its layout and draw list are part of the frame.
+                if (hud) ui!.BuildDrawList();
                 sw.Stop();
                 if (gm.IsMatchOver)
                 {

@@ -8,7 +8,8 @@ namespace Engine.UI;
 public sealed class TextCache
 {
     public const int Limit = 8192;
-    private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+    // Room for all it may hold, made once: growing it would allocate in the middle of a match.
+    private readonly HashSet<string> _texts = new(Limit, StringComparer.Ordinal);
     private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     public TextCache() => _bySpan = _texts.GetAlternateLookup<ReadOnlySpan<char>>();

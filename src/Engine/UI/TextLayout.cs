@@ -189,9 +189,6 @@ public sealed class TextLayout
     private readonly List<Line> _lines = new();
     private string _source = "";
     private char[] _run = new char[64];
-    // The runs' texts of the last layouts: a layout made again (a fade, text that comes back) reuses them.
-    private readonly string?[] _strings = new string?[16];
-    private int _nextString;
 
     private struct Glyph { public char C; public int Span; public float Advance; }
     private struct Line { public int Start, End; public float Width, MaxSize; }
@@ -370,15 +367,8 @@ public sealed class TextLayout
         LineCount = lines;
     }
 
-    // A run's text as a string: the label's own text when the run is all of it, else one made before if any.
-    private string RunText(ReadOnlySpan<char> chars)
-    {
-        if (chars.SequenceEqual(_source)) return _source;
-        foreach (var str in _strings)
-            if (str != null && chars.SequenceEqual(str)) return str;
-        var made = new string(chars);
-        _strings[_nextString] = made;
-        _nextString = (_nextString + 1) % _strings.Length;
-        return made;
-    }
+    // A run's text as a string: the label's own text when the run is all of it, else the one made before for
+    // these characters (a layout made again for a fade, or a line that comes back, allocates nothing).
+    private string RunText(ReadOnlySpan<char> chars) =>
+        chars.SequenceEqual(_source) ? _source : TextCache.Shared.Get(chars);
 }
