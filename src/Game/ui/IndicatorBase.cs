@@ -138,7 +138,7 @@ public class IndicatorBase : Component
         {
             m_FoldedBase = text;
             m_FoldedCount = count;
-            m_FoldedText = text + " +" + count.ToString(CultureInfo.InvariantCulture);
+            m_FoldedText = FoldedText(text, count);
         }
         Label_ArrowName.Text = m_FoldedText;
         m_FoldedText = Label_ArrowName.Text;
@@ -161,6 +161,18 @@ public class IndicatorBase : Component
             n += name.Length;
         }
         return TextCache.Shared.Get(buf[..n]);
+    }
+
+    private static string FoldedText(string text, int count)
+    {
+        if (text.Length > 240) return text + " +" + count.ToString(CultureInfo.InvariantCulture);
+        Span<char> buf = stackalloc char[text.Length + 13];
+        text.CopyTo(buf);
+        int n = text.Length;
+        buf[n++] = ' ';
+        buf[n++] = '+';
+        count.TryFormat(buf[n..], out int k, default, CultureInfo.InvariantCulture);
+        return TextCache.Shared.Get(buf[..(n + k)]);
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>
