@@ -15,7 +15,11 @@ public sealed partial class Player : Component
 {
     public const float SphereVolumeFactor = 4.1887903f;
     public const string PlayerTag = "Player";
-    /// <summary>Fastest upward speed the steering keeps from contacts.</summary>
+    /// <summary>
+    /// Fastest upward speed the steering keeps from contacts. The steering gives the ball its full speed back every
+    /// step, so a kerb it presses on at that speed lifts it like a ramp would, and a real ball hitting a kerb that
+    /// fast leaves the ground too: without this a 0.3-high kerb throws a starting ball several units up.
+    /// </summary>
     public const float MaxRiseSpeed = 1.5f;
 
     /// <summary>The player's ball (destroyed between a death and the comeback).</summary>

@@ -57,8 +57,17 @@ public sealed class GamePlayRankingItem : Component
     }
 
     /// <summary>The size shown in lists: radius x 20, "0.#", then the size unit.</summary>
-    public static string ShownSize(float radius) =>
-        (radius * 2f * 10f).ToString("0.#", CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
+    public static string ShownSize(float radius)
+    {
+        var unit = UiKit.Text(GameTexts.MetresUnit);
+        float size = radius * 2f * 10f;
+        // The leaderboard shows sizes many times a second: put together in a buffer, the text is made once.
+        Span<char> buf = stackalloc char[64];
+        if (unit.Length > 24 || !size.TryFormat(buf, out int n, "0.#", CultureInfo.InvariantCulture))
+            return size.ToString("0.#", CultureInfo.InvariantCulture) + unit;
+        unit.CopyTo(buf[n..]);
+        return TextCache.Shared.Get(buf[..(n + unit.Length)]);
+    }
 
     public void Hide()
     {

@@ -154,8 +154,12 @@ public sealed class MarkerLayout
     public void Apply(RectTransform root, IReadOnlyList<RectTransform> panels)
     {
         _blocked.Clear();
-        foreach (var p in panels)
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
             if (p.IsAlive() && p.GameObject.ActiveInHierarchy) _blocked.Add(LocalBounds(root, p));
+        }
 
         _markers.Clear();
         _boxes.Clear();
@@ -200,7 +204,7 @@ public sealed class MarkerLayout
         }
         for (int i = 0; i < n; i++)
             if (_counts[i] > 0)
-                _markers[i].Label_ArrowName.Text += " +" + _counts[i].ToString(CultureInfo.InvariantCulture);
+                _markers[i].ShowFolded(_counts[i]);
 
         // A ball near the edge would lay its name tag over the markers placed there: the tag gives way.
         foreach (var m in _scratch)

@@ -81,6 +81,34 @@ public class BodyTests
         Assert.Equal(0, pusher.GetComponent<Rigidbody>()!.Velocity.Y, 3);
     }
 
+    // A kinematic body put somewhere else (a respawn, a path starting over) jumped there: the jump is no speed to
+    // hand on, so a ball it leaves or lands against is at most pushed out, never thrown.
+    [Theory]
+    [InlineData(-1.5f, -30f)] // leaves it
+    [InlineData(-1.5f, 1.45f)] // through it, to its other side
+    [InlineData(8f, 1.45f)] // lands against it
+    [InlineData(-30f, -1.45f)]
+    public void AKinematicBodyPutElsewhereDoesNotThrowABallItTouches(float boxFrom, float boxTo)
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var ball = Build.Sphere("ball", new Vector3(0, 0.5f, 0));
+        var box = Build.Box("box", new Vector3(boxFrom, 1, 0), new Vector3(2, 2, 2), BodyKind.Kinematic);
+        host.Steps(25);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Assert.True(rb.Velocity.Length() < 0.2f, $"not at rest: {rb.Velocity}");
+
+        box.Transform.Position = new Vector3(boxTo, 1, 0);
+        float fastest = 0;
+        for (int i = 0; i < 25; i++)
+        {
+            host.Step(0.02f);
+            fastest = MathF.Max(fastest, rb.Velocity.Length());
+        }
+        Assert.True(fastest < 5f, $"thrown at {fastest} units/s");
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.7f);
+    }
+
     [Theory]
     [InlineData(0.0f, true)]     // centre inside the explosion sphere
     [InlineData(5.6f, true)]     // centre beyond the radius, surface inside it

@@ -58,6 +58,30 @@ public class ContactTests : MatchTestBase
         if (!rolled) Assert.Equal(1.5f, Ball.Radius);
     }
 
+    // The steering gives the ball its full speed back every step, so a low object it cannot roll up acts as a ramp
+    // for as long as the ball presses on it: it may lift the ball over, not launch it onto the roofs.
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    public void A_low_object_hit_at_full_speed_lifts_the_ball_over_it_but_does_not_throw_it(float height)
+    {
+        LoadMatch();
+        Place(Ball, 0, 0);
+        var kerb = AddObject(FormattableString.Invariant($"box:6x{height}x0.4"), new Vector3(0, 0, 4));
+        Frames(1);
+        kerb.Mass = Ball.Mass * 10f;
+        Hold(KeyCode.W);
+        float highest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            Frames(1);
+            highest = MathF.Max(highest, Ball.Transform.Position.Y - Ball.Radius);
+        }
+        ReleaseKeys();
+        Assert.False(kerb.IsCollected);
+        Assert.True(highest < height + 0.5f, $"the ball's bottom rose to {highest}");
+    }
+
     private (Player me, Player other) Duel(float mine, float theirs)
     {
         LoadMatch(balls: 2);

@@ -51,9 +51,11 @@ public sealed partial class PhysicsSpace
             if (b.Kinematic)
             {
                 b.KinematicMoved = b.Position != b.PrevPosition || b.Rotation != b.PrevRotation;
-                if (b.KinematicMoved)
+                var jump = b.Position - b.PrevPosition;
+                // Faster than anything travels: put there by its owner, so nothing it touches takes the jump as speed.
+                if (b.KinematicMoved && jump.LengthSquared() <= PhysicsTuning.KinematicTeleportSpeed * PhysicsTuning.KinematicTeleportSpeed * dt * dt)
                 {
-                    b.LinearVelocity = (b.Position - b.PrevPosition) / dt;
+                    b.LinearVelocity = jump / dt;
                     var dq = b.Rotation * Quaternion.Conjugate(b.PrevRotation);
                     if (dq.W < 0) dq = -dq;
                     var axis = new Vector3(dq.X, dq.Y, dq.Z);

@@ -49,8 +49,15 @@ public static class PhysicsTuning
     public const float FatLookAhead = 0.15f;
     public const float FatLookAheadMax = 3f;
 
-    /// <summary>A kinematic body moved faster than this in a step was teleported by its owner rather than moving.</summary>
+    /// <summary>A kinematic body moved faster than this in a step looks nowhere ahead (it most likely jumped).</summary>
     public const float FatLookAheadMaxSpeed = 30f;
+
+    /// <summary>
+    /// A kinematic body moved faster than this in a step was put there by its owner (a respawn, a path starting
+    /// over) and has no speed for that step; the fastest ball or vehicle travels well under it, even when a slow
+    /// frame hands one step a whole frame's move.
+    /// </summary>
+    public const float KinematicTeleportSpeed = 100f;
 
     /// <summary>Squared speeds under which a body is resting, and how long it must rest before it sleeps.</summary>
     public const float SleepLinearSpeed2 = 0.01f;
