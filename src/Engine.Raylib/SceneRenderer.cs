@@ -103,7 +103,12 @@ public sealed partial class SceneRenderer : IDisposable
             uint tex = _textures.GetMipmappedId(mat.Texture);
             bool rotateUv = RotateUv(mat, ref data);
             if (mat.Transparent)
-                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos), rotateUv);
+            {
+                // A group's parts sort by the group's own place, so they come out together.
+                var group = mat.BlendGroup is { } g && g.IsAlive() ? g : null;
+                var at = group != null ? group.Transform.Position : centre;
+                _queue.AddTransparent(mesh, tex, data, Vector3.Distance(at, camPos), rotateUv, group);
+            }
             else
                 _queue.AddOpaque(mesh, tex, data, rotateUv, r.CastShadows);
         }

@@ -28,6 +28,7 @@ public sealed class RenderQueue
         public GpuMesh Mesh;
         public uint Texture;
         public bool RotateUv;
+        public object? Group;
         public InstanceData Data;
     }
 
@@ -70,7 +71,8 @@ public sealed class RenderQueue
     public void AddTransparent(GpuMesh mesh, uint texture, in Matrix4x4 modelGl, Vector4 color, float distance) =>
         AddTransparent(mesh, texture, new InstanceData(modelGl, color), distance);
 
-    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance, bool rotateUv = false)
+    /// <param name="group">Parts of one object that blend as one surface; null blends on its own.</param>
+    public void AddTransparent(GpuMesh mesh, uint texture, in InstanceData data, float distance, bool rotateUv = false, object? group = null)
     {
         if (_transparentCount == _transparent.Length)
         {
@@ -79,7 +81,7 @@ public sealed class RenderQueue
             Array.Resize(ref _sortKeys, n);
             Array.Resize(ref _order, n);
         }
-        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, RotateUv = rotateUv, Data = data };
+        _transparent[_transparentCount] = new TransparentItem { Mesh = mesh, Texture = texture, RotateUv = rotateUv, Group = group, Data = data };
         _sortKeys[_transparentCount] = -distance;
         _order[_transparentCount] = _transparentCount;
         _transparentCount++;
@@ -142,21 +144,46 @@ public sealed class RenderQueue
         if (_transparentCount > 0)
         {
             Rlgl.DisableDepthMask();
-            int runStart = 0;
+            int groupStart = 0;
             for (int i = 1; i <= _transparentCount; i++)
             {
-                ref var first = ref _transparent[_order[runStart]];
-                if (i < _transparentCount)
+                var group = _transparent[_order[groupStart]].Group;
+                if (i < _transparentCount && _transparent[_order[i]].Group == group) continue;
+                if (group != null)
                 {
-                    ref var t = ref _transparent[_order[i]];
-                    if (t.Mesh == first.Mesh && t.Texture == first.Texture && t.RotateUv == first.RotateUv) continue;
+                    // Its nearest faces first, depth only; then its colour where it is that nearest face (raylib's
+                    // depth test is less-or-equal), so one object's parts blend once however many stand behind.
+                    // The instanced draws go straight to GL, so the switches need no flush of raylib's batch
+                    // (which would unbind the program).
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.EnableDepthMask();
+                    DrawTransparentRange(r, at, groupStart, i);
+                    Rlgl.ColorMask(true, true, true, true);
+                    Rlgl.DisableDepthMask();
                 }
-                r.UseVariant(first.RotateUv);
-                r.Draw(first.Mesh, first.Texture, at + runStart, i - runStart);
-                runStart = i;
+                DrawTransparentRange(r, at, groupStart, i);
+                groupStart = i;
             }
             Rlgl.EnableDepthMask();
         }
         r.End();
+    }
+
+    /// <summary>Draws sorted transparent items [from, to) as runs sharing a mesh, texture and variant.</summary>
+    private void DrawTransparentRange(InstanceRenderer r, int at, int from, int to)
+    {
+        int runStart = from;
+        for (int i = from + 1; i <= to; i++)
+        {
+            ref var first = ref _transparent[_order[runStart]];
+            if (i < to)
+            {
+                ref var t = ref _transparent[_order[i]];
+                if (t.Mesh == first.Mesh && t.Texture == first.Texture && t.RotateUv == first.RotateUv) continue;
+            }
+            r.UseVariant(first.RotateUv);
+            r.Draw(first.Mesh, first.Texture, at + runStart, i - runStart);
+            runStart = i;
+        }
     }
 }

@@ -46,6 +46,11 @@ public sealed class Material
     public Vector2 TextureOffset { get; set; }
     /// <summary>Blended and drawn after opaque objects, back to front.</summary>
     public bool Transparent { get; set; }
+    /// <summary>
+    /// Transparent parts naming the same object blend as one surface: only the nearest of their faces shows, so the
+    /// tiers of a faded building do not stack into a paler veil. The object's position places them in the sort.
+    /// </summary>
+    public GameObject? BlendGroup { get; set; }
     /// <summary>Drawn without lighting (effects, flat decorations).</summary>
     public bool Unlit { get; set; }
     public Color Emission { get; set; } = Color.Black;

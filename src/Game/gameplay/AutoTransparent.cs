@@ -35,7 +35,7 @@ public sealed class AutoTransparent : Component
         foreach (var r in m_Renderers)
         {
             oldMaterials.Add(RendererLook.BaseMaterial(r));
-            RendererLook.SetFade(r, m_CurrentAlpha);
+            RendererLook.SetFade(r, m_CurrentAlpha, GameObject);
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class AutoTransparent : Component
         }
         else m_CurrentAlpha += (1f - m_TargetAlpha) * dt / FadeOutTimeout;
         for (int i = 0; i < m_Renderers.Count; i++)
-            if (m_Renderers[i].IsAlive()) RendererLook.SetFade(m_Renderers[i], m_CurrentAlpha);
+            if (m_Renderers[i].IsAlive()) RendererLook.SetFade(m_Renderers[i], m_CurrentAlpha, GameObject);
         shouldBeTransparent = false;
     }
 

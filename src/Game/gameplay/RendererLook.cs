@@ -80,8 +80,9 @@ public static class RendererLook
         Apply(r, s);
     }
 
-    /// <summary>Fades the renderer to an opacity; null ends the fade.</summary>
-    public static void SetFade(MeshRenderer r, float? alpha)
+    /// <summary>Fades the renderer to an opacity; null ends the fade. Parts faded with the same
+    /// <paramref name="whole"/> blend as one surface.</summary>
+    public static void SetFade(MeshRenderer r, float? alpha, GameObject? whole = null)
     {
         var s = Get(r, alpha != null);
         if (s == null) return;
@@ -91,9 +92,11 @@ public static class RendererLook
         if (alpha is float a && wasFaded && s.Faded != null)
         {
             s.Faded.Color = s.Faded.Color.WithAlpha(a);
+            s.Faded.BlendGroup = whole;
             return;
         }
         Apply(r, s);
+        if (s.Faded != null && alpha != null) s.Faded.BlendGroup = whole;
     }
 
     private static State? Get(MeshRenderer r, bool create)
@@ -113,6 +116,7 @@ public static class RendererLook
         if (!States.Remove(r, out var s)) return;
         if (s.Faded != null)
         {
+            s.Faded.BlendGroup = null;
             SpareFaded.Push(s.Faded);
             s.Faded = null;
         }

@@ -202,6 +202,8 @@ public class BallTests : MatchTestBase
         Seconds(0.25f);
         Assert.True(renderer.SharedMaterial.Transparent);
         Assert.Equal(0.3f, renderer.SharedMaterial.Color.A, 3);
+        // Its parts blend as one surface, so they do not stack into a paler veil.
+        Assert.Same(wall.GameObject, renderer.SharedMaterial.BlendGroup);
 
         wall.Transform.Position += new Vector3(30, 0, 0);
         Seconds(0.45f);
