@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.UI;
 
 namespace Bench;
 
@@ -20,11 +21,14 @@ public static class MatchBench
         var r = Play(collectFrameTimes: true);
         Play(collectFrameTimes: false);
         var warm = Play(collectFrameTimes: false);
+        // The same match with the match screen on, as a player has it: its labels, markers and pop-ups.
+        var hud = Play(collectFrameTimes: false, hud: true);
         Measure.Print("match_sim_speed", r.SimulatedSeconds / r.WallSeconds, "x");
         Measure.Print("match_sim_speed_warm", warm.SimulatedSeconds / warm.WallSeconds, "x");
         Measure.Print("match_frame_us", r.MedianFrameMicros, "us");
         Measure.Print("match_frame_us_p99", r.P99FrameMicros, "us");
         Measure.Print("match_alloc_bytes_per_frame", r.AllocPerFrame, "bytes");
+        Measure.Print("match_alloc_bytes_per_frame_hud", hud.AllocPerFrame, "bytes");
         Measure.Print("results_open_ms", r.ResultsOpenMillis, "ms");
         Measure.Print("results_open_alloc_bytes", r.ResultsOpenAlloc, "bytes");
         Measure.Print("match_collectibles", r.Collectibles, "count");
@@ -42,7 +46,7 @@ public static class MatchBench
     }
 
     /// <summary>Boots the game in a fresh host and loads the densest map with a ranked match built in it.</summary>
-    public static (EngineHost host, string folder) Boot(int width = 720, int height = 1280, Engine.Audio.IAudioBackend? audio = null)
+    public static (EngineHost host, string folder) Boot(int width = 720, int height = 1280, Engine.Audio.IAudioBackend? audio = null, bool hud = false)
     {
         // The publisher settings as the desktop has them (the document shipped with the game): the test set's
         // missing document would keep the settings fetch retrying all match long, which the game never does.
@@ -60,8 +64,9 @@ public static class MatchBench
         });
         GameBoot.Register(host);
         GameBoot.Start(host);
-        // The match alone, as the desktop's quick match plays it: no windows over it.
-        UIManager.Instance?.GameObject.SetActive(false);
+        // The match alone, as the desktop's quick match plays it: no windows over it; or with the match screen only.
+        if (hud) UIManager.Instance?.CloseAllWindow();
+        else UIManager.Instance?.GameObject.SetActive(false);
         var (scene, balls) = Densest();
         var template = LevelSetting.Instance.Ranking.First(l => l.Map?.SceneName == scene);
         GameManager.m_Config = new LevelConfig
@@ -79,6 +84,7 @@ public static class MatchBench
         var gm = GameManager.Instance!;
         gm.InitGame();
         gm.StartGame();
+        if (hud) UIManager.Instance!.OpenWindow<UIWindowBase>(EUIName.GamePlay);
         return (host, folder);
     }
 
@@ -174,12 +180,13 @@ public static class MatchBench
 
     private static readonly AllocSpy? Spy = Environment.GetEnvironmentVariable("ALLOC_SPY") != null ? new AllocSpy() : null;
 
-    public static Result Play(bool collectFrameTimes)
+    public static Result Play(bool collectFrameTimes, bool hud = false)
     {
-        var (host, folder) = Boot();
+        var (host, folder) = Boot(hud: hud);
         try
         {
             var gm = GameManager.Instance!;
+            var ui = hud ? Engine.UI.UiSystem.Of(host) : null;
             var pilot = AddPilot();
             int collectibles = pilot.Objects.Length;
             var times = new List<double>(8000);
@@ -197,6 +204,8 @@ public static class MatchBench
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step(Dt);
+                // The window draws the screen after every step: its layout and draw list are part of the frame.
+                if (hud) ui!.BuildDrawList();
                 sw.Stop();
                 if (gm.IsMatchOver)
                 {

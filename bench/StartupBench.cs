@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>
 /// Launch of the game headless as the desktop boots it (with the same work started on workers first): from the
-/// start of the process to the main menu, and the slowest frame stepped in the first seconds after the boot
+/// start of the process to the main menu, and the slowest frame stepped from the boot to 300 frames after the menu
 /// (the desktop shows its window before the boot). Meaningful only as the first group of a fresh process
 /// (`-- startup`).
 /// </summary>
@@ -27,16 +27,24 @@ public static class StartupBench
             BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);
             using var host = new EngineHost(new EngineOptions { Store = store, ScreenWidth = 540, ScreenHeight = 960 });
+            var clock = Stopwatch.StartNew();
+            GameBoot.SpreadBuilds(host, () => clock.Elapsed);
             GameBoot.Register(host);
             GameBoot.Start(host);
             var sw = new Stopwatch();
             double worst = 0, menuMs = double.NaN;
-            for (int frame = 0; frame < 300; frame++)
+            // Paced as the window's 60 frames a second, so work done on workers meanwhile takes as many frames as
+            // there; 300 frames after the menu opens, or 30 s without it.
+            int afterMenu = 0;
+            while (afterMenu < 300 && clock.Elapsed < TimeSpan.FromSeconds(30))
             {
+                if (!double.IsNaN(menuMs)) afterMenu++;
                 sw.Restart();
                 host.Step(Dt);
                 sw.Stop();
                 worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                var idle = TimeSpan.FromSeconds(Dt) - sw.Elapsed;
+                if (idle > TimeSpan.Zero) Thread.Sleep(idle);
                 if (double.IsNaN(menuMs) && UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) != null)
                     menuMs = (DateTime.UtcNow - launched).TotalMilliseconds;
             }

@@ -100,7 +100,7 @@ public sealed partial class SceneRenderer : IDisposable
             var data = new InstanceData(GlSpace.ToGl(m), color,
                 new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y),
                 new Vector4(mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit ? 1f : 0f));
-            uint tex = _textures.GetId(mat.Texture);
+            uint tex = _textures.GetMipmappedId(mat.Texture);
             bool rotateUv = RotateUv(mat, ref data);
             if (mat.Transparent)
                 _queue.AddTransparent(mesh, tex, data, Vector3.Distance(centre, camPos), rotateUv);

@@ -8,7 +8,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// GL copies of the engine's code-made textures. A texture is uploaded on first use and again when its
 /// <see cref="EngineTexture.Version"/> moves on (same size: updated in place). Copies the world's
-/// <see cref="TextureResidency"/> gives back after a scene load are freed before the next draw.
+/// <see cref="TextureResidency"/> gives back after a scene load are freed before the next draw. A smooth texture
+/// gets mipmaps only once the 3D view asks for it (it is minified there); the UI draws near its own size, where
+/// bilinear filtering is enough, and the driver's mipmap generation costs a frame's worth on the first screens.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -18,7 +20,7 @@ public sealed class TextureCache : IDisposable
         public readonly WeakReference<EngineTexture> Source = new(source);
         public GlTexture Texture;
         public int Version;
-        public bool Repeat, Smooth;
+        public bool Repeat, Smooth, Mipmapped;
     }
 
     private readonly List<Entry> _entries = [];
@@ -47,32 +49,74 @@ public sealed class TextureCache : IDisposable
             t.BackendData = null;
         }
         _released.Clear();
+        UploadAhead(residency);
     }
 
-    public uint GetId(EngineTexture? texture) => texture == null ? 0 : Get(texture).Id;
+    private (EngineTexture Texture, int Version, Task<byte[]> Levels)? _ahead;
 
-    public unsafe GlTexture Get(EngineTexture texture)
+    // One texture asked for ahead of its first draw at a time: its levels are made on a worker, then uploaded in
+    // one frame. One drawn before that is uploaded as any other, and the levels made for it are dropped.
+    private void UploadAhead(TextureResidency residency)
+    {
+        if (_ahead == null && residency.TakeAhead(out var next) && next.BackendData is not Entry)
+        {
+            var pixels = next.Pixels;
+            int w = next.Width, h = next.Height;
+            bool smooth = next.Smooth;
+            _ahead = (next, next.Version, Task.Run(() => smooth ? MipChain.Build(pixels, w, h) : pixels));
+        }
+        if (_ahead is not { } job || !job.Levels.IsCompleted) return;
+        _ahead = null;
+        var t = job.Texture;
+        if (_disposed || job.Levels.IsFaulted || t.BackendData is Entry || t.Version != job.Version) return;
+        Add(t, t.Smooth, job.Levels.Result);
+    }
+
+    /// <summary>The GL id of a texture drawn near its own size (the UI): no mipmaps are made for it.</summary>
+    public uint GetId(EngineTexture? texture) => texture == null ? 0 : Get(texture, mipmaps: false).Id;
+
+    /// <summary>The GL id of a texture the 3D view draws: a smooth one gets mipmaps.</summary>
+    public uint GetMipmappedId(EngineTexture? texture) => texture == null ? 0 : Get(texture, mipmaps: true).Id;
+
+    public unsafe GlTexture Get(EngineTexture texture, bool mipmaps)
     {
         if (texture.BackendData is Entry e && e.Owner == this && !_disposed)
         {
-            if (e.Version != texture.Version)
+            bool mip = texture.Smooth && (e.Mipmapped || mipmaps);
+            if (e.Version == texture.Version && mip == e.Mipmapped)
+            {
+                if (e.Repeat != texture.Repeat || e.Smooth != texture.Smooth) Configure(e, texture);
+                return e.Texture;
+            }
+            if (!mip && !e.Mipmapped)
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Texture, p);
-                if (e.Smooth) Raylib.GenTextureMipmaps(ref e.Texture);
                 e.Version = texture.Version;
+                Configure(e, texture);
+                return e.Texture;
             }
-            if (e.Repeat != texture.Repeat || e.Smooth != texture.Smooth) Configure(e, texture);
-            return e.Texture;
+            // New levels: made again from the new pixels and uploaded whole.
+            Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(e);
+            texture.BackendData = null;
         }
-        e = new Entry(this, texture) { Version = texture.Version };
-        fixed (byte* p = texture.Pixels)
+        bool mipmapped = mipmaps && texture.Smooth;
+        return Add(texture, mipmapped, mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels).Texture;
+    }
+
+    // The levels are made here rather than by the driver, whose first mipmap generation alone takes about 100 ms
+    // in a software GL.
+    private unsafe Entry Add(EngineTexture texture, bool mipmapped, byte[] levels)
+    {
+        var e = new Entry(this, texture) { Version = texture.Version, Mipmapped = mipmapped };
+        fixed (byte* p = levels)
         {
             var image = new Image
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             e.Texture = Raylib.LoadTextureFromImage(image);
@@ -81,15 +125,15 @@ public sealed class TextureCache : IDisposable
         texture.BackendData = e;
         _entries.Add(e);
         _residency?.Add(texture);
-        return e.Texture;
+        return e;
     }
 
     private static void Configure(Entry e, EngineTexture t)
     {
         e.Repeat = t.Repeat;
         e.Smooth = t.Smooth;
-        if (t.Smooth && e.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref e.Texture);
-        Raylib.SetTextureFilter(e.Texture, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        var filter = !t.Smooth ? TextureFilter.Point : e.Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(e.Texture, filter);
         Raylib.SetTextureWrap(e.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

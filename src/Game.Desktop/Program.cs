@@ -67,6 +67,8 @@ public static class Program
             ScreenWidth = app.Width,
             ScreenHeight = app.Height,
         });
+        var frameClock = System.Diagnostics.Stopwatch.StartNew();
+        GameBoot.SpreadBuilds(host, () => frameClock.Elapsed);
         DesktopBoot.Start(host, app, profile, servers, args);
         startup.Follow(app);
         return app.Run(host);

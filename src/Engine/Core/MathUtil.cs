@@ -235,11 +235,13 @@ public struct Color : IEquatable<Color>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (leading # optional).</summary>
-    public static bool TryParseHtml(string? s, out Color c)
+    public static bool TryParseHtml(string? s, out Color c) => TryParseHtml(s.AsSpan(), out c);
+
+    public static bool TryParseHtml(ReadOnlySpan<char> s, out Color c)
     {
         c = White;
-        if (string.IsNullOrEmpty(s)) return false;
-        var h = s[0] == '#' ? s.AsSpan(1) : s.AsSpan();
+        if (s.IsEmpty) return false;
+        var h = s[0] == '#' ? s[1..] : s;
         if (h.Length != 6 && h.Length != 8) return false;
         if (!uint.TryParse(h, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return false;
         if (h.Length == 6) v = (v << 8) | 0xFF;

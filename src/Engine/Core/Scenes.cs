@@ -59,6 +59,35 @@ public sealed class SceneSystem
 
     public int Count => _scenes.Count;
 
+    private TimeSpan _budget;
+    private Func<TimeSpan>? _elapsed;
+    private TimeSpan _frameStart;
+
+    /// <summary>
+    /// Lets a staged build run several parts in one frame, as many as start within <paramref name="budget"/> of the
+    /// frame's first part, measured on <paramref name="elapsed"/> (a running clock). Without it (tests, tools) a
+    /// build runs one part per frame. A window sets it: each frame it draws costs time of its own, so fewer,
+    /// fuller frames build a map sooner.
+    /// </summary>
+    public void SpreadBuilds(TimeSpan budget, Func<TimeSpan> elapsed)
+    {
+        _budget = budget;
+        _elapsed = elapsed;
+    }
+
+    /// <summary>Builds run within a time budget (a window draws between their frames).</summary>
+    public bool SpreadsBuilds => _elapsed != null && _budget > TimeSpan.Zero;
+
+    /// <summary>What a staged builder yields to end the frame there even when its budget is not spent: before a
+    /// part that takes a good share of a frame by itself.</summary>
+    public static readonly object EndFrame = new();
+
+    /// <summary>
+    /// A staged builder's check between small pieces of work: true once this frame's build budget is spent, so it
+    /// yields there. Always false without a budget (a build then yields only where it counts out a part).
+    /// </summary>
+    public bool BuildTimeSpent => _building != null && SpreadsBuilds && _elapsed!() - _frameStart >= _budget;
+
     /// <summary>A scene is being built over frames and has not been reported loaded yet.</summary>
     public bool IsBuilding => _building != null;
 
@@ -106,7 +135,7 @@ public sealed class SceneSystem
     {
         if (_building != null && _pending == null)
         {
-            BuildStep();
+            BuildSteps();
             return;
         }
         if (_pending is not { } p) return;
@@ -137,7 +166,20 @@ public sealed class SceneSystem
         try { steps = _scenes[p.index].build(scene).GetEnumerator(); }
         catch (Exception e) { Log.Exception(e, $"building scene {scene.Name}"); throw; }
         _building = (scene, steps, p.op);
-        BuildStep();
+        BuildSteps();
+    }
+
+    // One part, or as many as start within the budget.
+    private void BuildSteps()
+    {
+        if (!SpreadsBuilds)
+        {
+            BuildStep();
+            return;
+        }
+        _frameStart = _elapsed!();
+        do BuildStep();
+        while (_building is { } b && _pending == null && !ReferenceEquals(b.steps.Current, EndFrame) && _elapsed!() - _frameStart < _budget);
     }
 
     private void BuildStep()

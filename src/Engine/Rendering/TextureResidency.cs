@@ -57,4 +57,22 @@ public sealed class TextureResidency
         into.AddRange(_released);
         _released.Clear();
     }
+
+    // A backend without a window never takes these; the oldest go once this many wait.
+    private const int MaxAhead = 8;
+    private readonly Queue<Texture2D> _ahead = new();
+
+    /// <summary>
+    /// Asks the backend to upload a texture for the 3D view before its first draw, in a frame of its own (a big
+    /// ground texture would otherwise add its upload to the frame its map first shows in).
+    /// </summary>
+    public void UploadAhead(Texture2D texture)
+    {
+        if (_resident.Contains(texture) || _ahead.Contains(texture)) return;
+        if (_ahead.Count >= MaxAhead) _ahead.Dequeue();
+        _ahead.Enqueue(texture);
+    }
+
+    /// <summary>The next texture waiting to be uploaded ahead, if any.</summary>
+    public bool TakeAhead(out Texture2D texture) => _ahead.TryDequeue(out texture!);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Engine.UI;
 
@@ -33,22 +32,50 @@ public static class RichText
     public static void Parse(string text, float baseSize, Color baseColor, bool baseBold, bool rich, List<RichSpan> spans)
     {
         spans.Clear();
+        var p = new RichParser();
+        p.Parse(text, baseSize, baseColor, baseBold, rich);
+        foreach (var st in p.Stretches)
+            spans.Add(new RichSpan(new string(p.Chars, st.Start, st.Length), st.Size, st.Color, st.Bold));
+    }
+}
+
+/// <summary>
+/// The parse behind <see cref="RichText"/>, into buffers kept from one parse to the next: the text without its
+/// tags, and the styled stretches of it. A label laid out again (new text, a fade, a new size) allocates nothing.
+/// </summary>
+internal sealed class RichParser
+{
+    internal struct Stretch { public int Start, Length; public float Size; public Color Color; public bool Bold; }
+
+    public char[] Chars = new char[64];
+    public int CharCount;
+    public readonly List<Stretch> Stretches = new();
+    private readonly List<float> _sizes = new();
+    private readonly List<Color> _colors = new();
+    private int _bold, _open;
+    private float _baseSize;
+    private Color _baseColor;
+    private bool _baseBold;
+
+    public void Parse(string text, float baseSize, Color baseColor, bool baseBold, bool rich)
+    {
+        Stretches.Clear();
+        CharCount = 0;
         if (string.IsNullOrEmpty(text)) return;
+        if (Chars.Length < text.Length) Chars = new char[Math.Max(text.Length, Chars.Length * 2)];
+        _sizes.Clear();
+        _colors.Clear();
+        _bold = 0;
+        _open = 0;
+        _baseSize = baseSize;
+        _baseColor = baseColor;
+        _baseBold = baseBold;
         if (!rich)
         {
-            spans.Add(new RichSpan(text, baseSize, baseColor, baseBold));
+            text.CopyTo(Chars);
+            CharCount = text.Length;
+            Flush();
             return;
-        }
-        var sizes = new List<float>();
-        var colors = new List<Color>();
-        int bold = 0;
-        var sb = new StringBuilder();
-        void Flush()
-        {
-            if (sb.Length == 0) return;
-            spans.Add(new RichSpan(sb.ToString(), sizes.Count > 0 ? sizes[^1] : baseSize,
-                colors.Count > 0 ? colors[^1] : baseColor, baseBold || bold > 0));
-            sb.Clear();
         }
         int i = 0;
         while (i < text.Length)
@@ -60,52 +87,62 @@ public static class RichText
                 if (close > i)
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (TryTag(tag, sizes, colors, ref bold, baseColor, out bool changes))
+                    if (Known(tag))
                     {
-                        if (changes) Flush();
-                        ApplyTag(tag, sizes, colors, ref bold, baseColor);
+                        Flush();
+                        Apply(tag);
                         i = close + 1;
                         continue;
                     }
                 }
             }
-            sb.Append(ch);
+            Chars[CharCount++] = ch;
             i++;
         }
         Flush();
     }
 
-    // Whether the tag is one we understand in this state (a closing tag needs its opening one).
-    private static bool TryTag(ReadOnlySpan<char> tag, List<float> sizes, List<Color> colors, ref int bold, Color baseColor, out bool changes)
+    private void Flush()
     {
-        changes = true;
+        if (CharCount == _open) return;
+        Stretches.Add(new Stretch
+        {
+            Start = _open, Length = CharCount - _open, Size = _sizes.Count > 0 ? _sizes[^1] : _baseSize,
+            Color = _colors.Count > 0 ? _colors[^1] : _baseColor, Bold = _baseBold || _bold > 0,
+        });
+        _open = CharCount;
+    }
+
+    // Whether the tag is one we understand in this state (a closing tag needs its opening one).
+    private bool Known(ReadOnlySpan<char> tag)
+    {
         if (tag.SequenceEqual("b")) return true;
-        if (tag.SequenceEqual("/b")) return bold > 0;
-        if (tag.SequenceEqual("/size")) return sizes.Count > 0;
-        if (tag.SequenceEqual("/color")) return colors.Count > 0;
+        if (tag.SequenceEqual("/b")) return _bold > 0;
+        if (tag.SequenceEqual("/size")) return _sizes.Count > 0;
+        if (tag.SequenceEqual("/color")) return _colors.Count > 0;
         if (tag.StartsWith("size="))
             return float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s < 1000;
         if (tag.StartsWith("color="))
         {
             var v = tag[6..].Trim('"');
-            return v.Length > 0 && v[0] == '#' && (v.Length == 7 || v.Length == 9) && Color.TryParseHtml(v.ToString(), out _);
+            return v.Length > 0 && v[0] == '#' && (v.Length == 7 || v.Length == 9) && Color.TryParseHtml(v, out _);
         }
         return false;
     }
 
-    private static void ApplyTag(ReadOnlySpan<char> tag, List<float> sizes, List<Color> colors, ref int bold, Color baseColor)
+    private void Apply(ReadOnlySpan<char> tag)
     {
-        if (tag.SequenceEqual("b")) bold++;
-        else if (tag.SequenceEqual("/b")) bold--;
-        else if (tag.SequenceEqual("/size")) sizes.RemoveAt(sizes.Count - 1);
-        else if (tag.SequenceEqual("/color")) colors.RemoveAt(colors.Count - 1);
-        else if (tag.StartsWith("size=")) sizes.Add(float.Parse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture));
+        if (tag.SequenceEqual("b")) _bold++;
+        else if (tag.SequenceEqual("/b")) _bold--;
+        else if (tag.SequenceEqual("/size")) _sizes.RemoveAt(_sizes.Count - 1);
+        else if (tag.SequenceEqual("/color")) _colors.RemoveAt(_colors.Count - 1);
+        else if (tag.StartsWith("size=")) _sizes.Add(float.Parse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture));
         else if (tag.StartsWith("color="))
         {
-            Color.TryParseHtml(tag[6..].Trim('"').ToString(), out var c);
+            Color.TryParseHtml(tag[6..].Trim('"'), out var c);
             // The label's own alpha still fades tagged parts.
-            c.A *= baseColor.A;
-            colors.Add(c);
+            c.A *= _baseColor.A;
+            _colors.Add(c);
         }
     }
 }
@@ -146,10 +183,12 @@ public sealed class TextLayout
     public float Height { get; private set; }
     public int LineCount { get; private set; }
 
-    private readonly List<RichSpan> _spans = new();
+    private readonly RichParser _parse = new();
+    private List<RichParser.Stretch> _spans => _parse.Stretches;
     private readonly List<Glyph> _glyphs = new();
     private readonly List<Line> _lines = new();
-    private readonly StringBuilder _sb = new();
+    private string _source = "";
+    private char[] _run = new char[64];
 
     private struct Glyph { public char C; public int Span; public float Advance; }
     private struct Line { public int Start, End; public float Width, MaxSize; }
@@ -161,7 +200,8 @@ public sealed class TextLayout
     /// <summary>Lays out the text in a box of the given width and height (canvas units).</summary>
     public void Build(string text, in TextSettings s, float width, float height, ITextMeasurer m)
     {
-        RichText.Parse(text, s.Size, s.Color, s.Bold, s.Rich, _spans);
+        _parse.Parse(text, s.Size, s.Color, s.Bold, s.Rich);
+        _source = text ?? "";
         BuildLines(s, width, m);
         Place(s, width, height, m);
     }
@@ -169,7 +209,7 @@ public sealed class TextLayout
     /// <summary>The size needed for the text without wrapping (or wrapped at <paramref name="wrapWidth"/>).</summary>
     public (float W, float H) Measure(string text, in TextSettings s, float wrapWidth, ITextMeasurer m)
     {
-        RichText.Parse(text, s.Size, s.Color, s.Bold, s.Rich, _spans);
+        _parse.Parse(text, s.Size, s.Color, s.Bold, s.Rich);
         BuildLines(s, wrapWidth, m);
         float w = 0, h = 0;
         for (int i = 0; i < _lines.Count; i++)
@@ -217,8 +257,9 @@ public sealed class TextLayout
         for (int si = 0; si < _spans.Count; si++)
         {
             var sp = _spans[si];
-            foreach (var c in sp.Text)
+            for (int k = sp.Start; k < sp.Start + sp.Length; k++)
             {
+                char c = _parse.Chars[k];
                 if (c == '\r') continue;
                 _glyphs.Add(new Glyph { C = c, Span = si, Advance = c == '\n' ? 0 : m.Advance(c, sp.Size, sp.Bold) });
             }
@@ -307,14 +348,14 @@ public sealed class TextLayout
             while (i < line.End)
             {
                 int span = _glyphs[i].Span;
-                _sb.Clear();
                 float w = 0;
                 int j = i;
-                while (j < line.End && _glyphs[j].Span == span) { _sb.Append(_glyphs[j].C); w += _glyphs[j].Advance; j++; }
+                if (_run.Length < line.End - i) _run = new char[Math.Max(line.End - i, _run.Length * 2)];
+                while (j < line.End && _glyphs[j].Span == span) { _run[j - i] = _glyphs[j].C; w += _glyphs[j].Advance; j++; }
                 var sp = _spans[span];
                 // Smaller runs sit on the line's baseline.
                 float top = y + (lh - m.LineHeight(sp.Size)) * 0.8f;
-                Runs.Add(new TextRun { Text = _sb.ToString(), X = x, Y = top, Size = sp.Size, Color = sp.Color, Bold = sp.Bold, Width = w });
+                Runs.Add(new TextRun { Text = RunText(_run.AsSpan(0, j - i)), X = x, Y = top, Size = sp.Size, Color = sp.Color, Bold = sp.Bold, Width = w });
                 x += w;
                 i = j;
             }
@@ -325,4 +366,9 @@ public sealed class TextLayout
         Height = total;
         LineCount = lines;
     }
+
+    // A run's text as a string: the label's own text when the run is all of it, else the one made before for
+    // these characters (a layout made again for a fade, or a line that comes back, allocates nothing).
+    private string RunText(ReadOnlySpan<char> chars) =>
+        chars.SequenceEqual(_source) ? _source : TextCache.Shared.Get(chars);
 }

@@ -7,6 +7,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Foundation;
 using Game.Gameplay;
+using Game.Services;
 using Game.UI;
 using ProtoMessage.Ranking;
 
@@ -35,6 +36,7 @@ public static class BootPreload
                 // Painted alongside the toolkit's, whose library it falls back on only once painted.
                 Run("game sprites", () => _ = UiKit.Sprites),
                 Run("tables", WarmTableReader),
+                Run("service modules", VeskCore.FindModulesAhead),
                 Run("ranking encoder", WarmRankingEncoder),
                 Run("menu music", () => SoundSynth.RenderAhead("BGM_OutGame")),
                 Run("match art", () => { _ = HudArt.Sprites; WarmNavigationGrid(); }),

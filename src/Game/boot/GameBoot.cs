@@ -69,6 +69,12 @@ public static class GameBoot
         if (skins.IsAlive()) skins!.AddMissionValue((int)ESkinUnlockType.Mission_Video_WatchNum, 1);
     }
 
+    /// <summary>How long a window lets a map build run in one frame: with its draw, well under 100 ms.</summary>
+    public static readonly TimeSpan WindowBuildBudget = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>A window's call: maps build in fewer, fuller frames, timed on <paramref name="elapsed"/>.</summary>
+    public static void SpreadBuilds(EngineHost host, Func<TimeSpan> elapsed) => host.Scenes.SpreadBuilds(WindowBuildBudget, elapsed);
+
     /// <summary>Loads the first scene: the application object starts the game.</summary>
     public static void Start(EngineHost host) => host.Scenes.LoadNow(0);
 

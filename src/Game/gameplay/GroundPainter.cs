@@ -16,9 +16,6 @@ public static class GroundPainter
     public const int MaxSize = 2048;
     public const float TileSize = 8f;
 
-    /// <summary>Texels painted between the pauses of a painting spread over frames.</summary>
-    public const int TexelsPerStep = 1 << 19;
-
     // The last map's ground: a retry or a return to the menu on the same map reuses it instead of painting again.
     private static (MapDefinition? def, Texture2D? texture) _last;
 
@@ -34,9 +31,9 @@ public static class GroundPainter
         return new Texture2D(Size(half.X * 2f), Size(half.Y * 2f)) { Name = "Ground " + def.SceneName, Repeat = false, Smooth = true };
     }
 
-    /// <summary>Paints the map's ground into a texture from <see cref="Blank"/>, pausing after about
-    /// <see cref="TexelsPerStep"/> texels; the finished texture is kept for the next load of the same map.</summary>
-    public static IEnumerable<object?> PaintSteps(MapDefinition def, Texture2D tex)
+    /// <summary>Paints the map's ground into a texture from <see cref="Blank"/>. It touches nothing but the texture's
+    /// pixels, so it may run on a worker while nothing else uses the texture; <see cref="Keep"/> then hands it over.</summary>
+    public static void Paint(MapDefinition def, Texture2D tex)
     {
         var half = def.HalfExtents;
         int w = tex.Width, h = tex.Height;
@@ -44,7 +41,6 @@ public static class GroundPainter
         float sx = half.X * 2f / w, sz = half.Y * 2f / h;
         var light = Bytes(Scale(def.GroundColor, 1.05f));
         var dark = Bytes(Scale(def.GroundColor, 0.95f));
-        long work = 0;
         for (int y = 0; y < h; y++)
         {
             float z = half.Y - (y + 0.5f) * sz;
@@ -56,14 +52,13 @@ public static class GroundPainter
                 int i = (y * w + x) * 4;
                 px[i] = c.r; px[i + 1] = c.g; px[i + 2] = c.b; px[i + 3] = 255;
             }
-            work += w;
-            if (work >= TexelsPerStep) { work = 0; yield return null; }
         }
-        foreach (var p in def.Patches)
-        {
-            work += PaintPatch(p, px, w, h, half, sx, sz);
-            if (work >= TexelsPerStep) { work = 0; yield return null; }
-        }
+        foreach (var p in def.Patches) PaintPatch(p, px, w, h, half, sx, sz);
+    }
+
+    /// <summary>Marks a painted ground changed and keeps it for the next load of the same map (main thread).</summary>
+    public static void Keep(MapDefinition def, Texture2D tex)
+    {
         tex.Apply();
         _last = (def, tex);
     }
@@ -75,8 +70,8 @@ public static class GroundPainter
         return n;
     }
 
-    /// <summary>Paints one patch; returns the texels it looked at.</summary>
-    private static long PaintPatch(GroundPatch p, byte[] px, int w, int h, Vector2 half, float sx, float sz)
+    /// <summary>Paints one patch.</summary>
+    private static void PaintPatch(GroundPatch p, byte[] px, int w, int h, Vector2 half, float sx, float sz)
     {
         bool disc = p.Shape == PatchShape.Disc;
         var hs = disc ? new Vector2(p.HalfSize.X) : p.HalfSize;
@@ -106,7 +101,6 @@ public static class GroundPainter
                 px[i] = c.r; px[i + 1] = c.g; px[i + 2] = c.b; px[i + 3] = 255;
             }
         }
-        return (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, y1 - y0 + 1);
     }
 
     private static Color Scale(Color c, float k) => new(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k));

@@ -20,7 +20,7 @@ public static class MapSceneBuilder
     public const float WallThickness = 2f;
     public const float PedestalHeight = 1.2f;
 
-    /// <summary>Objects placed per frame while a map loads: the frames stay short enough for the window to draw.</summary>
+    /// <summary>Objects placed per part at most while a map loads (a window's build budget may end a part sooner): the frames stay short enough for the window to draw.</summary>
     public const int ObjectsPerStep = 150;
 
     /// <summary>
@@ -38,22 +38,36 @@ public static class MapSceneBuilder
         if (ground == null)
         {
             ground = GroundPainter.Blank(def);
-            foreach (var step in GroundPainter.PaintSteps(def, ground)) yield return step;
+            // A window keeps drawing while a worker paints (nothing else holds the texture until it is kept);
+            // without one there is nothing to draw meanwhile, and the ground is painted in this frame.
+            var scenes = EngineHost.Current.Scenes;
+            if (scenes.SpreadsBuilds)
+            {
+                var blank = ground;
+                var painting = Task.Run(() => GroundPainter.Paint(def, blank));
+                while (!painting.IsCompleted) yield return SceneSystem.EndFrame;
+                painting.GetAwaiter().GetResult();
+            }
+            else GroundPainter.Paint(def, ground);
+            GroundPainter.Keep(def, ground);
         }
+        // Its upload and mipmaps take a splash frame of their own, not the one the map first shows in.
+        RenderRegistry.Of(EngineHost.Current.World).Textures.UploadAhead(ground);
         BuildGround(def, ground);
         BuildWalls(def);
         yield return null;
 
         int placed = 0;
+        var building = EngineHost.Current.Scenes;
         foreach (var s in def.Scenery)
         {
             PlaceScenery(s);
-            if (++placed % ObjectsPerStep == 0) yield return null;
+            if (++placed % ObjectsPerStep == 0 || building.BuildTimeSpent) yield return null;
         }
         foreach (var c in def.Collectibles)
         {
             PlaceCollectible(c, def, null);
-            if (++placed % ObjectsPerStep == 0) yield return null;
+            if (++placed % ObjectsPerStep == 0 || building.BuildTimeSpent) yield return null;
         }
         yield return null;
         var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
@@ -62,8 +76,11 @@ public static class MapSceneBuilder
         yield return null;
 
         BuildMatch(def, halloween, christmas);
-        yield return null;
+        // The grid takes a frame of its own, and the scene is reported loaded in the next one: the windows opened
+        // on its arrival are their own frame's work.
+        yield return SceneSystem.EndFrame;
         NavigationSystem.Current.Prepare();
+        yield return SceneSystem.EndFrame;
     }
 
     private static void BuildMatch(MapDefinition def, GameObject? halloween, GameObject? christmas)

@@ -76,6 +76,14 @@ public sealed class RiseFade : Component
 
     protected override void Start() => _start = ((RectTransform)Transform).AnchoredPosition;
 
+    /// <summary>Plays again from where the rect now is, for a pop-up used once more.</summary>
+    public void Restart()
+    {
+        _t = 0f;
+        _start = ((RectTransform)Transform).AnchoredPosition;
+        if (Group != null) Group.Alpha = 1f;
+    }
+
     protected override void Update()
     {
         _t += Time.DeltaTime;

@@ -110,14 +110,69 @@ public class IndicatorBase : Component
     {
         int metres = (int)distance;
         var unit = UiKit.Text(GameTexts.MetresUnit);
-        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName)
-            && ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
+        if (metres == m_ShownMetres && ReferenceEquals(unit, m_ShownUnit) && ReferenceEquals(name, m_ShownName))
+        {
+            if (ReferenceEquals(Label_ArrowName.Text, m_ShownText)) return;
+            // The layout's count of folded markers comes off again without the text being made anew.
+            if (m_ShownText != null && ReferenceEquals(Label_ArrowName.Text, m_FoldedText) && ReferenceEquals(m_FoldedBase, m_ShownText))
+            {
+                Label_ArrowName.Text = m_ShownText;
+                return;
+            }
+        }
         m_ShownMetres = metres;
         m_ShownUnit = unit;
         m_ShownName = name;
-        var number = metres.ToString(CultureInfo.InvariantCulture);
-        Label_ArrowName.Text = name == null ? number + unit : number + unit + "\n" + name;
+        Label_ArrowName.Text = DistanceText(metres, unit, name);
         m_ShownText = Label_ArrowName.Text;
+    }
+
+    [NonCopied] private string? m_FoldedBase, m_FoldedText;
+    [NonCopied] private int m_FoldedCount;
+
+    /// <summary>Adds to the text beside the arrow how many other markers are folded into this one (" +N").</summary>
+    public void ShowFolded(int count)
+    {
+        var text = Label_ArrowName.Text;
+        if (m_FoldedText == null || count != m_FoldedCount || !ReferenceEquals(text, m_FoldedBase))
+        {
+            m_FoldedBase = text;
+            m_FoldedCount = count;
+            m_FoldedText = FoldedText(text, count);
+        }
+        Label_ArrowName.Text = m_FoldedText;
+        m_FoldedText = Label_ArrowName.Text;
+    }
+
+    // Distances come back as the ball moves to and fro: the text is put together in a buffer and kept.
+    private static string DistanceText(int metres, string unit, string? name)
+    {
+        int length = 11 + unit.Length + (name == null ? 0 : 1 + name.Length);
+        if (length > 256) return name == null ? metres.ToString(CultureInfo.InvariantCulture) + unit
+            : metres.ToString(CultureInfo.InvariantCulture) + unit + "\n" + name;
+        Span<char> buf = stackalloc char[length];
+        metres.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        unit.CopyTo(buf[n..]);
+        n += unit.Length;
+        if (name != null)
+        {
+            buf[n++] = '\n';
+            name.CopyTo(buf[n..]);
+            n += name.Length;
+        }
+        return TextCache.Shared.Get(buf[..n]);
+    }
+
+    private static string FoldedText(string text, int count)
+    {
+        if (text.Length > 240) return text + " +" + count.ToString(CultureInfo.InvariantCulture);
+        Span<char> buf = stackalloc char[text.Length + 13];
+        text.CopyTo(buf);
+        int n = text.Length;
+        buf[n++] = ' ';
+        buf[n++] = '+';
+        count.TryFormat(buf[n..], out int k, default, CultureInfo.InvariantCulture);
+        return TextCache.Shared.Get(buf[..(n + k)]);
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>

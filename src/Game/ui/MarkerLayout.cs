@@ -9,7 +9,7 @@ namespace Game.UI;
 /// Keeps the HUD's edge markers readable once they have placed themselves: a marker (its arrow with its label) that
 /// would cover another marker or one of the HUD's panels slides along its edge to the nearest free place; one
 /// that finds none within reach is folded into the marker it covers, which then shows how many it stands for.
-/// Name tags over balls that would sit on a panel are hidden for that frame.
+/// Name tags over balls that would sit on a panel or on a marker are hidden for that frame.
 /// </summary>
 public sealed class MarkerLayout
 {
@@ -154,8 +154,12 @@ public sealed class MarkerLayout
     public void Apply(RectTransform root, IReadOnlyList<RectTransform> panels)
     {
         _blocked.Clear();
-        foreach (var p in panels)
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
             if (p.IsAlive() && p.GameObject.ActiveInHierarchy) _blocked.Add(LocalBounds(root, p));
+        }
 
         _markers.Clear();
         _boxes.Clear();
@@ -200,7 +204,20 @@ public sealed class MarkerLayout
         }
         for (int i = 0; i < n; i++)
             if (_counts[i] > 0)
-                _markers[i].Label_ArrowName.Text += " +" + _counts[i].ToString(CultureInfo.InvariantCulture);
+                _markers[i].ShowFolded(_counts[i]);
+
+        // A ball near the edge would lay its name tag over the markers placed there: the tag gives way.
+        foreach (var m in _scratch)
+        {
+            if (m is not GamePlayIndicator g || !g.Label_HeadName.GameObject.ActiveSelf) continue;
+            var tag = TextBounds(root, g.Label_HeadName);
+            for (int i = 0; i < n; i++)
+            {
+                if (_merged[i] != Free || !Overlaps(tag, Moved(_boxes, _offsets, i))) continue;
+                g.Label_HeadName.GameObject.SetActive(false);
+                break;
+            }
+        }
     }
 
     private Rect LocalBounds(RectTransform root, RectTransform rt)

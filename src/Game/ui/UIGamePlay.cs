@@ -72,6 +72,10 @@ public sealed partial class UIGamePlay : UIWindowBase
     private int m_PanelRows = -1;
     [NonCopied] private readonly MarkerLayout m_MarkerLayout = new();
     [NonCopied] private readonly List<RectTransform> m_Panels = new();
+    [NonCopied] private readonly List<GameObject> m_FreePopups = new();
+    [NonCopied] private readonly List<(GameObject go, float due)> m_LivePopups = new();
+    [NonCopied] private readonly Dictionary<int, string> m_ScoreTexts = new();
+    [NonCopied] private string? m_ScoreUnit;
 
     /// <summary>The open match screen, if any.</summary>
     public static UIGamePlay? Current => UIManager.Instance?.GetOpenWindow<UIGamePlay>(EUIName.GamePlay);
@@ -348,18 +352,59 @@ public sealed partial class UIGamePlay : UIWindowBase
 
     public void ScoreUpdate(float dR)
     {
-        float v = Math.Max(1, (int)(dR * 20f * 100f)) / 100f;
-        var go = Instantiate(Obj_AddScore.GameObject, Root_ScoreAdd);
+        int hundredths = Math.Max(1, (int)(dR * 20f * 100f));
+        // A roll-up happens several times a second: the pop-ups that ran out are used again, and their texts kept.
+        GameObject go;
+        if (m_FreePopups.Count > 0)
+        {
+            go = m_FreePopups[^1];
+            m_FreePopups.RemoveAt(m_FreePopups.Count - 1);
+            go.Transform.SetAsLastSibling();
+        }
+        else go = Instantiate(Obj_AddScore.GameObject, Root_ScoreAdd);
         go.SetActive(true);
         go.Transform.LocalScale = Vector3.One;
         ((RectTransform)go.Transform).AnchoredPosition = new Vector2(0, 200);
+        go.GetComponent<RiseFade>()?.Restart();
         var text = go.GetComponentInChildren<Label>(true);
         if (text != null)
         {
-            text.Text = "+" + v.ToString("0.##", CultureInfo.InvariantCulture) + UiKit.Text(GameTexts.MetresUnit);
+            text.Text = ScoreText(hundredths);
             text.Color = new Color(1, 1, 1, 1);
         }
-        Destroy(go, ScorePopupSeconds);
+        m_LivePopups.Add((go, Time.Elapsed + ScorePopupSeconds));
+    }
+
+    private string ScoreText(int hundredths)
+    {
+        var unit = UiKit.Text(GameTexts.MetresUnit);
+        if (!ReferenceEquals(unit, m_ScoreUnit) || m_ScoreTexts.Count > 4096)
+        {
+            m_ScoreTexts.Clear();
+            m_ScoreUnit = unit;
+        }
+        if (!m_ScoreTexts.TryGetValue(hundredths, out var s))
+        {
+            float v = hundredths / 100f;
+            s = "+" + v.ToString("0.##", CultureInfo.InvariantCulture) + unit;
+            m_ScoreTexts[hundredths] = s;
+        }
+        return s;
+    }
+
+    // Pop-ups whose time ran out leave the screen in the frame it runs out, as a destroyed one would.
+    protected override void LateUpdate()
+    {
+        float now = Time.Elapsed;
+        for (int i = m_LivePopups.Count - 1; i >= 0; i--)
+        {
+            var (go, due) = m_LivePopups[i];
+            if (due > now) continue;
+            m_LivePopups.RemoveAt(i);
+            if (!go.IsAlive()) continue;
+            go.SetActive(false);
+            m_FreePopups.Add(go);
+        }
     }
 
     public void OnKillInfo(string name, bool beKill)

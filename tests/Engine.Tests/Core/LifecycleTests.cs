@@ -259,6 +259,40 @@ public class LifecycleTests
         Assert.Equal(["loaded first 0", "unloaded first", "loaded map 1", "unloaded map", "loaded map 1"], events);
     }
 
+    // Each part moves the clock on by its cost; the parts are named by what they leave behind.
+    private static IEnumerable<object?> TimedParts(Func<TimeSpan, bool> spend)
+    {
+        int[] costs = [10, 10, 10, 10, 25, 5, 5];
+        for (int i = 0; i < costs.Length; i++)
+        {
+            new GameObject("part" + i);
+            spend(TimeSpan.FromMilliseconds(costs[i]));
+            if (i == 4) yield return SceneSystem.EndFrame; // a part that wants the frame to end after it
+            else if (i < costs.Length - 1) yield return null;
+        }
+    }
+
+    [Fact]
+    public void ABudgetedBuildRunsThePartsThatStartWithinTheBudgetAndStopsWhereAPartEndsTheFrame()
+    {
+        using var host = NewHost();
+        var now = TimeSpan.Zero;
+        host.Scenes.SpreadBuilds(TimeSpan.FromMilliseconds(25), () => now);
+        host.Scenes.Register("first", _ => { });
+        host.Scenes.Register("staged", _ => TimedParts(cost => { now += cost; return true; }));
+        host.Scenes.LoadNow(0);
+        var op = SceneManager.LoadScene("staged");
+        var builtBy = new List<int>();
+        for (int frame = 0; frame < 6 && !op.IsDone; frame++)
+        {
+            host.Step();
+            builtBy.Add(Enumerable.Range(0, 7).Count(i => GameObject.Find("part" + i) != null));
+        }
+        // 10+10+10 passes 25 ms; then 10 and the 25 ms part, which ends its frame; then the last two
+        Assert.Equal([3, 5, 7], builtBy);
+        Assert.True(op.IsDone);
+    }
+
     private static IEnumerable<object?> ThreeParts(List<string> calls)
     {
         new GameObject("part1").AddComponent<Probe>().Calls = calls;

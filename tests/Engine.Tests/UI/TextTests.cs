@@ -112,4 +112,25 @@ public class TextTests
         label.Text = "changed";
         Assert.Equal("changed", label.Layout.Runs[0].Text);
     }
+
+    // One layout kept for a label lays out text after text (a longer one, tags, none, a new size): each must come
+    // out as a fresh layout has it, with nothing left over from the one before.
+    [Theory]
+    [InlineData("<size=40>Eaten by Bob</size>", 30f)]
+    [InlineData("12m\nBob +2", 20f)]
+    [InlineData("a<color=#FF000080>red</color> and a long tail of words", 26f)]
+    [InlineData("ok", 50f)]
+    public void AReusedLayoutMatchesAFreshOne(string text, float size)
+    {
+        var m = new ApproxTextMeasurer();
+        var reused = new TextLayout();
+        var s = new TextSettings { Size = 24, Color = Color.White, Rich = true, LineSpacing = 1, Alignment = TextAnchor.MiddleCenter };
+        reused.Build("<b>a much longer text first</b> <size=60>big</size>\nthat wraps", s, 120, 300, m);
+        s.Size = size;
+        reused.Build(text, s, 120, 300, m);
+        var fresh = new TextLayout();
+        fresh.Build(text, s, 120, 300, m);
+        Assert.Equal(fresh.Runs.Select(r => (r.Text, r.X, r.Y, r.Size, r.Color, r.Bold)), reused.Runs.Select(r => (r.Text, r.X, r.Y, r.Size, r.Color, r.Bold)));
+        Assert.Equal(fresh.Measure(text, s, 120, m), reused.Measure(text, s, 120, m));
+    }
 }

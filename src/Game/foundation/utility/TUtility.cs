@@ -39,8 +39,15 @@ public static class TUtility
     private static string D2(long v) => v.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>"mm:ss", minutes not capped.</summary>
-    public static string GetTimeLED_Min(long total) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1}", D2(total / 60), D2(total % 60));
+    public static string GetTimeLED_Min(long total)
+    {
+        // Clocks show it every second: put together in a buffer, each time is made once.
+        Span<char> buf = stackalloc char[48];
+        (total / 60).TryFormat(buf, out int n, "00", CultureInfo.InvariantCulture);
+        buf[n++] = ':';
+        (total % 60).TryFormat(buf[n..], out int k, "00", CultureInfo.InvariantCulture);
+        return Engine.UI.TextCache.Shared.Get(buf[..(n + k)]);
+    }
 
     /// <summary>"hh:mm:ss", hours not capped.</summary>
     public static string GetTimeLED_Hour(long total) =>

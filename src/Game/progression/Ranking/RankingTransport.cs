@@ -76,7 +76,12 @@ public static class RankingTransport
     /// longer than <paramref name="maxReplyBytes"/> fails without being read further, so no peer can hold the
     /// client or fill its memory.
     /// </summary>
-    public static async Task<RankingReply> PutAsync(string host, string path, byte[] body, TimeSpan timeout, int maxReplyBytes)
+    public static Task<RankingReply> PutAsync(string host, string path, byte[] body, TimeSpan timeout, int maxReplyBytes) =>
+        // Until its first await an exchange runs on the caller's thread, and the first one sets the HTTP stack up
+        // there (about 50 ms): on a worker, no frame waits for it.
+        Task.Run(() => Put(host, path, body, timeout, maxReplyBytes));
+
+    private static async Task<RankingReply> Put(string host, string path, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         var url = BuildUrl(host, path);
         if (url == null) return new RankingReply(null, $"not a server host: {Engine.Log.Quote(host)}");

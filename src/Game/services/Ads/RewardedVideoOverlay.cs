@@ -31,9 +31,10 @@ public sealed class RewardedVideoOverlay : Component
     static RewardedVideoOverlay() => Statics.Register(() => Instance = null);
 
     public DesktopRewardedVideoNetwork? Network => m_Network;
-    public bool IsShowing => Root_Content.ActiveSelf;
+    public bool IsShowing => Root_Content.IsAlive() && Root_Content.ActiveSelf;
 
-    /// <summary>Creates the overlay (kept across scene loads) for this network unless one already follows it.</summary>
+    /// <summary>Creates the overlay (kept across scene loads) for this network unless one already follows it. Its
+    /// screen is built when the first video starts: the game's start-up has no frame to spare for it.</summary>
     public static RewardedVideoOverlay Attach(DesktopRewardedVideoNetwork network)
     {
         if (Instance.IsAlive() && Instance!.m_Network == network) return Instance;
@@ -51,8 +52,7 @@ public sealed class RewardedVideoOverlay : Component
         m_Network = network;
         network.VideoStarted += OnVideoStarted;
         network.VideoEnded += OnVideoEnded;
-        Root_Content.SetActive(network.Current != null);
-        Refresh();
+        if (network.Current != null) OnVideoStarted(network.Current);
     }
 
     protected override void OnDestroy()
@@ -68,11 +68,15 @@ public sealed class RewardedVideoOverlay : Component
     private void OnVideoStarted(DesktopRewardedVideoNetwork.Session session)
     {
         m_ShownSeconds = -1;
+        if (!Root_Content.IsAlive()) BuildContent(Ui.On(GameObject), this);
         Root_Content.SetActive(true);
         Refresh();
     }
 
-    private void OnVideoEnded(DesktopRewardedVideoNetwork.Session session) => Root_Content.SetActive(false);
+    private void OnVideoEnded(DesktopRewardedVideoNetwork.Session session)
+    {
+        if (Root_Content.IsAlive()) Root_Content.SetActive(false);
+    }
 
     protected override void Update()
     {
@@ -98,7 +102,12 @@ public sealed class RewardedVideoOverlay : Component
     internal static GameObject BuildTemplate()
     {
         var root = Ui.Root(ObjectName, SortingOrder);
-        var overlay = root.Go.AddComponent<RewardedVideoOverlay>();
+        root.Go.AddComponent<RewardedVideoOverlay>();
+        return root;
+    }
+
+    private static void BuildContent(UiBuilder root, RewardedVideoOverlay overlay)
+    {
         root.Child("Root_Content", c => c.Stretch().Do(b => overlay.Root_Content = b.Go)
             // The mask takes every press, so nothing behind the video can be touched.
             .Child("Im_mask", m => m.Stretch().Image("white", new Color(0.01f, 0.01f, 0.03f, 0.94f)))
@@ -113,6 +122,5 @@ public sealed class RewardedVideoOverlay : Component
             .Child("Btn_Close", b => b.Anchor(Anchor.TopRight).Pos(-70, -70).Size(96, 96).Image("close_button")
                 .Button(out overlay.Btn_Close, overlay.ButtonEvent_Close)));
         overlay.Root_Content.SetActive(false);
-        return root;
     }
 }

@@ -51,14 +51,21 @@ public static class VeskCore
         _runner = go.AddComponent<VeskCoreRunner>();
     }
 
-    /// <summary>Every concrete module type of the game with a public parameterless constructor, in name order.</summary>
-    private static IVeskModule[] DiscoverModules() =>
+    // The game's types do not change while it runs: they are looked through once per process (a launcher has it
+    // done on a worker while the window opens), and each start-up makes fresh modules from them.
+    private static readonly Lazy<Type[]> ModuleTypes = new(() =>
         typeof(VeskCore).Assembly.GetTypes()
             .Where(t => typeof(IVeskModule).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false }
                         && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) != null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (IVeskModule)Activator.CreateInstance(t)!)
-            .ToArray();
+            .ToArray());
+
+    /// <summary>Finds the module types ahead of the first start-up; any thread.</summary>
+    public static void FindModulesAhead() => _ = ModuleTypes.Value;
+
+    /// <summary>Every concrete module type of the game with a public parameterless constructor, in name order.</summary>
+    private static IVeskModule[] DiscoverModules() =>
+        ModuleTypes.Value.Select(t => (IVeskModule)Activator.CreateInstance(t)!).ToArray();
 
     /// <summary>Runs in the core object's first frame, so every awaited call here resumes on the main thread.</summary>
     internal static void StartServices()

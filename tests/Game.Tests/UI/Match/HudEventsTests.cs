@@ -20,9 +20,21 @@ public class HudEventsTests
         var popup = hud.Root_ScoreAdd.GetChild(hud.Root_ScoreAdd.ChildCount - 1);
         Assert.Equal(text, popup.GameObject.GetComponentInChildren<Label>()!.Text);
         g.Seconds(0.6f);
-        Assert.True(popup.IsAlive());
+        Assert.True(popup.GameObject.ActiveInHierarchy);
         g.Seconds(0.1f);
-        Assert.False(popup.IsAlive());
+        Assert.False(popup.GameObject.ActiveInHierarchy);
+        // The next roll-up uses the spent pop-up again: shown afresh from its start, with its own text, for as long.
+        g.Gm.OnScoreUpdate!(0.5f);
+        Assert.Equal(before + 1, hud.Root_ScoreAdd.ChildCount);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        Assert.Equal("+10m", popup.GameObject.GetComponentInChildren<Label>()!.Text);
+        g.Seconds(0.05f);
+        Assert.Equal(1f, popup.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.InRange(((RectTransform)popup).AnchoredPosition.Y, 200f, 260f);
+        g.Seconds(0.55f);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        g.Seconds(0.1f);
+        Assert.False(popup.GameObject.ActiveInHierarchy);
     }
 
     public static TheoryData<int, int, bool, string> KillRows => new()
