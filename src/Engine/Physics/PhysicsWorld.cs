@@ -113,6 +113,21 @@ public sealed class PhysicsWorld : IEngineModule
         SetSeen(c, c.Transform.Version);
     }
 
+    /// <summary>
+    /// Makes the physics records of the colliders and bodies under root now, switched off ones too, so that
+    /// switching them on in play (a ball kept for a comeback) does not make them then.
+    /// </summary>
+    public static void Prepare(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            c.Sim.DormantPairs.EnsureCapacity(PhysicsTuning.ReservedDormantPairs);
+            c.Transform.PhysicsHere ??= new List<Component>(2);
+        }
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(true))
+            rb.Transform.PhysicsHere ??= new List<Component>(2);
+    }
+
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;

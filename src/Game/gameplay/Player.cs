@@ -183,6 +183,7 @@ public sealed partial class Player : Component
         SpareFor = record;
         if ((record?.skin ?? SkinSetting.Instance.DefaultSkin) is { } skin) DressIn(skin);
         ReserveLoad(objects, true);
+        Physics.Prepare(GameObject);
         m_Tree?.SetTree(OpponentTree.Build);
         if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
         {
