@@ -20,10 +20,15 @@ internal static class EventShots
     /// <summary>The menu with its pop-ups closed, a time-limited boost held: the countdowns beside the buttons.</summary>
     public static void MenuTimers()
     {
-        var ui = UIManager.Instance!;
-        foreach (var w in ui.Windows.ToArray())
-            if (w is not UIMainMenu) { w.OnCloseOpen = null; w.Close(); }
+        ClosePopups();
         BuffManager.Instance!.AddBuff((int)EBuff.AddStartSize, (int)EBuffLimit.Time, 0, TUtility.TimestampNow + 62 * 60 + 5);
+    }
+
+    /// <summary>Closes what opened over the menu at start (the daily award, event pop-ups).</summary>
+    public static void ClosePopups()
+    {
+        foreach (var w in UIManager.Instance!.Windows.ToArray())
+            if (w is not UIMainMenu) { w.OnCloseOpen = null; w.Close(); }
     }
 
     /// <summary>Today's run with that many rounds won and awards collected.</summary>

@@ -79,7 +79,7 @@ internal static class Scenarios
     public static Action For(string name) => name switch
     {
         "menu" => () => { },
-        "modes" => () => Menu.ButtonEvent_GameMode(),
+        "modes" => () => { EventShots.ClosePopups(); Menu.ButtonEvent_GameMode(); },
         "loading" => () => UIMainMenu.PlayGame(EGameType.Ranking),
         "survival" => () => UIMainMenu.PlayGame(EGameType.Survive),
         "message" => () => M.OpenWindow<UIMessageBox>(EUIName.MessageBox, w => w.Open(LocalizationSetting.Instance.GetString("1032"), "")),

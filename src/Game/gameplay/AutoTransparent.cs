@@ -20,6 +20,8 @@ public sealed class AutoTransparent : Component
 
     [NonCopied] private readonly List<MeshRenderer> m_Renderers = new();
     [NonCopied] private bool m_Begun;
+    /// <summary>The camera volume's step that last marked it; -1 when the volume has not.</summary>
+    [NonCopied] private int m_VolumeStep = -1;
 
     protected override void OnEnable()
     {
@@ -44,7 +46,7 @@ public sealed class AutoTransparent : Component
         // A camera inside the object would see every one of its faces at once, stacked into a pale sheet over the
         // whole view: it goes out of sight instead, and stays so between the volume's physics steps.
         bool holdsCamera = HoldsCamera();
-        if (holdsCamera) shouldBeTransparent = true;
+        if (holdsCamera || HeldByVolume()) shouldBeTransparent = true;
         if (!shouldBeTransparent && m_CurrentAlpha >= 1f)
         {
             Rest();
@@ -62,6 +64,11 @@ public sealed class AutoTransparent : Component
             if (m_Renderers[i].IsAlive()) RendererLook.SetFade(m_Renderers[i], m_CurrentAlpha);
         shouldBeTransparent = false;
     }
+
+    // Frames and physics steps do not keep in step: in a frame without a step the volume says nothing, which is
+    // not a "no". Its mark holds until a later step has run without renewing it.
+    private bool HeldByVolume() =>
+        m_VolumeStep >= 0 && CameraManager.Instance is { } cam && cam.VolumeStep == m_VolumeStep;
 
     /// <summary>Whether the main camera stands inside (or within its near reach of) one of the object's parts.</summary>
     private bool HoldsCamera()
@@ -114,8 +121,11 @@ public sealed class AutoTransparent : Component
         at.m_Renderers.Clear();
     }
 
-    /// <summary>Marks an object for the coming frame, giving it the component when it has none.</summary>
-    public static void Mark(GameObject go)
+    /// <summary>
+    /// Marks an object for the coming frame, giving it the component when it has none; a mark from the camera's
+    /// volume names its step and holds until the next one.
+    /// </summary>
+    public static void Mark(GameObject go, int volumeStep = -1)
     {
         var at = go.GetComponent<AutoTransparent>();
         if (at == null) at = go.AddComponent<AutoTransparent>();
@@ -127,5 +137,6 @@ public sealed class AutoTransparent : Component
             at.Enabled = true;
         }
         at.shouldBeTransparent = true;
+        if (volumeStep >= 0) at.m_VolumeStep = volumeStep;
     }
 }

@@ -86,12 +86,21 @@ public sealed class CameraManager : Component
         m_Hits.Clear();
     }
 
-    protected override void OnTriggerStay(Collider other) => MarkSeeThrough(other);
+    /// <summary>Counts the fixed steps: the volume reports on them, and its mark holds until the next one has run.</summary>
+    public int VolumeStep { get; private set; }
 
-    /// <summary>The object drawn for a collider fades: its own renderer, or the model below it (never a ball's).</summary>
-    public static void MarkSeeThrough(Collider c)
+    // Runs before the step's physics, so the reports that follow carry this step's number.
+    protected override void FixedUpdate() => VolumeStep++;
+
+    protected override void OnTriggerStay(Collider other) => MarkSeeThrough(other, VolumeStep);
+
+    /// <summary>
+    /// The object drawn for a collider fades: its own renderer, or the model below it (never a ball's). A mark from
+    /// the view ray lasts one frame; one from the volume (<paramref name="volumeStep"/>) lasts until the next step.
+    /// </summary>
+    public static void MarkSeeThrough(Collider c, int volumeStep = -1)
     {
-        if (SeeThroughTarget(c) is { } go) AutoTransparent.Mark(go);
+        if (SeeThroughTarget(c) is { } go) AutoTransparent.Mark(go, volumeStep);
     }
 
     /// <summary>The object that fades when the collider is in the way, if any.</summary>

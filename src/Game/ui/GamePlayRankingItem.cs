@@ -39,7 +39,14 @@ public sealed class GamePlayRankingItem : Component
         Label_Name.OutlineColor = outline;
         Label_Score.OutlineColor = outline;
         Label_Ranking.OutlineColor = outline;
-        if (ranking != _shownRanking) Label_Ranking.Text = (ranking + 1).ToString(CultureInfo.InvariantCulture) + " - ";
+        if (ranking != _shownRanking)
+        {
+            Label_Ranking.Text = (ranking + 1).ToString(CultureInfo.InvariantCulture) + " - ";
+            // The name follows the place as written ("9 - " is narrower than "12 - "); below a crown, after it.
+            float nameX = ranking > 2 ? ContentX + MathF.Min(Label_Ranking.PreferredWidth + SpaceWidth, RankingWidth) : NameAfterCrownX;
+            var rt = Label_Name.RectTransform;
+            rt.OffsetMin = new System.Numerics.Vector2(nameX, rt.OffsetMin.Y);
+        }
         if (!ReferenceEquals(data, _shownData)) Label_Name.Text = data.name;
         if (data.radius != _shownRadius || ranking != _shownRanking || !ReferenceEquals(data, _shownData))
             Label_Score.Text = ShownSize(data.radius);
@@ -67,17 +74,25 @@ public sealed class GamePlayRankingItem : Component
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
+    // The own row's marker sits half outside the plate, at the row's left; the place, crown and name start a
+    // small gap after it, so the marker never covers the first digit.
+    private const float SelfMarkerX = -22f, SelfMarkerSize = 30f;
+    private const float ContentX = SelfMarkerX + SelfMarkerSize + 4f;
+    private const float RankingWidth = 52f, NameAfterCrownX = ContentX + 46f;
+    // The measured width leaves out the place's trailing space.
+    private const float SpaceWidth = 7f;
+
     /// <summary>Builds a row on <paramref name="it"/>, at <paramref name="y"/> from the top of the leaderboard's plate.</summary>
     public static GamePlayRankingItem Build(UiBuilder it, float y)
     {
         it.Anchor(Anchor.StretchTop).Size(-20, 42).Pos(0, y);
         var row = it.Go.AddComponent<GamePlayRankingItem>();
         it.Child("Im_Color", c => c.Stretch().Art(out row.Im_Color, "hud_bar", HudArt.SelfRow).Filled(FillMethod.Horizontal, 0f))
-            .Child("Im_Self", s => s.Anchor(Anchor.Left).Pos(-22, 0).Size(30, 30).Art(out row.Im_Self, "hud_self"))
-            .Child("Im_Crown", c => c.Anchor(Anchor.Left).Pos(6, 2).Size(36, 32).Image(out row.Im_Crown, "crown").PreserveAspect())
-            .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(2, 0).Size(52, 40)
+            .Child("Im_Self", s => s.Anchor(Anchor.Left).Pos(SelfMarkerX, 0).Size(SelfMarkerSize, SelfMarkerSize).Art(out row.Im_Self, "hud_self"))
+            .Child("Im_Crown", c => c.Anchor(Anchor.Left).Pos(ContentX + 4, 2).Size(36, 32).Image(out row.Im_Crown, "crown").PreserveAspect())
+            .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(ContentX, 0).Size(RankingWidth, 40)
                 .Label(out row.Label_Ranking, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().NoWrap())
-            .Child("Label_Name", n => n.Stretch(48, 0, 86, 0)
+            .Child("Label_Name", n => n.Stretch(NameAfterCrownX, 0, 86, 0)
                 .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap())
             .Child("Label_Score", s => s.Anchor(Anchor.Right).Pos(-6, 0).Size(84, 40)
                 .Label(out row.Label_Score, "", 24, Color.White, TextAnchor.MiddleRight).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap());

@@ -9,7 +9,7 @@ namespace Game.UI;
 /// Keeps the HUD's edge markers readable once they have placed themselves: a marker (its arrow with its label) that
 /// would cover another marker or one of the HUD's panels slides along its edge to the nearest free place; one
 /// that finds none within reach is folded into the marker it covers, which then shows how many it stands for.
-/// Name tags over balls that would sit on a panel are hidden for that frame.
+/// Name tags over balls that would sit on a panel or on a marker are hidden for that frame.
 /// </summary>
 public sealed class MarkerLayout
 {
@@ -205,6 +205,19 @@ public sealed class MarkerLayout
         for (int i = 0; i < n; i++)
             if (_counts[i] > 0)
                 _markers[i].ShowFolded(_counts[i]);
+
+        // A ball near the edge would lay its name tag over the markers placed there: the tag gives way.
+        foreach (var m in _scratch)
+        {
+            if (m is not GamePlayIndicator g || !g.Label_HeadName.GameObject.ActiveSelf) continue;
+            var tag = TextBounds(root, g.Label_HeadName);
+            for (int i = 0; i < n; i++)
+            {
+                if (_merged[i] != Free || !Overlaps(tag, Moved(_boxes, _offsets, i))) continue;
+                g.Label_HeadName.GameObject.SetActive(false);
+                break;
+            }
+        }
     }
 
     private Rect LocalBounds(RectTransform root, RectTransform rt)

@@ -50,7 +50,9 @@ public sealed partial class UIGameOver
                 .Child("Btn_Ranking", b => b.Anchor(Anchor.TopLeft).Pos(30, -20).Size(100, 100).Image("button_blue")
                     .Button(out w.Btn_Ranking, w.ButtonEvent_Ranking)))
             .Child("Hint", h => h.Stretch().Image("white", UiKit.Shade).Active(false)
-                .Child("Go_TutorialHand", hand => hand.Anchor(Anchor.Center).Pivot(0.35f, 1f).Size(110, 128).Art("hud_hand").Active(false)
+                // The fingertip lands on the wheel button's right end, so the hand does not cover its label
+                // or the button below.
+                .Child("Go_TutorialHand", hand => hand.Anchor(Anchor.Center).Pivot(-1.35f, 1f).Size(110, 128).Art("hud_hand").Active(false)
                     .Do(b =>
                     {
                         w.Go_TutorialHand = b.Go;

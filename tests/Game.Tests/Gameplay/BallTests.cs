@@ -233,4 +233,27 @@ public class BallTests : MatchTestBase
         Assert.False(renderer.WorldBounds.Contains(cam.Transform.Position));
         Assert.Equal(0.3f, renderer.SharedMaterial.Color.A, 3);
     }
+
+    // The camera's volume reports on physics steps, which frames do not keep in step with: an object it alone
+    // marks (beside the camera, off the view ray) must hold its fade in the frames between two reports.
+    [Fact]
+    public void An_object_only_the_camera_volume_touches_holds_a_steady_fade_between_physics_steps()
+    {
+        LoadMatch();
+        Place(Ball, 0, 0);
+        Frames(2);
+        var cam = CameraManager.Instance!;
+        var at = cam.Transform.Position;
+        var box = AddObject("box:1x1x1", new Vector3(at.X + 3f, at.Y - 0.5f, at.Z));
+        var renderer = box.GetComponentInChildren<MeshRenderer>()!;
+        Assert.False(renderer.WorldBounds.Contains(at));
+        Seconds(0.5f);
+        var seen = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(1);
+            seen.Add(renderer.SharedMaterial.Color.A);
+        }
+        Assert.All(seen, a => Assert.Equal(0.3f, a, 3));
+    }
 }

@@ -45,7 +45,7 @@ public class ComebackTests
             Assert.Contains(back.m_Collider, Physics.OverlapSphere(back.Transform.Position, 0.1f));
 
             // On screen its tag shows its name; off screen the arrow tells how far it is, as the distance changes.
-            back.Transform.Position = me.Transform.Position + cam.Transform.Right * 8f;
+            back.Transform.Position = me.Transform.Position + cam.Transform.Right * 4f;
             g.Step(2);
             var ind = hud.Root_Arrow.GetComponentsInChildren<GamePlayIndicator>(true).Single(i => ReferenceEquals(i.m_Data, data));
             Assert.True(ind.Label_HeadName.GameObject.ActiveSelf);

@@ -60,7 +60,7 @@ public class IndicatorTests
         var cam = Camera.Main!;
         var p = me.Transform.Position;
         far.Transform.Position = p + cam.Transform.Right * 400f;
-        near.Transform.Position = p + cam.Transform.Right * 8f;
+        near.Transform.Position = p + cam.Transform.Right * 4f;
         g.Step(2);
 
         var farInd = IndicatorOf(hud, far.m_Data);
@@ -83,6 +83,37 @@ public class IndicatorTests
         Assert.True(nearInd.Label_HeadName.GameObject.ActiveSelf);
         // The player's own indicator never shows an arrow.
         Assert.False(IndicatorOf(hud, g.Gm.MasterData!).Im_Arrow.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_name_tag_that_would_sit_on_an_edge_marker_gives_way_to_it()
+    {
+        using var g = new HudGame();
+        var hud = g.StartMatch(EGameType.Ranking, balls: 3);
+        var me = HudGame.Ball;
+        var (far, near) = (g.Opponents()[0], g.Opponents()[1]);
+        var cam = Camera.Main!;
+        far.Transform.Position = me.Transform.Position + cam.Transform.Right * 400f;
+        g.Step(2);
+        var arrow = IndicatorOf(hud, far.m_Data).Im_Arrow;
+        Assert.True(arrow.GameObject.ActiveSelf);
+
+        // The near ball stands where its tag (above its top) starts just under the arrow's middle.
+        var at = ScreenOf(arrow) - new Vector2(0, 20f);
+        var ray = cam.ScreenPointToRay(at);
+        float topY = 2f * near.Radius + 2f;
+        var top = ray.Origin + ray.Direction * ((topY - ray.Origin.Y) / ray.Direction.Y);
+        near.Transform.Position = top - Vector3.UnitY * (near.Radius + 2f);
+        g.Step(2);
+        var nearInd = IndicatorOf(hud, near.m_Data);
+        Assert.False(nearInd.Im_Arrow.GameObject.ActiveSelf);
+        Assert.False(nearInd.Label_HeadName.GameObject.ActiveSelf);
+        Assert.True(arrow.GameObject.ActiveSelf);
+
+        // Back toward the middle of the screen its tag shows again.
+        near.Transform.Position = me.Transform.Position + cam.Transform.Right * 4f;
+        g.Step(2);
+        Assert.True(nearInd.Label_HeadName.GameObject.ActiveSelf);
     }
 
     [Fact]
