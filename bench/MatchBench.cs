@@ -125,12 +125,17 @@ public static class MatchBench
             // The few objects that pay most mass for the way there; the first one not behind something too heavy.
             float limit = ball.Mass * 0.25f * 0.95f;
             int n = 0;
+            float near = 4f * ball.Radius;
             foreach (var o in Objects)
             {
                 // Mass first: it rules out most objects without a look at their game objects.
-                if (o.Mass >= limit || !o.IsAlive() || o.IsCollected || !o.GameObject.ActiveInHierarchy) continue;
+                if (o.Mass >= limit) continue;
+                // Nothing pays more than its mass over the nearest way there: once the list is full, an object
+                // that could not beat its last entry even next to the ball is passed over without its position.
+                if (n == _top.Length && o.Mass / near <= _worth[n - 1]) continue;
+                if (!o.IsAlive() || o.IsCollected || !o.GameObject.ActiveInHierarchy) continue;
                 float d = System.Numerics.Vector3.Distance(o.Transform.Position, at);
-                float worth = o.Mass / (d + 4f * ball.Radius);
+                float worth = o.Mass / (d + near);
                 int i = n < _top.Length ? n++ : _top.Length - 1;
                 if (i == _top.Length - 1 && n == _top.Length && worth <= _worth[i]) continue;
                 while (i > 0 && _worth[i - 1] < worth) { _worth[i] = _worth[i - 1]; _top[i] = _top[i - 1]; i--; }

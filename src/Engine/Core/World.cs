@@ -55,13 +55,14 @@ public sealed class World
 
     // Destroyed objects leave the list of all objects in one pass at the end of the frame's destroys, not one
     // search of the whole list each (a ball going takes hundreds of carried objects with it). Until then they
-    // stay in it marked destroyed, which every search below already skips.
-    private bool _objectsStale;
+    // stay in it marked destroyed, which every search below already skips. The frame's pass is held back until they
+    // are an eighth of the list: a pass over every object for the few a frame destroys costs more than skipping them.
+    private int _staleObjects;
 
     private void CompactObjects()
     {
-        if (!_objectsStale) return;
-        _objectsStale = false;
+        if (_staleObjects == 0) return;
+        _staleObjects = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
     }
     public IReadOnlyList<GameObject> RootObjects => _roots;
@@ -291,7 +292,7 @@ public sealed class World
             else if (o is Component c) TearDown(c);
         }
         _destroyQueue.Clear();
-        CompactObjects();
+        if (_staleObjects * 8 > _objects.Count) CompactObjects();
     }
 
     private void TearDown(GameObject go)
@@ -311,7 +312,7 @@ public sealed class World
         // A whole scene going compacts the lists once afterwards (one by one is quadratic in the scene's size).
         if (parent != null) parent.Children.Remove(go.Transform);
         else if (!_bulkTearDown) _roots.Remove(go);
-        if (!_bulkTearDown) _objectsStale = true;
+        if (!_bulkTearDown) _staleObjects++;
         go.IsDestroyed = true;
         go.ActiveCached = false;
     }
@@ -353,7 +354,7 @@ public sealed class World
         {
             _bulkTearDown = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
-            _objectsStale = false;
+            _staleObjects = 0;
             _roots.RemoveAll(static o => o.IsDestroyed);
         }
         _startQueue.RemoveAll(c => c.IsDestroyed);
