@@ -27,7 +27,8 @@ public sealed class World
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startScratch = new();
     private readonly List<Component> _focusListeners = new();
-    private readonly List<(EngineObject obj, float due)> _delayedDestroys = new();
+    // Room for the destroys a scene schedules at once, so scheduling one in play does not grow the list.
+    private readonly List<(EngineObject obj, float due)> _delayedDestroys = new(64);
     private readonly List<EngineObject> _destroyQueue = new();
     private int _deferDepth;
     private bool _bulkTearDown;

@@ -14,6 +14,9 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value;
     }
 
+    /// <summary>Makes the physics records of everything under root now, switched off parts too (see <see cref="PhysicsWorld.Prepare"/>).</summary>
+    public static void Prepare(GameObject root) => PhysicsWorld.Prepare(root);
+
     /// <summary>Colliders on layers a and b stop meeting (no contacts, no trigger events) or meet again.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         PhysicsWorld.Current.Layers.Ignore(layer1, layer2, ignore);

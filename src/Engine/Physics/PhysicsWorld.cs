@@ -27,16 +27,23 @@ public sealed class PhysicsWorld : IEngineModule
         PhysicsWarmUp.StartOnce();
         host.World.LayerChanged += OnLayerChanged;
         host.World.ComponentAdded += OnComponentAdded;
-        // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form.
-        host.Scenes.SceneLoaded += (_, _) =>
-        {
-            Space.Reserve(ColliderCount * 2);
-            Space.ReserveColliders(ColliderCount * 2);
-            _overlapScratch.EnsureCapacity(ColliderCount);
-            _rayScratch.EnsureCapacity(ColliderCount);
-            _colliders.EnsureCapacity(ColliderCount * 2);
-            _bodies.EnsureCapacity(ColliderCount);
-        };
+        // Room for the pairs of the scene just loaded, so its frames do not allocate them as piles form. A builder
+        // that reserved in a part of its own leaves little to do here.
+        host.Scenes.SceneLoaded += (_, _) => ReserveForScene();
+    }
+
+    /// <summary>
+    /// Makes room for the pairs, grid cells and step lists of the colliders the scene holds now (twice as many,
+    /// for those switched on later), so its frames do not allocate them. Cheap once done for as many colliders.
+    /// </summary>
+    public void ReserveForScene()
+    {
+        Space.Reserve(ColliderCount * 2);
+        Space.ReserveColliders(ColliderCount * 2);
+        _overlapScratch.EnsureCapacity(ColliderCount);
+        _rayScratch.EnsureCapacity(ColliderCount);
+        _colliders.EnsureCapacity(ColliderCount * 2);
+        _bodies.EnsureCapacity(ColliderCount);
     }
 
     /// <summary>The physics of the host running on this thread.</summary>
@@ -111,6 +118,21 @@ public sealed class PhysicsWorld : IEngineModule
         var (p, q) = c.WorldPose();
         Space.AddCollider(c.Sim, p, q, c.Body?.Sim);
         SetSeen(c, c.Transform.Version);
+    }
+
+    /// <summary>
+    /// Makes the physics records of the colliders and bodies under root now, switched off ones too, so that
+    /// switching them on in play (a ball kept for a comeback) does not make them then.
+    /// </summary>
+    public static void Prepare(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            c.Sim.DormantPairs.EnsureCapacity(PhysicsTuning.ReservedDormantPairs);
+            c.Transform.PhysicsHere ??= new List<Component>(2);
+        }
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(true))
+            rb.Transform.PhysicsHere ??= new List<Component>(2);
     }
 
     internal void RemoveCollider(Collider c)

@@ -393,6 +393,44 @@ public sealed partial class GameManager : PBase
             ball.PrepareSpare(m_LoadRoom, record);
             m_SpareBalls.Add(ball);
         }
+        PrepareSpareSkins(records);
+    }
+
+    // A second comeback of a record takes another record's spare, which changes into this record's skin: one
+    // skin ball per record is made here, switched off, for that change.
+    private void PrepareSpareSkins(IReadOnlyList<PlayerData> records)
+    {
+        if (records.Count < 2) return;
+        m_SpareSkinHolder = new GameObject(SpareSkinsName);
+        m_SpareSkinHolder.SetActive(false);
+        foreach (var record in records)
+        {
+            if ((record.skin ?? SkinSetting.Instance.DefaultSkin) is not { } skin) continue;
+            var ball = SkinBall.Create(skin, m_SpareSkinHolder.Transform);
+            if (skin.SetBallColor && ball.GetComponentInChildren<Engine.Rendering.MeshRenderer>(true) is { } r) _ = r.Material;
+            ball.Transform.ReserveChildren(Player.PropRoom);
+            m_SpareSkins.Add((skin, ball));
+        }
+    }
+
+    public const string SpareSkinsName = "Skin balls (spare)";
+    [NonCopied] private GameObject? m_SpareSkinHolder;
+    [NonCopied] private readonly List<(SkinConfig skin, GameObject ball)> m_SpareSkins = new();
+
+    /// <summary>A skin ball made at the start for this skin, moved under parent; else none.</summary>
+    internal GameObject? TakeSpareSkin(SkinConfig skin, Transform parent)
+    {
+        for (int i = 0; i < m_SpareSkins.Count; i++)
+        {
+            var (worn, ball) = m_SpareSkins[i];
+            if (!ReferenceEquals(worn, skin)) continue;
+            m_SpareSkins.RemoveAt(i);
+            if (!ball.IsAlive() || ball.IsDestroying) return null;
+            ball.Transform.SetParent(parent, false);
+            ball.Transform.LocalPosition = Vector3.Zero;
+            return ball;
+        }
+        return null;
     }
 
     /// <summary>A kept death burst that is not playing, if any.</summary>

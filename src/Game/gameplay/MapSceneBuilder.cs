@@ -81,6 +81,9 @@ public static class MapSceneBuilder
         yield return SceneSystem.EndFrame;
         NavigationSystem.Current.Prepare();
         yield return SceneSystem.EndFrame;
+        // The physics' room for the match takes a frame of its own too, so the loaded handler finds it made.
+        PhysicsWorld.Current.ReserveForScene();
+        yield return SceneSystem.EndFrame;
     }
 
     private static void BuildMatch(MapDefinition def, GameObject? halloween, GameObject? christmas)

@@ -75,6 +75,8 @@ public sealed partial class Player : Component
     public bool IsMaster => m_Type == PlayerType.Master;
 
     private static readonly int PropKinds = Enum.GetValues<EProp>().Length;
+    // Held power-ups hang under the skin ball: one per kind, a duplicate and a finished one on their way out, and the mesh.
+    internal static readonly int PropRoom = 2 * PropKinds + 1;
 
     private static GameSetting Setting => GameSetting.Instance;
     private static float MoveMinSpeed => GameManager.m_Config?.MoveMinSpeed ?? 22.5f;
@@ -183,6 +185,7 @@ public sealed partial class Player : Component
         SpareFor = record;
         if ((record?.skin ?? SkinSetting.Instance.DefaultSkin) is { } skin) DressIn(skin);
         ReserveLoad(objects, true);
+        Physics.Prepare(GameObject);
         m_Tree?.SetTree(OpponentTree.Build);
         if (Resources.LoadPrefab(Setting.m_BottomCircle) is { } circle)
         {
@@ -198,8 +201,9 @@ public sealed partial class Player : Component
     {
         if (m_SkinRoot != null && ReferenceEquals(m_SkinWorn, skin)) return;
         if (m_SkinRoot != null) Destroy(m_SkinRoot.GameObject);
-        var ball = SkinBall.Create(skin, m_Root);
+        var ball = (m_SkinRoot != null ? GameManager.Instance?.TakeSpareSkin(skin, m_Root) : null) ?? SkinBall.Create(skin, m_Root);
         m_SkinRoot = ball.Transform;
+        m_SkinRoot.ReserveChildren(PropRoom);
         m_SkinWorn = skin;
         m_MeshRenderer = ball.GetComponentInChildren<MeshRenderer>(true);
         if (skin.SetBallColor && m_MeshRenderer != null) m_MeshRenderer.Material.Color = skin.BallColor;

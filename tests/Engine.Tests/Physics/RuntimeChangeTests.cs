@@ -45,6 +45,22 @@ public class RuntimeChangeTests
     }
 
     [Fact]
+    public void AnObjectPreparedWhileOffFallsAndLandsOnceSwitchedOn()
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var ball = Build.Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+        ball.SetActive(false);
+        Physics.Prepare(ball);
+        host.Steps(20);
+        Assert.Equal(3f, ball.Transform.Position.Y, 3);
+
+        ball.SetActive(true);
+        host.Steps(200);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.56f);
+    }
+
+    [Fact]
     public void ABodyMadeDynamicFallsAndOneMadeKinematicStops()
     {
         using var host = Build.Host();

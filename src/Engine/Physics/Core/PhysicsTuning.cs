@@ -37,6 +37,9 @@ public static class PhysicsTuning
     /// <summary>Items each grid cell made ready at a scene's load has room for.</summary>
     public const int ReservedCellItems = 16;
 
+    /// <summary>Cells of each grid that can outgrow that room (into four times it) without allocating.</summary>
+    public const int ReservedRoomyCells = 32;
+
     /// <summary>
     /// A moving collider's box in the grid is its bounds enlarged by this (a base plus a share of its size, up to
     /// a most); it looks for new partners only when it leaves that box, and its pairs last while boxes overlap.

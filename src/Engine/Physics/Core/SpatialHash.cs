@@ -25,6 +25,8 @@ internal sealed class SpatialHash
     private int[] _cellCounts = new int[256];
     private int _cellCount;
     private readonly Stack<int> _spareCells = new();
+    // Bigger storage made at Reserve for cells that crowd past their room (piles), so they grow without allocating.
+    private readonly Stack<int[]> _roomyStorage = new();
 
     // Per item: covered cell range, or oversize; one record, so a moved item's check reads one cache line.
     private struct ItemCells
@@ -75,6 +77,7 @@ internal sealed class SpatialHash
         _reservedCells = Math.Max(_reservedCells, cells);
         _oversizeItems.EnsureCapacity(PhysicsTuning.ReservedOversizeItems);
         const int room = PhysicsTuning.ReservedCellItems;
+        while (_roomyStorage.Count < PhysicsTuning.ReservedRoomyCells) _roomyStorage.Push(new int[room * 4]);
         for (int i = 0; i < _cellCount; i++)
         {
             if (_cellItems[i] == null) _cellItems[i] = new int[room];
@@ -292,7 +295,16 @@ internal sealed class SpatialHash
     {
         ref var items = ref _cellItems[cell];
         int n = _cellCounts[cell];
-        if (n == items.Length) Array.Resize(ref items, n * 2);
+        if (n == items.Length)
+        {
+            if (_roomyStorage.Count > 0 && _roomyStorage.Peek().Length > n)
+            {
+                var roomy = _roomyStorage.Pop();
+                Array.Copy(items, roomy, n);
+                items = roomy;
+            }
+            else Array.Resize(ref items, n * 2);
+        }
         items[n] = id;
         _cellCounts[cell] = n + 1;
     }
