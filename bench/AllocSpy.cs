@@ -4,6 +4,8 @@ internal sealed class AllocSpy : EventListener
 {
     public readonly Dictionary<string, long> Bytes = new();
     public bool On;
+    /// <summary>ALLOC_SPY=frames: every steady frame that allocates at all, not only the large ones.</summary>
+    public readonly bool EveryFrame = Environment.GetEnvironmentVariable("ALLOC_SPY") == "frames";
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);

@@ -214,8 +214,9 @@ public static class MatchBench
                     resultsAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 else if (collectFrameTimes) times.Add(sw.Elapsed.TotalMicroseconds);
-                if (Spy != null && frame >= 600 && !gm.IsMatchOver && GC.GetAllocatedBytesForCurrentThread() - before > 16384)
-                    Console.WriteLine($"  frame {frame} allocated {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+                if (Spy != null && frame >= 600 && !gm.IsMatchOver && GC.GetAllocatedBytesForCurrentThread() - before is var spent
+                    && spent > (Spy.EveryFrame ? 0 : 16384))
+                    Console.WriteLine($"  frame {frame} allocated {spent} bytes");
                 frame++;
                 if (frame > 600 && !gm.IsMatchOver) allocFrames++;
                 if (frame % 600 == 0 && Environment.GetEnvironmentVariable("MATCH_TRACE") != null && Player.Instance.IsAlive())

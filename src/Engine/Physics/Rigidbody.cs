@@ -41,6 +41,9 @@ public sealed class Rigidbody : Component
         set { _constraints = value; Sim.SetConstraints((BodyConstraints)value); }
     }
 
+    /// <summary>Room for this many colliders on the body, so that attaching more in play (a held power-up) grows nothing.</summary>
+    public void ReserveColliders(int colliders) => Sim.Colliders.EnsureCapacity(colliders);
+
     public bool IsKinematic
     {
         get => _isKinematic;

@@ -67,7 +67,8 @@ public sealed class CollectOutLine : Component
     public void CheckOutLine(CollectibleObject? lastEat)
     {
         if (m_Player == null) return;
-        List_Collect.AddRange(Dic_Trigger.Keys);
+        // The pairs rather than Keys: a dictionary makes its key collection on first use.
+        foreach (var kv in Dic_Trigger) List_Collect.Add(kv.Key);
         float M = m_Player.Mass, ratio = GameSetting.Instance.m_RollUpMaxRatio;
         foreach (var co in List_Collect)
         {
@@ -83,8 +84,8 @@ public sealed class CollectOutLine : Component
 
     protected override void OnDestroy()
     {
-        foreach (var co in Dic_Trigger.Keys)
-            if (co.IsAlive()) OutlineHighlight.RemoveFrom(co.GameObject);
+        foreach (var kv in Dic_Trigger)
+            if (kv.Key.IsAlive()) OutlineHighlight.RemoveFrom(kv.Key.GameObject);
         Dic_Trigger.Clear();
     }
 }

@@ -124,8 +124,16 @@ public sealed partial class GameManager
         if (IsMatchOver) return;
         var ball = SpawnPlayer(data, null);
         Dic_Player[data] = ball;
-        if (!List_PlayerRanking.Contains(data)) List_PlayerRanking.Add(data);
+        if (!IsRanked(data)) List_PlayerRanking.Add(data);
         if (!IsGameOver) ball.EnableAI();
+    }
+
+    // By reference, as the records are: Contains would make the type's default comparer on its first use, mid-match.
+    private bool IsRanked(PlayerData data)
+    {
+        foreach (var d in List_PlayerRanking)
+            if (ReferenceEquals(d, data)) return true;
+        return false;
     }
 
     public void ReducePlayerNum(PlayerData data, bool removeData)

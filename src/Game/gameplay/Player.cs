@@ -165,6 +165,8 @@ public sealed partial class Player : Component
     {
         List_Collectibles.EnsureCapacity(objects);
         m_CollectRoot.ReserveChildren(objects);
+        // Held power-ups' spheres join the ball's body (a duplicate's for a moment too).
+        m_Rigdibody.ReserveColliders(PropRoom + 2);
         if (outline) m_CollectOutLine?.Reserve(objects);
     }
 
