@@ -15,6 +15,7 @@ namespace Bench;
 public static class StartupBench
 {
     public const float Dt = 1f / 60f;
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") != null;
 
     public static void Run()
     {
@@ -39,10 +40,15 @@ public static class StartupBench
             while (afterMenu < 300 && clock.Elapsed < TimeSpan.FromSeconds(30))
             {
                 if (!double.IsNaN(menuMs)) afterMenu++;
+                var pausedBefore = GC.GetTotalPauseDuration();
+                int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
                 sw.Restart();
                 host.Step(Dt);
                 sw.Stop();
                 worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                // STARTUP_TRACE=1: each slow frame, with the collections that ran in it and their pause.
+                if (Trace && sw.Elapsed.TotalMilliseconds > 20)
+                    Console.WriteLine($"  frame {Time.FrameCount} {sw.Elapsed.TotalMilliseconds:0.0} ms, gc {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2} paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0.0} ms{(double.IsNaN(menuMs) ? "" : " (menu open)")}");
                 var idle = TimeSpan.FromSeconds(Dt) - sw.Elapsed;
                 if (idle > TimeSpan.Zero) Thread.Sleep(idle);
                 if (double.IsNaN(menuMs) && UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) != null)

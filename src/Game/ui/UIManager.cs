@@ -80,6 +80,44 @@ public sealed class UIManager : Component
 
     // ---------------- scene routing ----------------
 
+    // The main menu that opens when a map arrives is built, switched off, in a frame of the map's load (those
+    // frames wait on the ground's painting): building it takes tens of milliseconds, switching it on two.
+    protected override void Update()
+    {
+        if (_scenes is not { IsBuilding: true, SpreadsBuilds: true } || _scenes.ActiveScene.BuildIndex == 0) return;
+        if (m_Ahead.IsAlive() || GameManager.StartGameOnLoadedScene || FindOpen(EUIName.Map) != null) return;
+        MakeAhead(EUIName.MainMenu);
+    }
+
+    [NonCopied] private GameObject? m_Ahead;
+    [NonCopied] private EUIName m_AheadName;
+
+    /// <summary>Builds a window switched off for the next <see cref="OpenWindow{T}"/> of that id; nothing of it wakes until then.</summary>
+    public void MakeAhead(EUIName name)
+    {
+        if (m_Ahead.IsAlive()) return;
+        var prefab = EngineHost.Current.Resources.LoadPrefab(TemplatePath(name));
+        if (prefab == null) return;
+        var world = World.Current;
+        world.BeginConstruction();
+        try
+        {
+            m_Ahead = Instantiate(prefab, m_RootWindow);
+            m_Ahead.SetActive(false);
+        }
+        finally { world.EndConstruction(); }
+        m_AheadName = name;
+    }
+
+    private GameObject? TakeAhead(EUIName name)
+    {
+        if (!m_Ahead.IsAlive() || m_AheadName != name || m_Ahead!.IsDestroying) return null;
+        var go = m_Ahead;
+        m_Ahead = null;
+        go.SetActive(true);
+        return go;
+    }
+
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         // The match's art is painted while a map loads, not in the frame of the first window that needs it
@@ -127,7 +165,7 @@ public sealed class UIManager : Component
             Log.Error($"window {name} cannot open: no template at \"{path}\"");
             return;
         }
-        var go = Instantiate(prefab, m_RootWindow);
+        var go = TakeAhead(name) ?? Instantiate(prefab, m_RootWindow);
         var window = go.GetComponent<UIWindowBase>();
         if (window is not T typed)
         {

@@ -51,6 +51,29 @@ public class SceneRoutingTests
         Assert.True(menu.Root_GameModeSelect.ActiveSelf);
     }
 
+    // With a window's spread builds the menu is built switched off while the map loads and only switched on when
+    // the map arrives: it is the same working menu.
+    [Fact]
+    public void A_spread_map_load_builds_the_menu_ahead_and_opens_that_one()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var ui = new UiGame(g => { GameData.SetTotalTryTimes(1); GameBoot.SpreadBuilds(g.Host, () => clock.Elapsed); }, toMenu: false);
+        UIMainMenu? ahead = null;
+        Assert.True(ui.Host.RunUntil(() => (ahead = Component.FindObjectOfType<UIMainMenu>(true)) != null || ui.Menu != null, 10f));
+        Assert.NotNull(ahead);
+        Assert.True(ui.Host.Scenes.IsBuilding);
+        Assert.False(ahead!.GameObject.ActiveSelf);
+        Assert.Null(ui.Menu);
+
+        Assert.True(ui.RunUntilMenu(10f));
+        Assert.Same(ahead, ui.Menu);
+        Assert.True(ahead.GameObject.ActiveInHierarchy);
+        Assert.Single(Component.FindObjectsOfType<UIMainMenu>(true));
+        Assert.True(ui.Host.RunUntil(() => Component.FindObjectOfType<UIPreloading>() == null, 5f));
+        ui.Tap(ahead.Btn_GameMode);
+        Assert.True(ahead.Root_GameModeSelect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(EGameType.Ranking, 0, "City")]
     [InlineData(EGameType.Ranking, 3, "Beach")]
