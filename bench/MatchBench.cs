@@ -20,7 +20,7 @@ public static class MatchBench
     {
         // The first match of a fresh process is what a player gets (the launcher compiles the code ahead as the
         // desktop's does); the third shows the code fully warmed.
-        BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly, typeof(MatchBench).Assembly);
+        BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly);
         var r = Play(collectFrameTimes: true);
         Play(collectFrameTimes: false);
         var warm = Play(collectFrameTimes: false);
