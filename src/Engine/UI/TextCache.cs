@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class TextCache
 {
-    public const int Limit = 8192;
+    public const int Limit = 16384;
     // Room for all it may hold, made once: growing it would allocate in the middle of a match.
     private readonly HashSet<string> _texts = new(Limit, StringComparer.Ordinal);
     private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;

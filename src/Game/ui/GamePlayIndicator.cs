@@ -37,6 +37,7 @@ public sealed class GamePlayIndicator : IndicatorBase
         Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
         Label_ArrowName.Text = data.name;
         ForgetShownDistance();
+        MakeDistanceTextsAhead(data.name);
         Label_HeadName.Text = data.name;
         Im_Lv.Sprite = LevelIcon(data.lv);
         Im_Lv.SetNativeSize();

@@ -144,6 +144,19 @@ public class IndicatorBase : Component
         m_FoldedText = Label_ArrowName.Text;
     }
 
+    /// <summary>Farther than any two points of the largest map (corner to corner of 320 by 320 metres).</summary>
+    private const int MetresAhead = 460;
+
+    /// <summary>
+    /// Puts every distance text of a marker with this name in the shared cache now, at the match's start, so
+    /// that a distance shown for the first time in play makes no text then.
+    /// </summary>
+    internal static void MakeDistanceTextsAhead(string? name)
+    {
+        var unit = UiKit.Text(GameTexts.MetresUnit);
+        for (int metres = 0; metres <= MetresAhead; metres++) DistanceText(metres, unit, name);
+    }
+
     // Distances come back as the ball moves to and fro: the text is put together in a buffer and kept.
     private static string DistanceText(int metres, string unit, string? name)
     {

@@ -159,6 +159,8 @@ public sealed partial class UIGamePlay : UIWindowBase
         if (gm == null || IsClosed) return;
         foreach (var data in gm.Dic_Player.Keys)
             if (data.type != PlayerType.Master) CreateIndicator(data);
+        // Chest and power-up markers show the distance alone.
+        IndicatorBase.MakeDistanceTextsAhead(null);
         foreach (var chest in gm.List_Chest)
         {
             if (!chest.IsAlive()) continue;
