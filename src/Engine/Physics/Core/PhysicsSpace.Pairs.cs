@@ -48,6 +48,7 @@ public sealed partial class PhysicsSpace
         {
             Array.Resize(ref _colliders, slots);
             Array.Resize(ref _queryStamp, slots);
+            Array.Resize(ref _slotKind, slots);
         }
         _freeSlots.EnsureCapacity(slots);
         foreach (var g in _fine) g.Reserve(slots, 2 * g.CellCount + PhysicsTuning.SpareGridCells);
