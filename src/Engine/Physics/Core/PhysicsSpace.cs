@@ -51,6 +51,9 @@ public sealed partial class PhysicsSpace
     /// <summary>Each slot's layer, plus <see cref="TriggerKind"/> for a trigger: a query rules out what its mask
     /// leaves out without a look at the collider itself (a ball search passes hundreds of objects).</summary>
     private byte[] _slotKind = new byte[256];
+    /// <summary>Each slot's enlarged box (as its collider holds it), so a partner search rules out most of what a
+    /// grid cell holds without a look at the collider itself.</summary>
+    private Aabb[] _slotFat = new Aabb[256];
     private const byte TriggerKind = 32;
     private int _queryCounter;
     private float _dt = 0.02f;
@@ -138,6 +141,7 @@ public sealed partial class PhysicsSpace
             Array.Resize(ref _colliders, _colliders.Length * 2);
             Array.Resize(ref _queryStamp, _colliders.Length);
             Array.Resize(ref _slotKind, _colliders.Length);
+            Array.Resize(ref _slotFat, _colliders.Length);
         }
         _colliders[slot] = c;
         _slotKind[slot] = KindOf(c);
@@ -154,7 +158,7 @@ public sealed partial class PhysicsSpace
             body.WakeUp();
         }
         c.UpdateBounds();
-        c.Fat = Enlarged(c, c.Bounds);
+        SetFat(c, Enlarged(c, c.Bounds));
         c.Group = GroupOf(c);
         _fine[c.Group].Insert(slot, c.Fat);
         _coarse.Insert(slot, c.Bounds);
@@ -237,13 +241,13 @@ public sealed partial class PhysicsSpace
         {
             _fine[c.Group].Remove(c.Slot);
             c.Group = group;
-            c.Fat = Enlarged(c, c.Bounds);
+            SetFat(c, Enlarged(c, c.Bounds));
             _fine[group].Insert(c.Slot, c.Fat);
             c.Requery = true;
         }
         else if (!c.Fat.Contains(c.Bounds))
         {
-            c.Fat = Enlarged(c, c.Bounds);
+            SetFat(c, Enlarged(c, c.Bounds));
             _fine[group].Update(c.Slot, c.Fat);
             c.Requery = true;
         }
@@ -323,6 +327,12 @@ public sealed partial class PhysicsSpace
             AddCollider(c, p, q, body);
         }
         else c.IsTrigger = trigger;
+    }
+
+    private void SetFat(SimCollider c, in Aabb fat)
+    {
+        c.Fat = fat;
+        _slotFat[c.Slot] = fat;
     }
 
     private static byte KindOf(SimCollider c) => (byte)((c.Layer & 31) | (c.IsTrigger ? TriggerKind : 0));
