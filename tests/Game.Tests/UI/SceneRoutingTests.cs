@@ -65,7 +65,10 @@ public class SceneRoutingTests
         Assert.False(ahead!.GameObject.ActiveSelf);
         Assert.Null(ui.Menu);
 
-        Assert.True(ui.RunUntilMenu(10f));
+        // A worker paints the ground meanwhile: frames are stepped until the menu for as long as that takes.
+        var until = clock.Elapsed + TimeSpan.FromSeconds(60);
+        while (ui.Menu?.PlayerInfo == null && clock.Elapsed < until) ui.Step();
+        Assert.NotNull(ui.Menu?.PlayerInfo);
         Assert.Same(ahead, ui.Menu);
         Assert.True(ahead.GameObject.ActiveInHierarchy);
         Assert.Single(Component.FindObjectsOfType<UIMainMenu>(true));
