@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.Storage;
 using Game;
+using Game.Boot;
 using Game.UI;
 
 namespace Bench;
@@ -17,7 +18,9 @@ public static class MatchBench
 
     public static void Run()
     {
-        // The first match of a fresh process is what a player gets; the third shows the code fully warmed.
+        // The first match of a fresh process is what a player gets (the launcher compiles the code ahead as the
+        // desktop's does); the third shows the code fully warmed.
+        BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly);
         var r = Play(collectFrameTimes: true);
         Play(collectFrameTimes: false);
         var warm = Play(collectFrameTimes: false);
@@ -97,6 +100,9 @@ public static class MatchBench
     {
         private static readonly System.Numerics.Vector2 Press = new(360, 640);
         public CollectibleObject[] Objects = [];
+        /// <summary>The objects' masses as read: a mass is set once, when its object starts (0 until then), so most
+        /// objects are passed over from this array without a look at the objects themselves.</summary>
+        public float[] Masses = [];
         private System.Numerics.Vector3 _lastAt;
         private int _escapeUntil;
         private int _turn;
@@ -126,16 +132,21 @@ public static class MatchBench
             float limit = ball.Mass * 0.25f * 0.95f;
             int n = 0;
             float near = 4f * ball.Radius;
-            foreach (var o in Objects)
+            var objects = Objects;
+            var masses = Masses;
+            for (int k = 0; k < objects.Length; k++)
             {
                 // Mass first: it rules out most objects without a look at their game objects.
-                if (o.Mass >= limit) continue;
+                float mass = masses[k];
+                if (mass == 0) mass = masses[k] = objects[k].Mass;
+                if (mass >= limit) continue;
                 // Nothing pays more than its mass over the nearest way there: once the list is full, an object
                 // that could not beat its last entry even next to the ball is passed over without its position.
-                if (n == _top.Length && o.Mass / near <= _worth[n - 1]) continue;
+                if (n == _top.Length && mass / near <= _worth[n - 1]) continue;
+                var o = objects[k];
                 if (!o.IsAlive() || o.IsCollected || !o.GameObject.ActiveInHierarchy) continue;
                 float d = System.Numerics.Vector3.Distance(o.Transform.Position, at);
-                float worth = o.Mass / (d + near);
+                float worth = mass / (d + near);
                 int i = n < _top.Length ? n++ : _top.Length - 1;
                 if (i == _top.Length - 1 && n == _top.Length && worth <= _worth[i]) continue;
                 while (i > 0 && _worth[i - 1] < worth) { _worth[i] = _worth[i - 1]; _top[i] = _top[i - 1]; i--; }
@@ -175,6 +186,7 @@ public static class MatchBench
     {
         var pilot = new GameObject("Pilot").AddComponent<Pilot>();
         pilot.Objects = Component.FindObjectsOfType<CollectibleObject>(true);
+        pilot.Masses = new float[pilot.Objects.Length];
         return pilot;
     }
 

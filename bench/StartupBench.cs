@@ -23,6 +23,7 @@ public static class StartupBench
         try
         {
             // As the desktop does before it opens its window.
+            BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly);
             BootPreload.Start();
             BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);

@@ -10,6 +10,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupLog();
+        // While the window opens (most of it waits on the graphics driver) other cores compile the game's code.
+        BootPreload.CompileAhead(typeof(RaylibApp).Assembly, typeof(Program).Assembly);
         // Art, music and first runs are made on worker threads while the window opens.
         BootPreload.Start();
         if (!RaylibOptions.TryParse(args, out var options, out var error))

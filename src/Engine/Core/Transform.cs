@@ -95,7 +95,7 @@ public class Transform : Component
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+            _localPosition = _parent == null ? value : _parent.ToLocalPoint(value);
             MarkDirty();
         }
     }
@@ -127,6 +127,18 @@ public class Transform : Component
     public Vector3 Up { get => Vector3.Transform(Vector3.UnitY, Rotation); set => Rotation = Quat.FromToRotation(Vector3.UnitY, value); }
 
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+
+    /// <summary>
+    /// A world point in this transform's space. Under a group root left at the origin (the movers of a map) there is
+    /// nothing to invert: the identity's inverse maps a point to itself.
+    /// </summary>
+    private Vector3 ToLocalPoint(Vector3 world)
+    {
+        Refresh();
+        if (_localToWorld.IsIdentity) return world;
+        Matrix4x4.Invert(_localToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -171,8 +183,19 @@ public class Transform : Component
         }
         else
         {
-            _localToWorld = LocalMatrix * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            var parent = _parent;
+            parent.Refresh();
+            // Under a parent at the origin (a map's group roots) the products are the local values themselves.
+            if (parent._localToWorld.IsIdentity)
+            {
+                _localToWorld = LocalMatrix;
+                _worldRotation = Quaternion.Normalize(_localRotation);
+            }
+            else
+            {
+                _localToWorld = LocalMatrix * parent._localToWorld;
+                _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            }
         }
         _cachedVersion = version;
     }

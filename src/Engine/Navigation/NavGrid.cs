@@ -68,6 +68,8 @@ public sealed class NavGrid
     private readonly float[] _height;
     private readonly bool[] _ground;
     private readonly int[] _obstacles;
+    /// <summary>Ground and no obstacle, one read for the searches (kept with every stamp).</summary>
+    private readonly bool[] _walkable;
 
     // A* scratch (the open heap too), made with the grid so the first path, or a long one, asks for no memory.
     private readonly float[] _g;
@@ -85,6 +87,7 @@ public sealed class NavGrid
         _height = new float[n];
         _ground = new bool[n];
         _obstacles = new int[n];
+        _walkable = new bool[n];
         _g = new float[n]; _parent = new int[n]; _closed = new int[n]; _openStamp = new int[n];
         _open = new MinHeap(n);
         // A path's cells, sized with the grid so a long path does not grow the list mid-match.
@@ -143,6 +146,7 @@ public sealed class NavGrid
             }
             int i = z * w + x;
             grid._ground[i] = ok;
+            grid._walkable[i] = ok && grid._obstacles[i] == 0;
             grid._height[i] = ok ? h : float.NaN;
         }
     }
@@ -170,8 +174,7 @@ public sealed class NavGrid
     public bool IsWalkable(int x, int z)
     {
         if (x < 0 || z < 0 || x >= Width || z >= Depth) return false;
-        int i = z * Width + x;
-        return _ground[i] && _obstacles[i] == 0;
+        return _walkable[z * Width + x];
     }
 
     public bool IsWalkable(Vector3 p) => CellOf(p, out int x, out int z) && IsWalkable(x, z);
@@ -189,7 +192,11 @@ public sealed class NavGrid
         int z1 = Math.Min(Depth - 1, (int)MathF.Floor((max.Y - Origin.Y) / CellSize));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                _obstacles[z * Width + x] = Math.Max(0, _obstacles[z * Width + x] + delta);
+            {
+                int i = z * Width + x;
+                _obstacles[i] = Math.Max(0, _obstacles[i] + delta);
+                _walkable[i] = _ground[i] && _obstacles[i] == 0;
+            }
     }
 
     /// <summary>The walkable point nearest to p within maxDistance (p itself, on the ground, when it is walkable).</summary>
@@ -281,31 +288,32 @@ public sealed class NavGrid
             int x = cur % Width, z = cur / Width;
             float h = H(x, z, gx, gz);
             if (h < bestH) { bestH = h; best = cur; }
-            // The four sides once: a diagonal step needs both sides it passes (no corner cutting).
+            // The four sides once: a diagonal step needs both sides it passes (no corner cutting). Neighbours go in
+            // rows from the south-west, as they always have, so equal costs leave the heap in the same order.
             bool west = IsWalkable(x - 1, z), east = IsWalkable(x + 1, z), south = IsWalkable(x, z - 1), north = IsWalkable(x, z + 1);
             float g = _g[cur];
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx, nz = z + dz;
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal)
-                    {
-                        if (!(dx < 0 ? west : east) || !(dz < 0 ? south : north) || !IsWalkable(nx, nz)) continue;
-                    }
-                    else if (!(dx < 0 ? west : dx > 0 ? east : dz < 0 ? south : north)) continue;
-                    int ni = nz * Width + nx;
-                    if (_closed[ni] == _search) continue;
-                    float cost = g + (diagonal ? 1.41421356f : 1f);
-                    if (_openStamp[ni] == _search && cost >= _g[ni]) continue;
-                    _openStamp[ni] = _search;
-                    _g[ni] = cost;
-                    _parent[ni] = cur;
-                    _open.Push(ni, cost + H(nx, nz, gx, gz));
-                }
+            int w = Width;
+            if (south && west && IsWalkable(x - 1, z - 1)) Visit(cur, cur - w - 1, x - 1, z - 1, g + 1.41421356f, gx, gz);
+            if (south) Visit(cur, cur - w, x, z - 1, g + 1f, gx, gz);
+            if (south && east && IsWalkable(x + 1, z - 1)) Visit(cur, cur - w + 1, x + 1, z - 1, g + 1.41421356f, gx, gz);
+            if (west) Visit(cur, cur - 1, x - 1, z, g + 1f, gx, gz);
+            if (east) Visit(cur, cur + 1, x + 1, z, g + 1f, gx, gz);
+            if (north && west && IsWalkable(x - 1, z + 1)) Visit(cur, cur + w - 1, x - 1, z + 1, g + 1.41421356f, gx, gz);
+            if (north) Visit(cur, cur + w, x, z + 1, g + 1f, gx, gz);
+            if (north && east && IsWalkable(x + 1, z + 1)) Visit(cur, cur + w + 1, x + 1, z + 1, g + 1.41421356f, gx, gz);
         }
         return best;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Visit(int cur, int ni, int nx, int nz, float cost, int gx, int gz)
+    {
+        if (_closed[ni] == _search) return;
+        if (_openStamp[ni] == _search && cost >= _g[ni]) return;
+        _openStamp[ni] = _search;
+        _g[ni] = cost;
+        _parent[ni] = cur;
+        _open.Push(ni, cost + H(nx, nz, gx, gz));
     }
 
     private float H(int cell, int gx, int gz) => H(cell % Width, cell / Width, gx, gz);

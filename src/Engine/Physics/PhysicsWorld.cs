@@ -231,6 +231,11 @@ public sealed class PhysicsWorld : IEngineModule
         var t = rb.Transform;
         int v = t.Version;
         if (v == rb.SeenVersion) return;
+        PlaceBody(rb, t, v);
+    }
+
+    private void PlaceBody(Rigidbody rb, Transform t, int v)
+    {
         t.PoseAt(v, out var position, out var rotation);
         Space.SetBodyPose(rb.Sim, position, rotation);
         SetSeen(rb, v);
@@ -267,11 +272,23 @@ public sealed class PhysicsWorld : IEngineModule
         if (t.PhysicsBelow == 0 || t.IsDestroyed) return;
         var here = t.PhysicsHere;
         if (here != null)
+        {
+            // The version is read once for all of them (it walks up the parents).
+            int v = t.Version;
             for (int i = 0; i < here.Count; i++)
             {
-                if (here[i] is Rigidbody rb) { if (rb.World == this) SyncBodyPose(rb); }
-                else if (here[i] is Collider c && c.World == this) SyncColliderPose(c, false);
+                if (here[i] is Rigidbody rb) { if (rb.World == this && rb.SeenVersion != v) PlaceBody(rb, t, v); }
+                else if (here[i] is Collider c && c.World == this)
+                {
+                    // The usual mover: a collider on its own body's transform, placed with the body above.
+                    var body = c.Body;
+                    if (body != null && body.Transform == t && body.SeenVersion == v && c.SeenVersion != v
+                        && c.AppliedScale == t.LossyScale)
+                        SetSeen(c, v);
+                    else SyncColliderPose(c, false);
+                }
             }
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].PhysicsBelow > 0) SyncBelow(children[i]);

@@ -45,6 +45,13 @@ public static class BootPreload
         }
     }
 
+    /// <summary>
+    /// A launcher's call, first thing: compiles the engine's and the game's code (and the launcher's own
+    /// assemblies) on background threads, so the boot and the first screens find it compiled.
+    /// </summary>
+    public static void CompileAhead(params System.Reflection.Assembly[] launcher) =>
+        CodeWarmUp.StartOnce([typeof(EngineHost).Assembly, typeof(BootPreload).Assembly, .. launcher]);
+
     private static readonly ConcurrentDictionary<string, Task<MapDefinition?>> LaidOut = new(StringComparer.Ordinal);
 
     /// <summary>

@@ -46,11 +46,14 @@ public static class WalkerAnimation
     private static void SampleWalk(GameObject model, float time)
     {
         float phase = time / StrideLength * MathF.Tau;
-        // two steps per cycle: the figure rises on each, sways towards the foot it stands on
-        model.Transform.LocalPosition = new Vector3(0, MathF.Abs(MathF.Sin(phase)) * Bob, 0);
-        model.Transform.LocalRotation = Quat.Euler(0, 0, MathF.Sin(phase) * SwayDegrees);
-        if (model.Transform.ChildCount > ArmsPart)
-            model.Transform.GetChild(ArmsPart).LocalRotation = Quat.Euler(0, MathF.Sin(phase) * ArmDegrees, 0);
+        float sin = MathF.Sin(phase);
+        var t = model.Transform;
+        // two steps per cycle: the figure rises on each, sways towards the foot it stands on (one axis each, the
+        // same turns as the Euler form with its other angles zero)
+        t.LocalPosition = new Vector3(0, MathF.Abs(sin) * Bob, 0);
+        t.LocalRotation = Quat.AngleAxis(sin * SwayDegrees, Vector3.UnitZ);
+        if (t.ChildCount > ArmsPart)
+            t.GetChild(ArmsPart).LocalRotation = Quat.AngleAxis(sin * ArmDegrees, Vector3.UnitY);
     }
 
     private static void SampleIdle(GameObject model, float time)

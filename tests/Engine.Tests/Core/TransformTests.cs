@@ -63,6 +63,32 @@ public class TransformTests
         Assert.Equal(child.Transform.LocalPosition, child.Transform.Position);
     }
 
+    [Fact]
+    public void AChildFollowsItsParentIntoAndOutOfTheOrigin()
+    {
+        // A parent at the origin takes a shortcut (nothing to multiply or invert): leaving it, and coming back to
+        // it, must give the child the same world pose as any other parent pose does.
+        using var host = new EngineHost();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        child.Transform.LocalRotation = Quat.Euler(0, 30, 0);
+        var poses = new (Vector3 at, float yaw)[] { (Vector3.Zero, 0), (new Vector3(5, 0, -2), 90), (Vector3.Zero, 0), (new Vector3(0, 1, 0), 0) };
+        foreach (var (at, yaw) in poses)
+        {
+            parent.Transform.Position = at;
+            parent.Transform.Rotation = Quat.Euler(0, yaw, 0);
+            var expected = at + Vector3.Transform(new Vector3(1, 2, 3), Quat.Euler(0, yaw, 0));
+            Assert.Equal(expected, child.Transform.Position, new Vec3Comparer());
+            Assert.True(MathF.Abs(Quaternion.Dot(child.Transform.Rotation, Quat.Euler(0, yaw + 30, 0))) > 0.9999f);
+            // A world position set on the child lands where asked, whatever the parent's pose.
+            child.Transform.Position = at + new Vector3(0, 0, 7);
+            Assert.Equal(at + new Vector3(0, 0, 7), child.Transform.Position, new Vec3Comparer());
+            child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        }
+    }
+
     private sealed class Vec3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;

@@ -48,6 +48,8 @@ public sealed partial class PhysicsSpace
         {
             Array.Resize(ref _colliders, slots);
             Array.Resize(ref _queryStamp, slots);
+            Array.Resize(ref _slotKind, slots);
+            Array.Resize(ref _slotFat, slots);
         }
         _freeSlots.EnsureCapacity(slots);
         foreach (var g in _fine) g.Reserve(slots, 2 * g.CellCount + PhysicsTuning.SpareGridCells);
@@ -155,12 +157,15 @@ public sealed partial class PhysicsSpace
     {
         public PhysicsSpace Space;
         public SimCollider Self;
+        public Aabb SelfFat;
 
         public void Visit(int slot)
         {
             var s = Space;
             if (s._queryStamp[slot] == s._queryCounter) return;
             s._queryStamp[slot] = s._queryCounter;
+            // The pair needs the enlarged boxes to meet (TryMakePair asks it first): most candidates end here.
+            if (!s._slotFat[slot].Overlaps(SelfFat)) return;
             var other = s._colliders[slot];
             if (other == null || other == Self) return;
             s.TryMakePair(Self, other);
@@ -177,9 +182,9 @@ public sealed partial class PhysicsSpace
         {
             var swept = SweptBounds(c, dt);
             c.Requery = false;
-            c.Fat = Enlarged(c, swept);
+            SetFat(c, Enlarged(c, swept));
             _fine[c.Group].Update(c.Slot, c.Fat);
-            var finder = new PairFinder { Space = this, Self = c };
+            var finder = new PairFinder { Space = this, Self = c, SelfFat = c.Fat };
             _queryCounter++;
             int groups = GroupsAsked(c);
             for (int g = 0; g < _fine.Length; g++)

@@ -119,7 +119,7 @@ public sealed partial class PhysicsSpace
                 // Queries between steps see it in the grid; its partners are looked for at the next step.
                 if (!c.Fat.Contains(c.Bounds))
                 {
-                    c.Fat = Enlarged(c, c.Bounds.Swept(b.LinearVelocity * dt));
+                    SetFat(c, Enlarged(c, c.Bounds.Swept(b.LinearVelocity * dt)));
                     _fine[c.Group].Update(c.Slot, c.Fat);
                     c.Requery = true;
                 }

@@ -48,6 +48,13 @@ public sealed partial class PhysicsSpace
 
     private int _stamp;
     private int[] _queryStamp = new int[256];
+    /// <summary>Each slot's layer, plus <see cref="TriggerKind"/> for a trigger: a query rules out what its mask
+    /// leaves out without a look at the collider itself (a ball search passes hundreds of objects).</summary>
+    private byte[] _slotKind = new byte[256];
+    /// <summary>Each slot's enlarged box (as its collider holds it), so a partner search rules out most of what a
+    /// grid cell holds without a look at the collider itself.</summary>
+    private Aabb[] _slotFat = new Aabb[256];
+    private const byte TriggerKind = 32;
     private int _queryCounter;
     private float _dt = 0.02f;
 
@@ -133,8 +140,11 @@ public sealed partial class PhysicsSpace
         {
             Array.Resize(ref _colliders, _colliders.Length * 2);
             Array.Resize(ref _queryStamp, _colliders.Length);
+            Array.Resize(ref _slotKind, _colliders.Length);
+            Array.Resize(ref _slotFat, _colliders.Length);
         }
         _colliders[slot] = c;
+        _slotKind[slot] = KindOf(c);
         c.Slot = slot;
         c.Id = _nextId++;
         c.Position = position;
@@ -148,7 +158,7 @@ public sealed partial class PhysicsSpace
             body.WakeUp();
         }
         c.UpdateBounds();
-        c.Fat = Enlarged(c, c.Bounds);
+        SetFat(c, Enlarged(c, c.Bounds));
         c.Group = GroupOf(c);
         _fine[c.Group].Insert(slot, c.Fat);
         _coarse.Insert(slot, c.Bounds);
@@ -231,13 +241,13 @@ public sealed partial class PhysicsSpace
         {
             _fine[c.Group].Remove(c.Slot);
             c.Group = group;
-            c.Fat = Enlarged(c, c.Bounds);
+            SetFat(c, Enlarged(c, c.Bounds));
             _fine[group].Insert(c.Slot, c.Fat);
             c.Requery = true;
         }
         else if (!c.Fat.Contains(c.Bounds))
         {
-            c.Fat = Enlarged(c, c.Bounds);
+            SetFat(c, Enlarged(c, c.Bounds));
             _fine[group].Update(c.Slot, c.Fat);
             c.Requery = true;
         }
@@ -319,10 +329,26 @@ public sealed partial class PhysicsSpace
         else c.IsTrigger = trigger;
     }
 
+    private void SetFat(SimCollider c, in Aabb fat)
+    {
+        c.Fat = fat;
+        _slotFat[c.Slot] = fat;
+    }
+
+    private static byte KindOf(SimCollider c) => (byte)((c.Layer & 31) | (c.IsTrigger ? TriggerKind : 0));
+
+    /// <summary>Whether a query on these layers (and triggers or not) can see the collider in a slot.</summary>
+    private bool SlotSeen(int slot, int mask, bool triggers)
+    {
+        int k = _slotKind[slot];
+        return ((mask >> (k & 31)) & 1) != 0 && (triggers || (k & TriggerKind) == 0);
+    }
+
     public void SetLayer(SimCollider c, int layer)
     {
         if (c.Layer == layer) return;
         c.Layer = layer & 31;
+        if (c.Space == this) _slotKind[c.Slot] = KindOf(c);
         MarkChanged(c);
     }
 }

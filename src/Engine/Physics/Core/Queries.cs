@@ -19,8 +19,9 @@ public sealed partial class PhysicsSpace
             var s = Space;
             if (s._queryStamp[slot] == s._queryCounter) return;
             s._queryStamp[slot] = s._queryCounter;
+            if (!s.SlotSeen(slot, Mask, Triggers)) return;
             var c = s._colliders[slot];
-            if (c == null || ((Mask >> c.Layer) & 1) == 0 || (c.IsTrigger && !Triggers)) return;
+            if (c == null) return;
             // Boxes wholly inside or outside the sphere need no exact test.
             var b = c.Bounds;
             var near = Vector3.Clamp(Center, b.Min, b.Max) - Center;
@@ -59,8 +60,9 @@ public sealed partial class PhysicsSpace
             var s = Space;
             if (s._queryStamp[slot] == s._queryCounter) return;
             s._queryStamp[slot] = s._queryCounter;
+            if (!s.SlotSeen(slot, Mask, Triggers)) return;
             var c = s._colliders[slot];
-            if (c == null || ((Mask >> c.Layer) & 1) == 0 || (c.IsTrigger && !Triggers)) return;
+            if (c == null) return;
             float limit = All || !Found ? Max : Best.Distance;
             if (!RayMeetsBox(Origin, Dir, limit, c.Bounds)) return;
             if (!Narrowphase.Raycast(c, Origin, Dir, limit, out float t, out var n)) return;
