@@ -84,6 +84,42 @@ public sealed class CameraManager : Component
         PhysicsWorld.Current.RaycastAll(from, t.Forward, m_Hits, dist, GameLayers.AllButCarried, false);
         for (int i = 0; i < m_Hits.Count; i++) MarkSeeThrough(m_Hits[i].Collider);
         m_Hits.Clear();
+        MarkCarriedInView(ball, from, ballPos);
+    }
+
+    /// <summary>
+    /// What another ball has rolled up has no colliders for the ray to meet, yet a big ball's load can stand
+    /// between the camera and the player's ball: those of its objects near the view line fade too.
+    /// </summary>
+    private static void MarkCarriedInView(Player followed, Vector3 from, Vector3 to)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        foreach (var other in gm.Dic_Player.Values)
+        {
+            if (ReferenceEquals(other, followed) || !other.IsAlive() || other.IsDead) continue;
+            var load = other.List_Collectibles;
+            if (load.Count == 0) continue;
+            // Rolled-up objects stick out of the ball by about their own size; what the ball can still roll up is
+            // smaller than itself.
+            float r = other.Radius;
+            if (DistanceToSegment(other.Transform.Position, from, to) > 2.5f * r) continue;
+            for (int i = 0; i < load.Count; i++)
+            {
+                var c = load[i];
+                if (!c.IsAlive() || !c.GameObject.ActiveInHierarchy) continue;
+                float reach = 1.2f * MathF.Cbrt(MathF.Max(c.Volume, 0f));
+                if (DistanceToSegment(c.Transform.Position, from, to) <= reach) AutoTransparent.Mark(c.GameObject);
+            }
+        }
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     /// <summary>Counts the fixed steps: the volume reports on them, and its mark holds until the next one has run.</summary>

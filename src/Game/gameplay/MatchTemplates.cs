@@ -27,6 +27,7 @@ public static class MatchTemplates
     {
         var setting = GameSetting.Instance;
         var white = new Material(new Color(1f, 1f, 1f)) { Name = "Arrow", Emission = new Color(0.35f, 0.35f, 0.35f) };
+        var arrowEdge = new Material(new Color(0.13f, 0.14f, 0.22f)) { Name = "Arrow edge", Unlit = true };
         var shadow = new Material(new Color(0.1f, 0.1f, 0.1f, 0.4f)) { Name = "Circle", Transparent = true, Unlit = true };
         var gold = new Material(Gold) { Name = "Gold", Emission = new Color(0.25f, 0.18f, 0.02f) };
         var ruby = new Material(new Color(0.9f, 0.15f, 0.25f)) { Name = "Ruby", Emission = new Color(0.2f, 0.02f, 0.05f) };
@@ -37,7 +38,7 @@ public static class MatchTemplates
         var ballSurface = new PhysicsMaterial(BallFriction, 0f);
 
         resources.RegisterPrefab(PlayerPath, () => BuildBall(ballSurface));
-        resources.RegisterPrefab(Path(setting.m_DirectionArrow, "Player/DirectionArrow"), () => BuildArrow(white));
+        resources.RegisterPrefab(Path(setting.m_DirectionArrow, "Player/DirectionArrow"), () => BuildArrow(white, arrowEdge));
         resources.RegisterPrefab(Path(setting.m_BottomCircle, "Player/BottomCircle"), () => BuildCircle(shadow));
         resources.RegisterPrefab(Path(setting.Obj_Crowm, "Props/Crown"), () => BuildCrown(gold, ruby));
         resources.RegisterPrefab(Path(setting.Obj_Chest, "Props/Chest"), () => BuildChest(wood, woodDark, gold, glow));
@@ -126,11 +127,26 @@ public static class MatchTemplates
         return go;
     }
 
-    private static GameObject BuildArrow(Material mat)
+    private static GameObject BuildArrow(Material mat, Material edge)
     {
         var go = Empty(null, "DirectionArrow");
-        Child(go.Transform, "Shaft", PrimitiveMesh.Box, mat, new Vector3(0, 0, 0.55f), new Vector3(0.32f, 0.08f, 1.1f));
-        Child(go.Transform, "Head", PrimitiveMesh.Box, mat, new Vector3(0, 0, 1.15f), new Vector3(0.75f, 0.08f, 0.75f), Quat.Euler(0, 45, 0));
+        // A shaft with a two-stroke head, so the arrow still reads as one when the ball hides its shaft; each piece
+        // has a dark copy a little larger behind it (the arrow faces the camera), an edge that keeps the white arrow
+        // seen on pale pavement.
+        const float stroke = 0.85f, tip = 1.62f, width = 0.3f, rim = 0.14f;
+        float back = stroke * 0.5f * MathF.Sqrt(0.5f);
+        var left = Quat.Euler(0, 45, 0);
+        var right = Quat.Euler(0, -45, 0);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            bool rimLayer = layer == 0;
+            var m = rimLayer ? edge : mat;
+            float grow = rimLayer ? rim : 0f, y = rimLayer ? -0.06f : 0f, thick = rimLayer ? 0.06f : 0.14f;
+            string suffix = rimLayer ? " edge" : "";
+            Child(go.Transform, "Shaft" + suffix, PrimitiveMesh.Box, m, new Vector3(0, y, 0.72f), new Vector3(width + grow, thick, 1.44f + grow));
+            Child(go.Transform, "Head L" + suffix, PrimitiveMesh.Box, m, new Vector3(-back, y, tip - back), new Vector3(width + grow, thick, stroke + grow), left);
+            Child(go.Transform, "Head R" + suffix, PrimitiveMesh.Box, m, new Vector3(back, y, tip - back), new Vector3(width + grow, thick, stroke + grow), right);
+        }
         return go;
     }
 

@@ -351,8 +351,8 @@ public sealed partial class Player : Component
             var at = m_Arrow!.Transform;
             var dir = m_LastInput.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(m_LastInput);
             at.Position = pos + dir * (r + 0.5f);
-            if (dir != Vector3.Zero) at.Rotation = Quat.LookRotation(dir);
             var cam = Camera.Main;
+            if (dir != Vector3.Zero) at.Rotation = Quat.LookRotation(dir, FaceUp(dir, cam, at.Position));
             float scale = cam == null ? 1f : Vector3.Distance(cam.Transform.Position, pos) / Setting.CameraMinDistance;
             at.LocalScale = new Vector3(scale);
         }
@@ -361,6 +361,16 @@ public sealed partial class Player : Component
             m_Circle!.Transform.Position = pos - new Vector3(0, r - 0.1f, 0);
             m_Circle.Transform.LocalScale = new Vector3(r / GameSetting.DefaultRadius);
         }
+    }
+
+    // The arrow is flat: it rolls about its own direction to face the camera, so pointing across the view it
+    // stands up instead of showing its edge.
+    private static Vector3 FaceUp(Vector3 dir, Camera? cam, Vector3 at)
+    {
+        if (cam == null) return Vector3.UnitY;
+        var toCam = cam.Transform.Position - at;
+        var up = toCam - Vector3.Dot(toCam, dir) * dir;
+        return up.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(up);
     }
 
     private void WriteBlackboard()

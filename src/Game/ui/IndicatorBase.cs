@@ -130,7 +130,7 @@ public class IndicatorBase : Component
     [NonCopied] private string? m_FoldedBase, m_FoldedText;
     [NonCopied] private int m_FoldedCount;
 
-    /// <summary>Adds to the text beside the arrow how many other markers are folded into this one (" +N").</summary>
+    /// <summary>Adds to the text beside the arrow how many other markers are folded into this one (" +N" after the distance).</summary>
     public void ShowFolded(int count)
     {
         var text = Label_ArrowName.Text;
@@ -176,16 +176,24 @@ public class IndicatorBase : Component
         return TextCache.Shared.Get(buf[..n]);
     }
 
+    // The count goes at the end of the first line, the distance, which is shorter than the name under it: the
+    // label then grows no wider, and does not run into its own arrow.
     private static string FoldedText(string text, int count)
     {
-        if (text.Length > 240) return text + " +" + count.ToString(CultureInfo.InvariantCulture);
+        int nl = text.IndexOf('\n');
+        if (nl < 0) nl = text.Length;
+        if (text.Length > 240)
+            return text[..nl] + " +" + count.ToString(CultureInfo.InvariantCulture) + text[nl..];
         Span<char> buf = stackalloc char[text.Length + 13];
-        text.CopyTo(buf);
-        int n = text.Length;
+        text.AsSpan(0, nl).CopyTo(buf);
+        int n = nl;
         buf[n++] = ' ';
         buf[n++] = '+';
         count.TryFormat(buf[n..], out int k, default, CultureInfo.InvariantCulture);
-        return TextCache.Shared.Get(buf[..(n + k)]);
+        n += k;
+        text.AsSpan(nl).CopyTo(buf[n..]);
+        n += text.Length - nl;
+        return TextCache.Shared.Get(buf[..n]);
     }
 
     /// <summary>After the text beside the arrow was set otherwise: the next distance is written whatever it is.</summary>

@@ -203,8 +203,15 @@ public sealed class MarkerLayout
             if (_offsets[i] != Vector2.Zero) arrow.RectTransform.AnchoredPosition += _offsets[i];
         }
         for (int i = 0; i < n; i++)
-            if (_counts[i] > 0)
-                _markers[i].ShowFolded(_counts[i]);
+        {
+            if (_counts[i] == 0) continue;
+            var m = _markers[i];
+            m.ShowFolded(_counts[i]);
+            // The count lengthens the label after it was placed: a marker on the edge steps in to keep it on screen.
+            var grown = Union(LocalBounds(root, m.Im_Arrow.RectTransform), TextBounds(root, m.Label_ArrowName));
+            var inside = IntoBounds(grown, root.Rect);
+            if (inside != Vector2.Zero) m.Im_Arrow.RectTransform.AnchoredPosition += inside;
+        }
 
         // A ball near the edge would lay its name tag over the markers placed there: the tag gives way.
         foreach (var m in _scratch)

@@ -45,10 +45,11 @@ public sealed partial class UIGamePlay
                             rb.Child("Ranking" + row, it => w.m_Ranking[row] = GamePlayRankingItem.Build(it, RankingRowY(row)));
                         }
                     }))
-                .Child("Clock", c => c.Anchor(Anchor.Top).Pos(40, -18).Size(200, 76).Art("hud_pill", HudArt.HudPanel)
+                // Right of the ranking plate (which ends 314 in from the left), clear of it by a few units.
+                .Child("Clock", c => c.Anchor(Anchor.Top).Pos(56, -18).Size(200, 76).Art("hud_pill", HudArt.HudPanel)
                     .Child("Icon", i => i.Anchor(Anchor.Left).Pos(8, 0).Size(60, 60).Image("clock"))
                     .Child("Text_Time", t => t.Stretch(66, 0, 10, 4).Caption(out w.Text_Time, "02:00", 44).NoWrap()))
-                .Child("Survive", c => c.Anchor(Anchor.Top).Pos(40, -18).Size(220, 76).Art("hud_pill", HudArt.HudPanel)
+                .Child("Survive", c => c.Anchor(Anchor.Top).Pos(64, -18).Size(212, 76).Art("hud_pill", HudArt.HudPanel)
                     .Child("Icon", i => i.Anchor(Anchor.Left).Pos(8, 0).Size(58, 58).Image("ball"))
                     .Child("Text_SurviveCount", t => t.Stretch(64, 0, 12, 4).Caption(out w.Text_SurviveCount, "", 34).BestFit(18, 34).NoWrap()))
                 .Child("Kills", k => k.Anchor(Anchor.TopRight).Pos(-14, -18).Size(150, 76).Art("hud_pill", HudArt.HudPanel)

@@ -6,8 +6,6 @@ namespace Game.UI;
 /// <summary>The window's template.</summary>
 public sealed partial class UIPreloading
 {
-    private const float DotsHalfWidth = 18f;
-
     internal static GameObject BuildTemplate()
     {
         var root = WindowRoot<UIPreloading>(EUIName.Preloading, out var w, SplashOrder);
@@ -18,10 +16,11 @@ public sealed partial class UIPreloading
                 .Child("Glow", g => g.Anchor(Anchor.Center).Pos(0, 120).Size(720, 720).Image("glow", new Engine.Color(1, 1, 1, 0.35f)).NoRaycast())
                 .Child("Ball", b => b.Anchor(Anchor.Center).Pos(0, 110).Size(320, 320).Image("ball_big").PreserveAspect().NoRaycast())
                 .Child("Title", t => t.Anchor(Anchor.Center).Pos(0, 390).Size(680, 150).LocalCaption(UiTexts.GameTitle, 96).BestFit(48, 96).NoWrap())
-                // The word is centred with its dots: its box fits the word, and half the dots' width is taken off.
-                .Child("Loading", l => l.Anchor(Anchor.Bottom).Pos(-DotsHalfWidth, 200).Size(400, 60)
+                // The word itself is centred, its box fitted to it; the dots grow to its right, so nothing moves as they count
+                // (they start a little inside the box, which runs past the last letter by its bold and outline).
+                .Child("Loading", l => l.Anchor(Anchor.Bottom).Pos(0, 200).Size(400, 60)
                     .LocalCaption(UiTexts.Loading, 40, TextAnchor.MiddleCenter).NoWrap().Fit(true, false)
-                    .Child("Label_Txt", d => d.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(4, 0).Size(80, 60)
+                    .Child("Label_Txt", d => d.Anchor(Anchor.Right).Pivot(0, 0.5f).Pos(-6, 0).Size(80, 60)
                         .Caption(out w.Label_Txt, "", 40, TextAnchor.MiddleLeft).NoWrap())));
         return root;
     }

@@ -136,6 +136,26 @@ public class IndicatorTests
     }
 
     [Fact]
+    public void The_count_of_folded_markers_goes_after_the_distance_so_the_label_grows_no_wider()
+    {
+        using var g = new HudGame();
+        var hud = g.StartMatch(EGameType.Ranking, balls: 2);
+        var rival = g.Opponents()[0];
+        rival.m_Tree!.Enabled = false;
+        rival.m_Agent!.Enabled = false;
+        rival.m_Data.name = "Tumbleweed";
+        rival.Transform.Position = HudGame.Ball.Transform.Position + Camera.Main!.Transform.Right * 400f;
+        g.Step(2);
+        var ind = IndicatorOf(hud, rival.m_Data);
+        var label = ind.Label_ArrowName;
+        float wide = label.PreferredWidth;
+        ind.ShowFolded(3);
+        Assert.Equal($"{(int)ind.m_Distance}m +3\nTumbleweed", label.Text);
+        // Grown at its end it would run into the arrow beside it.
+        Assert.Equal(wide, label.PreferredWidth, 0.01f);
+    }
+
+    [Fact]
     public void The_skull_marks_only_balls_that_can_eat_the_player()
     {
         using var g = new HudGame();
