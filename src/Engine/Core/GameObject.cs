@@ -46,7 +46,8 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => ActiveCached && !IsDestroyed;
     public Scene Scene => Transform.Root.GameObject.SceneRef;
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's components; a foreach over them allocates nothing (hot in contact and trigger callbacks).</summary>
+    public ComponentList Components => new(_components);
 
     public void SetActive(bool value)
     {
@@ -163,4 +164,17 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? Find(string name) => World.Current.Find(name);
     public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+}
+
+/// <summary>
+/// A read-only view of an object's components whose enumerator is a struct: a foreach through an interface would
+/// box one per loop, and code not yet optimised does exactly that.
+/// </summary>
+public readonly struct ComponentList(List<Component> list) : IReadOnlyList<Component>
+{
+    public int Count => list.Count;
+    public Component this[int index] => list[index];
+    public List<Component>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }
