@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Engine;
 using Engine.Storage;
 using Game;
-using Game.Boot;
 using Game.UI;
 
 namespace Bench;
@@ -18,9 +17,7 @@ public static class MatchBench
 
     public static void Run()
     {
-        // The first match of a fresh process is what a player gets (the launcher compiles the code ahead as the
-        // desktop's does); the third shows the code fully warmed.
-        BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly);
+        // The first match of a fresh process is what a player gets; the third shows the code fully warmed.
         var r = Play(collectFrameTimes: true);
         Play(collectFrameTimes: false);
         var warm = Play(collectFrameTimes: false);

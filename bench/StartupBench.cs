@@ -23,8 +23,8 @@ public static class StartupBench
         var folder = Path.Combine(Path.GetTempPath(), "ballarena-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // As the desktop does before it opens its window.
-            BootPreload.CompileAhead(typeof(Engine.RaylibBackend.RaylibApp).Assembly);
+            // As the desktop does before it opens its window (it also compiles code while the window opens, and
+            // stops when it shows: headless there is no such wait, and so nothing of it here).
             BootPreload.Start();
             BootPreload.LayOutMaps();
             using var store = SqliteKeyValueStore.Open(folder);

@@ -58,6 +58,7 @@ public static class Program
         var opening = Task.Run(() => SqliteKeyValueStore.Open(profile));
         using var app = RaylibApp.Open(options);
         using var store = opening.GetAwaiter().GetResult();
+        BootPreload.CompileAheadEnd();
         if (app == null) return RaylibApp.NoDisplayExitCode;
         startup.WindowShown();
         // Not earlier: the first map is wanted only a few frames after the window shows.

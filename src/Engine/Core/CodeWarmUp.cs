@@ -4,14 +4,17 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// Compiles the methods of a launcher's assemblies on a few background threads, so the boot and the first
-/// screens call code that is already compiled instead of waiting for the compiler on the main thread (most of a
-/// launch's main-thread time otherwise). Compiling runs no static constructor and nothing of the game; the main
-/// thread never waits for it, and a method it has not reached yet is simply compiled where it is first called.
+/// Compiles the methods of a launcher's assemblies on a few background threads while the main thread has nothing
+/// to do (a window being opened), so the boot and the first screens call code that is already compiled instead of
+/// waiting for the compiler (most of a launch's main-thread time otherwise). It stops when told to: once the main
+/// thread works again, more compiling beside it would only compete with it for the cores. Compiling runs no static
+/// constructor and nothing of the game; the main thread never waits for it, and a method it has not reached is
+/// simply compiled where it is first called.
 /// </summary>
 public static class CodeWarmUp
 {
     private static int _started;
+    private static volatile bool _stopped;
 
     /// <summary>How many methods the warm-up has compiled so far.</summary>
     public static int Compiled => Volatile.Read(ref _compiled);
@@ -35,6 +38,9 @@ public static class CodeWarmUp
             Prepare(types, 0, threads);
         });
     }
+
+    /// <summary>Stops the compiling after the type each thread is on; what is left is compiled on first call.</summary>
+    public static void Stop() => _stopped = true;
 
     private static void Spawn(Action work)
     {
@@ -62,7 +68,7 @@ public static class CodeWarmUp
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic |
                                       BindingFlags.Instance | BindingFlags.Static;
         int n = 0;
-        for (int i = first; i < types.Count; i += step)
+        for (int i = first; i < types.Count && !_stopped; i += step)
         {
             var type = types[i];
             if (type.ContainsGenericParameters || type.IsInterface) continue;

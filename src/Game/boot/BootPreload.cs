@@ -46,11 +46,15 @@ public static class BootPreload
     }
 
     /// <summary>
-    /// A launcher's call, first thing: compiles the engine's and the game's code (and the launcher's own
-    /// assemblies) on background threads, so the boot and the first screens find it compiled.
+    /// A windowed launcher's call, first thing: compiles the engine's and the game's code (and the launcher's own
+    /// assemblies) on background threads while its window opens, so the boot and the first screens find it
+    /// compiled. <see cref="CompileAheadEnd"/> when the window shows.
     /// </summary>
     public static void CompileAhead(params System.Reflection.Assembly[] launcher) =>
         CodeWarmUp.StartOnce([typeof(EngineHost).Assembly, typeof(BootPreload).Assembly, .. launcher]);
+
+    /// <summary>The window shows and the boot starts: compiling beside it would only slow it down.</summary>
+    public static void CompileAheadEnd() => CodeWarmUp.Stop();
 
     private static readonly ConcurrentDictionary<string, Task<MapDefinition?>> LaidOut = new(StringComparer.Ordinal);
 
