@@ -70,8 +70,11 @@ public static class MapSceneBuilder
             if (++placed % ObjectsPerStep == 0 || building.BuildTimeSpent) yield return null;
         }
         yield return null;
+        // Each festival's decorations are a part of their own: together they made a frame of 50-100 ms.
         var halloween = DecorationRoot("Root_Festival_Halloween", def.HalloweenDecorations, def);
+        yield return null;
         var christmas = DecorationRoot("Root_Festival_Christmas", def.ChristmasDecorations, def);
+        yield return null;
         foreach (var p in def.PowerUps) PlacePowerUp(p);
         yield return null;
 
