@@ -203,7 +203,7 @@ public sealed class EventScreensTests
     }
 
     [Theory]
-    // Loaded that many seconds before the day's end; a frame later a fraction less is left.
+    // Loaded that many seconds before the day's end; a step later a fraction less is left.
     [InlineData(86400, "23:59:59")]
     [InlineData(3600, "00:59:59")]
     [InlineData(62, "00:01:01")]
@@ -215,7 +215,8 @@ public sealed class EventScreensTests
         // The manager counts from the day's start it is given: that many seconds before the end of a day.
         long dayEnd = 20_000 * 86400L;
         TournamentManager.Instance!.Load(dayEnd - seconds);
-        ui.Step();
+        // Two frames hold at least one fixed step (the clock counts there) whatever the step clock's phase.
+        ui.Step(2);
         Assert.True(show.Root.ActiveSelf);
         Assert.Equal(shown, show.Label_Time.Text);
     }
