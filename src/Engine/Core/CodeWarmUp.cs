@@ -16,10 +16,6 @@ public static class CodeWarmUp
     private static int _started;
     private static volatile bool _stopped;
 
-    /// <summary>How many methods the warm-up has compiled so far.</summary>
-    public static int Compiled => Volatile.Read(ref _compiled);
-    private static int _compiled;
-
     /// <summary>Starts compiling the first time it is called in this process; later calls do nothing.</summary>
     public static void StartOnce(IReadOnlyList<Assembly> assemblies)
     {
@@ -73,17 +69,11 @@ public static class CodeWarmUp
             var type = types[i];
             if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var method in type.GetMethods(declared))
-                if (!method.ContainsGenericParameters && Compilable(method) && TryPrepare(method.MethodHandle)) Count(ref n);
+                if (!method.ContainsGenericParameters && Compilable(method) && TryPrepare(method.MethodHandle)) n++;
             foreach (var ctor in type.GetConstructors(declared & ~BindingFlags.Static))
-                if (Compilable(ctor) && TryPrepare(ctor.MethodHandle)) Count(ref n);
+                if (Compilable(ctor) && TryPrepare(ctor.MethodHandle)) n++;
         }
         return n;
-    }
-
-    private static void Count(ref int n)
-    {
-        n++;
-        Interlocked.Increment(ref _compiled);
     }
 
     private static bool Compilable(MethodBase m) =>
