@@ -254,7 +254,8 @@ public class MainMenuTests
         Assert.Equal(EGameType.Ranking, m.SelectGameType);
         Assert.True(m.Btn_GameModeShow[0].GameObject.ActiveSelf);
 
-        ui.Tap(m.Btn_GameMode);
+        // The mode shown on the button is what takes the tap.
+        ui.Tap(m.Btn_GameModeShow[0]);
         Assert.True(m.Root_GameModeSelect.ActiveSelf);
         Assert.False(m.Root_GameModeShow.ActiveSelf);
         int before = ui.ButtonSounds();

@@ -72,8 +72,9 @@ public class SettingsAndConsentTests
         Assert.False(w.Toggle_Quality[1].Interactable);
         Assert.False(w.Toggle_Quality[0].IsOn);
         Assert.True(w.Toggle_Quality[0].Interactable);
-        // Tapping the chosen level again does not switch it off.
-        ui.Tap(w.Toggle_Quality[1]);
+        // The chosen level cannot be tapped off again.
+        Assert.Contains("not interactable", ui.Untappable(w.Toggle_Quality[1]));
+        ui.TapAt(w.Toggle_Quality[1]);
         Assert.True(w.Toggle_Quality[1].IsOn);
     }
 

@@ -126,21 +126,43 @@ public sealed class UiGame : IDisposable
     public IEnumerable<string> OpenIds => Manager.Windows.Select(w => w.GameObject.Name);
 
     /// <summary>Screen centre of a widget.</summary>
-    public static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    public static Vector2 Center(Component c) => Press.Center(c);
 
-    /// <summary>A press and release on the widget's centre, a frame each.</summary>
-    public void Tap(Component c)
+    /// <summary>A press and release on the widget's centre, a frame each; fails when a player could not tap it
+    /// (hidden, not interactable, or covered by something else).</summary>
+    public void Tap(Component? c)
     {
         Step();
-        var p = Center(c);
+        Press.Tap(Host, c, () => Step());
+    }
+
+    /// <summary>Taps the widget at a path of object names under a window, e.g. <c>Tap(w, "Prize/Frame")</c>.</summary>
+    public void Tap(Component window, string path) => Tap(Press.Find(window, path));
+
+    /// <summary>Taps the widget at a path under the open window of that id.</summary>
+    public void Tap(EUIName id, string path)
+    {
+        var w = Window<UIWindowBase>(id);
+        Assert.True(w != null, $"{id} is not open");
+        Tap(w!, path);
+    }
+
+    /// <summary>A press and release where the widget is, whatever is on top of it: for tests of what covers it.</summary>
+    public void TapAt(Component c)
+    {
+        Step();
+        var p = Press.Center(c);
         Host.Input.PointerDown(p);
         Step();
         Host.Input.PointerUp(p);
         Step();
+    }
+
+    /// <summary>Why a player could not tap the widget now (after a frame), or null when they could.</summary>
+    public string? Untappable(Component? c)
+    {
+        Step();
+        return Press.WhyNot(Host, c);
     }
 
     /// <summary>Focuses a text field by tapping it, types the text and ends the edit with Return.</summary>
