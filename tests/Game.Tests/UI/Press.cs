@@ -48,12 +48,28 @@ public static class Press
         step();
     }
 
-    /// <summary>The widget at a path of object names under a window (or any object), failing clearly when absent.</summary>
+    /// <summary>The widget under a window (or any object) at a path of object names ("Card/Btn_Close"), or by a
+    /// bare name the one of that name that is shown (the first if none is); fails clearly when there is none.</summary>
     public static Component Find(Component under, string path)
     {
-        var t = under.Transform.Find(path);
+        Transform? t;
+        if (path.Contains('/')) t = under.Transform.Find(path);
+        else
+        {
+            var named = Descendants(under.Transform).Where(d => d.GameObject.Name == path).ToList();
+            t = named.FirstOrDefault(d => d.GameObject.ActiveInHierarchy) ?? named.FirstOrDefault();
+        }
         if (t == null) Assert.Fail($"no {path} under {PathOf(under.GameObject)}");
         return t!.GetComponent<Selectable>() ?? (Component)t!;
+    }
+
+    public static IEnumerable<Transform> Descendants(Transform t)
+    {
+        foreach (var c in t.EnumerateChildren())
+        {
+            yield return c;
+            foreach (var d in Descendants(c)) yield return d;
+        }
     }
 
     public static string PathOf(GameObject go)
