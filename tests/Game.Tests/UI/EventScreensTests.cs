@@ -43,6 +43,7 @@ public sealed class EventScreensTests
     [InlineData(2u, 0u, false, 0u, true, false, false, 1, true)]
     [InlineData(2u, 0u, true, 1u, false, true, false, 1, false)]
     [InlineData(2u, 1u, true, 1u, false, false, true, 1, false)]
+    [InlineData(4u, 0u, true, 2u, false, true, false, 3, false)]
     [InlineData(5u, 0u, true, 3u, false, false, true, 4, false)]
     public void The_ladder_shows_the_days_run(uint round, uint retry, bool over, uint collected,
         bool start, bool video, bool next, int flag, bool award)
