@@ -125,6 +125,9 @@ public sealed class HudGame : IDisposable
     /// <summary>A press and release on the widget's centre, a frame each; fails when a player could not tap it.</summary>
     public void Tap(Component? c) => Press.Tap(Host, c, () => Step());
 
+    /// <summary>Taps the widget at a path of object names (or a bare name) under a window.</summary>
+    public void Tap(Component window, string path) => Tap(Press.Find(window, path));
+
     /// <summary>Why a player could not tap the widget now, or null when they could.</summary>
     public string? Untappable(Component? c) => Press.WhyNot(Host, c);
 
