@@ -459,13 +459,11 @@ public static class GameData
         return 0;
     }
 
-    /// <summary>True when the last award and the given instant fall on different UTC calendar days.</summary>
-    public static bool GetCheckVIPAwardTime(long timestamp)
-    {
-        var last = Common.ConvertFromUnixTimestamp(GetVIPAwardTime());
-        var now = Common.ConvertFromUnixTimestamp(timestamp);
-        return last.Year != now.Year || last.Month != now.Month || last.Day != now.Day;
-    }
+    /// <summary>
+    /// True when the given instant falls on a later UTC day than the last award (or the last lies so far ahead
+    /// that a wrong clock stored it): a clock stepped back and forth again does not pay the same day twice.
+    /// </summary>
+    public static bool GetCheckVIPAwardTime(long timestamp) => ClockOrder.IsLaterDay(timestamp, GetVIPAwardTime());
 
     // ---------------- daily login ----------------
 
