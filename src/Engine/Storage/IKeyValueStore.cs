@@ -23,6 +23,19 @@ public interface IKeyValueStore : IDisposable
     /// </summary>
     string? SaveProblem { get; }
 
-    /// <summary>Writes every change since the last save to disk, all or nothing.</summary>
+    /// <summary>
+    /// Writes every change since the last save to disk, all or nothing. Inside <see cref="GatherSaves"/> the write
+    /// waits for the scope's end.
+    /// </summary>
     void Save();
+
+    /// <summary>
+    /// Until the returned scope is disposed, saves asked for are gathered and written together when it ends (the
+    /// outermost one, where scopes nest), in one transaction: what one player action writes reaches the file whole
+    /// or not at all.
+    /// </summary>
+    IDisposable GatherSaves();
+
+    /// <summary>Writes every change now, also inside a gathering scope (leaving the game, focus lost).</summary>
+    void SaveNow();
 }

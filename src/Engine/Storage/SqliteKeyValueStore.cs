@@ -5,7 +5,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The key-value store in one SQLite file. All values are cached in memory at open, so reads never touch the disk;
-/// sets change the cache and are remembered as pending until <see cref="Save"/> writes them in one transaction.
+/// sets change the cache and are remembered as pending until <see cref="Save"/> writes them in one transaction (at the
+/// end of a <see cref="GatherSaves"/> scope when one is open).
 /// A file that is not a usable store is moved aside and a fresh one is started, so a bad profile never stops the game;
 /// a folder or file that cannot be written leaves the values in memory for the session, and <see cref="SaveProblem"/>
 /// says why. Each such trouble is logged once, not at every save or read.
@@ -31,8 +32,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // Keys whose value was read as another kind or out of range; each is reported once.
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
+    // Open gathering scopes, and whether a save was asked for inside them.
+    private int _gathering;
+    private bool _saveGathered;
+
     /// <summary>Called after each pending row is written inside the save transaction (tests break saves with it).</summary>
     internal Action<int>? AfterRowWritten;
+
+    /// <summary>Raised after each transaction reached the file, under the store's lock (tests read the file as a crash would leave it).</summary>
+    public event Action? Committed;
 
     public string FilePath => _path;
 
@@ -337,7 +345,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_gathering > 0) _saveGathered = true;
+            else Flush();
+        }
+    }
+
+    public void SaveNow()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _saveGathered = false;
             Flush();
+        }
+    }
+
+    public IDisposable GatherSaves()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _gathering++;
+        }
+        return new Gathering(this);
+    }
+
+    private void EndGathering()
+    {
+        lock (_gate)
+        {
+            if (_gathering == 0 || --_gathering > 0 || !_saveGathered) return;
+            _saveGathered = false;
+            // Disposing flushed what was gathered already.
+            if (!_disposed) Flush();
+        }
+    }
+
+    private sealed class Gathering(SqliteKeyValueStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            store.EndGathering();
         }
     }
 
@@ -398,7 +450,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             // The transaction rolled back: the file keeps the last saved values, and the changes stay pending for the next save.
             SavesFailing($"save of \"{_path}\" failed ({e.Message})");
+            return;
         }
+        Committed?.Invoke();
     }
 
     public void Dispose()
