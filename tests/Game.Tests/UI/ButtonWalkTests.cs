@@ -65,6 +65,14 @@ public class ButtonWalkTests
         [EUIName.Tournament] = ui => ui.Tap(ui.Menu!.Btn_Tournament),
         [EUIName.ChestAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.ChestAward),
         [EUIName.PopVIPAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopVIPAward),
+        [EUIName.ComingSoon] = ui => ui.Tap(ui.Menu!, "Btn_Challenge"),
+        [EUIName.SkinInfo] = ui => ui.Tap(ui.Menu!.Btn_RandomSkin),
+        [EUIName.Turntable] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Turntable),
+        [EUIName.PopRankingEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent),
+        [EUIName.PopTournamentEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopTournamentEvent),
+        [EUIName.Ranking] = ui => { ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent); ui.Tap(EUIName.PopRankingEvent, "Btn_Open"); },
+        [EUIName.Mission] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Mission),
+        [EUIName.GDPR] = ui => ui.Manager.OpenWindow<UIGDPR>(EUIName.GDPR, w => w.Open(0, null)),
     };
 
     private static UiGame Open(EUIName id, out UIWindowBase window)
@@ -74,6 +82,8 @@ public class ButtonWalkTests
         Openers[id](ui);
         UIWindowBase? w = null;
         Assert.True(ui.Host.RunUntil(() => (w = ui.Window<UIWindowBase>(id)) != null, 10f), $"{id} did not open");
+        // A screen may show its first button only after a while (the wheel once it stops).
+        Assert.True(ui.Host.RunUntil(() => Shown(ui, w!).Count > 0, 10f), $"{id} never showed a button");
         ui.Host.RunSeconds(Settle);
         window = w!;
         return ui;
