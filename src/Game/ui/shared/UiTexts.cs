@@ -55,4 +55,13 @@ public static class UiTexts
     public const string Collect = "14046";
     // Storage.
     public const string SaveProblem = "8401";
+    // Damaged content.
+    public const string ContentTitle = "8402";
+    public const string ContentMissing = "8403";
+    public const string ContentUnreadable = "8404";
+    public const string ContentWrongValue = "8405";
+    public const string ContentNoRows = "8406";
+    public const string ContentInvalid = "8407";
+    public const string ContentAdvice = "8408";
+    public const string Quit = "8409";
 }
