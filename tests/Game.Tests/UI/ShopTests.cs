@@ -55,6 +55,24 @@ public class ShopTests
         if (skin.ShopType == ESkinShopType.Festival) Assert.Equal(1f, cell.Im_Lock.FillAmount);
     }
 
+    [Theory]
+    [InlineData(34, false)]
+    [InlineData(0, false)]
+    [InlineData(300, true)]
+    public void A_mission_cell_shows_how_far_its_counter_is_on_a_bar_until_it_is_owned(int value, bool owned)
+    {
+        var skin = SkinSetting.Instance.Skins.First(s => s.UnlockType == ESkinUnlockType.Mission_EatCarNum);
+        Assert.Equal(300, skin.UnlockValue);
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
+        Skins.AddMissionValue((int)skin.UnlockType, value);
+        if (owned) Skins.AddSkin((int)ESkinLimitType.Own, skin.Key, 0, (int)ESkinUnlockTypeQM.Mission);
+        OpenShop(ui);
+        var cell = Cell(skin);
+        Assert.Equal(!owned, cell.ProgressShown);
+        Assert.Equal(value / 300f, cell.Im_SliderMission.FillAmount, 3);
+        Assert.Equal(1f - value / 300f, cell.Im_Lock.FillAmount, 3);
+    }
+
     [Fact]
     public void Sections_follow_the_shop_types_and_only_the_equipped_cell_is_marked()
     {

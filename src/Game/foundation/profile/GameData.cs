@@ -7,7 +7,8 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The saved player profile. Nothing is cached: every value lives in the key-value store under "UQ_" + its
-/// name and every write is flushed at once. Saved values come from disk and are read defensively.
+/// name and every write asks for a save at once (inside a frame, the frame's saves reach the file together at its end).
+/// Saved values come from disk and are read defensively.
 /// </summary>
 public static class GameData
 {

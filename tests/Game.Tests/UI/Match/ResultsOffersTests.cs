@@ -165,4 +165,19 @@ public class ResultsOffersTests
         Assert.Equal(0, UIBooster.CheckShowCount);
         Assert.Null(g.Window<UIWindowBase>(EUIName.Booster));
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("US", true)]
+    public void The_leaderboard_button_shows_with_a_country_and_asks_the_games_service(string country, bool shown)
+    {
+        using var g = new HudGame(country: country);
+        GameData.SetTurntablePlayed(1); // no hint overlay over the buttons
+        var r = Play(g);
+        Assert.Equal(shown, r.Btn_Rank.GameObject.ActiveInHierarchy);
+        if (!shown) return;
+        g.ClosePopups();
+        g.Tap(r.Btn_Rank);
+        Assert.Equal(1, GamesService.LeaderboardRequests);
+    }
 }
