@@ -1,7 +1,7 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
 //        in a match (loading, survival): [--play-seconds S] [--near-building] [--results]
-// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
+// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins, video.
 // Skin screens: shop, shopmission, shopcountry, shopcoins, skininfo, skininfomission, skinunlock, festival.
 using System.Globalization;
 using Engine;
