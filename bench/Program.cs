@@ -21,10 +21,13 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("growth", GrowthBench.Run, false),
     ("soak", SoakBench.Run, false),
     ("audio", AudioBench.Run, true),
+    // Only by name: a few minutes of the machine at full load.
+    ("starts", StartsBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {
     if (group != "all" && group != name) continue;
+    if (group == "all" && name == "starts") continue;
     if (needsDisplay && group == "all" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
     run();
 }
