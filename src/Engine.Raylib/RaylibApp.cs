@@ -106,7 +106,7 @@ public sealed class RaylibApp : IDisposable
     public int Run(EngineHost host)
     {
         int code = 0;
-        if (Options.SelfCheck && !SelfCheck.Handedness(this)) code = SelfCheckFailedExitCode;
+        if (Options.SelfCheck && !(SelfCheck.Handedness(this) & SelfCheck.Snapshots(this))) code = SelfCheckFailedExitCode;
         host.MakeCurrent();
         host.Snapshots = new RaylibSnapshots(Backend);
         bool focused = true, minimized = false, everFocused = false;

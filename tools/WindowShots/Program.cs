@@ -2,7 +2,7 @@
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
 //        in a match (loading, survival): [--play-seconds S] [--near-building] [--results]
 // Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
-// Skin screens: shop, shopcoins, skininfo, skinunlock, festival.
+// Skin screens: shop, shopmission, shopcountry, shopcoins, skininfo, skininfomission, skinunlock, festival.
 using System.Globalization;
 using Engine;
 using Engine.RaylibBackend;

@@ -55,4 +55,7 @@ public static class UiTexts
     public const string Collect = "14046";
     // Storage.
     public const string SaveProblem = "8401";
+    public const string SaveNotWritable = "8402";
+    public const string SaveSomethingInItsPlace = "8403";
+    public const string SaveDiskFull = "8404";
 }
