@@ -17,14 +17,6 @@ internal static class SkinShots
         Skins.AddMissionValue((int)mission.UnlockType, mission.UnlockValue / 2);
     }
 
-    /// <summary>How a video skin is unlocked, with a video already watched.</summary>
-    public static void MissionInfo()
-    {
-        var video = First(ESkinShopType.Video);
-        Skins.AddMissionValue((int)ESkinUnlockType.Mission_Video_WatchNum, 1);
-        UIManager.Instance!.OpenWindow<UISkinInfo>(EUIName.SkinInfo, w => w.Open(UISkinInfo.EWinType.MissionInfo, video));
-    }
-
     /// <summary>A mission skin just unlocked by its counter, as the menu's pop-up chain shows it.</summary>
     public static void Unlocked()
     {
