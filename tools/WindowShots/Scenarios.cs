@@ -95,7 +95,19 @@ internal static class Scenarios
             "survival" => () => UIMainMenu.PlayGame(EGameType.Survive),
             "toast" => () => UIMessageBox.CreatFloat(LocalizationSetting.Instance.GetString("1034")),
             "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+            // The desktop's simulated video over the menu (the shots' own ad network grants at once and shows nothing).
+            "video" => () =>
+            {
+                EventShots.ClosePopups();
+                var network = new DesktopRewardedVideoNetwork();
+                RewardedVideoOverlay.Attach(network);
+                network.Show(null, _ => { });
+            },
+            "shopmission" => () => { SkinShots.Trials(); SkinShots.Counters(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Mission); },
+            "shopcountry" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Country); },
             "shopcoins" => () => Menu.PlayerInfo!.ButtonEvent_CoinAdd(),
+            "skininfo" => () => SkinShots.MissionInfo(),
+            "skininfomission" => () => SkinShots.MissionProgress(),
             "skinunlock" => () => SkinShots.Unlocked(),
             "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
             "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
@@ -105,11 +117,9 @@ internal static class Scenarios
         return Staged(variant, Nothing());
     }
 
-
     // What a screen's shot puts in place before the screen opens, so the picture shows a typical state.
     private static Action? Stage(string name) => name switch
     {
-        "message" => null,
         "shop" => SkinShots.Trials,
         "festival" => SkinShots.Halloween,
         "mission" => () => GiveMission(),

@@ -57,7 +57,7 @@ public static class ScreenRecords
         new(EUIName.MessageBox, UIMessageBox.BuildTemplate, Message, "message"),
         new(EUIName.ComingSoon, UIComingSoon.BuildTemplate, () => FromMenu("Btn_Challenge", EUIName.ComingSoon), "comingsoon"),
         new(EUIName.Shop, UIShop.BuildTemplate, () => FromMenu("Btn_Shop", EUIName.Shop), "shop"),
-        new(EUIName.SkinInfo, UISkinInfo.BuildTemplate, () => FromMenu("Btn_RandomSkin", EUIName.SkinInfo), "skininfo"),
+        new(EUIName.SkinInfo, UISkinInfo.BuildTemplate, () => FromMenu("Btn_RandomSkin", EUIName.SkinInfo), "randomskin"),
         new(EUIName.FestivalSkin, UIFestivalSkin.BuildTemplate, Festival, "festival"),
         new(EUIName.Booster, UIBooster.BuildTemplate, () => FromMenu("Btn_Booster", EUIName.Booster), "booster"),
         new(EUIName.Map, UIMap.BuildTemplate, () => FromMenu("Btn_Map", EUIName.Map), "map"),
