@@ -34,24 +34,36 @@ public class ButtonWalkTests
         using (var ui = Open(id, out var w)) buttons = Shown(ui, w).Select(b => Key(w, b)).ToList();
         Assert.NotEmpty(buttons);
 
+        // The same steps without a tap, twice: the game runs the same each time, so what a tap changed is what
+        // differs from this; anything that differs between the two untapped runs does not count.
+        var untapped = Run(id, null)!;
+        var unsteady = Changed(untapped, Run(id, null)!);
         var dead = new List<string>();
         foreach (var key in buttons)
         {
-            using var ui = Open(id, out var w);
-            var button = Resolve(w, key);
-            // A screen whose buttons depend on a draw (the wheel's prizes) may show another set; those are walked in their own runs.
-            if (button == null || ui.Untappable(button) != null) continue;
-            var before = Snapshot(ui);
-            ui.Host.RunSeconds(Settle + 3 * (1f / 60f));
-            var still = Snapshot(ui);
-            var moving = Changed(before, still);
-            ui.Tap(button);
-            ui.Host.RunSeconds(Settle);
-            var after = Snapshot(ui);
-            var changed = Changed(still, after).Where(k => !moving.Contains(k)).ToList();
-            if (changed.Count == 0 && !DoNothing.ContainsKey((id, key)) && !DoNothing.ContainsKey((id, Path(w, button)))) dead.Add(key);
+            // A screen whose buttons depend on a draw may show another set in another run; those are skipped.
+            if (Run(id, key) is not { } tapped) continue;
+            var changed = Changed(untapped, tapped);
+            changed.ExceptWith(unsteady);
+            if (changed.Count == 0 && !DoNothing.ContainsKey((id, key)) && !DoNothing.ContainsKey((id, Unnumbered(key)))) dead.Add(key);
         }
         Assert.True(dead.Count == 0, $"{id}: tapping these did nothing: {string.Join(", ", dead)}");
+    }
+
+    /// <summary>A fresh game with the screen open, the button of that key tapped (or as many frames stepped with
+    /// no tap), and a moment for it to take effect; what can be seen then, or null when the button is not there.</summary>
+    private static Dictionary<string, string>? Run(EUIName id, string? key)
+    {
+        using var ui = Open(id, out var w);
+        if (key == null) ui.Step(3);
+        else
+        {
+            var button = Resolve(w, key);
+            if (button == null || ui.Untappable(button) != null) return null;
+            ui.Tap(button);
+        }
+        ui.Host.RunSeconds(Settle);
+        return Snapshot(ui);
     }
 
     // ---------------- opening ----------------
@@ -117,8 +129,7 @@ public class ButtonWalkTests
         return string.Join("/", parts);
     }
 
-    private static string Path(UIWindowBase w, Component c) =>
-        string.Join("/", Key(w, c).Split('/').Select(p => p.Split('#')[0]));
+    private static string Unnumbered(string key) => string.Join("/", key.Split('/').Select(p => p.Split('#')[0]));
 
     private static Component? Resolve(UIWindowBase w, string key)
     {
@@ -151,8 +162,18 @@ public class ButtonWalkTests
         };
         foreach (var canvas in UiSystem.Of(ui.Host).Canvases.Where(c => c.IsRootCanvas))
             foreach (var t in Press.Descendants(canvas.Transform).Prepend(canvas.Transform))
-                s[Press.PathOf(t.GameObject) + "#" + t.GetHashCode()] = Face(t);
+                s[Numbered(t)] = Face(t);
         return s;
+    }
+
+    // A path that names the same object in another run of the same steps.
+    private static string Numbered(Transform t)
+    {
+        var parts = new List<string>();
+        for (var x = t; x != null; x = x.Parent)
+            parts.Add(x.Parent == null ? x.GameObject.Name : $"{x.GameObject.Name}#{x.GetSiblingIndex()}");
+        parts.Reverse();
+        return string.Join("/", parts);
     }
 
     private static string Face(Transform t)
