@@ -107,6 +107,7 @@ internal static class Scenarios
         "tournamentaward" => () => { EventShots.Tournament(round: 3, collected: 0); Menu.ButtonEvent_Tournament(); },
         "dailyaward" => () => M.OpenWindow<UIPopVIPAward>(EUIName.PopVIPAward),
         "ranking" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); },
+        "rankingoffline" => () => { QxUtils.Native = new LocaleBridge("US"); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
         "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
         "rankinginfo" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); UIRanking.Alive!.ButtonEvent_Question(); },
         "rankaward" => () => M.OpenWindow<UIPopRankingAward>(EUIName.PopRankingAward),
