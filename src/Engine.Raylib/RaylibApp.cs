@@ -91,8 +91,9 @@ public sealed class RaylibApp : IDisposable
         return app == null ? NoDisplayExitCode : app.Run(host);
     }
 
-    /// <summary>Runs frames until the window is closed or <see cref="RaylibOptions.Frames"/> have run, then quits the
-    /// host (focus lost and pause first, so what the game saves on focus loss is saved) and returns the exit code.</summary>
+    /// <summary>Runs frames until the window is closed, the host quits or <see cref="RaylibOptions.Frames"/> have run,
+    /// then quits the host (focus lost and pause first, so what the game saves on focus loss is saved) and returns the
+    /// exit code: the window's own when it failed a check, else the host's.</summary>
     public int Run(EngineHost host)
     {
         int code = 0;
@@ -135,7 +136,7 @@ public sealed class RaylibApp : IDisposable
             if (_warmingFonts && FramesDrawn > 1) _warmingFonts = Backend.Fonts.WarmNextSize();
         }
         host.Quit();
-        return code;
+        return code != 0 ? code : host.ExitCode;
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at an absolute path.</summary>

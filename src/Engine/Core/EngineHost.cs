@@ -55,6 +55,8 @@ public sealed class EngineHost : IDisposable
     public ICameraSnapshots Snapshots { get; set; } = BlankSnapshots.Instance;
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
+    /// <summary>The code the process ends with once the host has quit; a game that cannot run sets it above 0.</summary>
+    public int ExitCode { get; set; }
     private readonly List<IEngineModule> _modules = new();
     private readonly string? _tempStoreFolder;
 

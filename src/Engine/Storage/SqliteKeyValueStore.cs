@@ -29,6 +29,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private SqliteConnection? _db; // null: memory only, the file could not be used at all
     private bool _disposed;
     private string? _saveProblem;
+    private SaveProblemKind _saveProblemKind;
     // Keys whose value was read as another kind or out of range; each is reported once.
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
@@ -47,6 +48,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public string? SaveProblem
     {
         get { lock (_gate) return _saveProblem; }
+    }
+
+    public SaveProblemKind SaveProblemKind
+    {
+        get { lock (_gate) return _saveProblem == null ? SaveProblemKind.None : _saveProblemKind; }
+    }
+
+    /// <summary>Reads what stands in the way from the disk: the driver's messages are not for the player.</summary>
+    private SaveProblemKind Classify(string reason)
+    {
+        // The paths in the reason are the player's own and may hold any word.
+        reason = reason.Replace(_path, "", StringComparison.Ordinal).Replace(Path.GetDirectoryName(_path) ?? _path, "", StringComparison.Ordinal);
+        if (reason.Contains("full", StringComparison.OrdinalIgnoreCase) || reason.Contains("no space", StringComparison.OrdinalIgnoreCase))
+            return SaveProblemKind.DiskFull;
+        try
+        {
+            if (Directory.Exists(_path)) return SaveProblemKind.SomethingInItsPlace;
+            for (var dir = Path.GetDirectoryName(_path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            {
+                if (File.Exists(dir)) return SaveProblemKind.SomethingInItsPlace;
+                if (Directory.Exists(dir)) break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return SaveProblemKind.NotWritable;
     }
 
     /// <summary>Opens (or creates) the store "profile.db" in <paramref name="folder"/>, creating the folder.</summary>
@@ -91,6 +117,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void MemoryOnly(string reason)
     {
         _saveProblem = reason;
+        _saveProblemKind = Classify(reason);
         Log.Error($"Store: {reason}; values will not be saved this session");
     }
 
@@ -326,6 +353,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (_saveProblem != null) return;
         _saveProblem = reason;
+        _saveProblemKind = Classify(reason);
         Log.Warn($"Store: {reason}; changes are kept in memory and saving is retried quietly");
     }
 

@@ -26,7 +26,14 @@ public static class MatchTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        var setting = GameSetting.Instance;
+        GameSetting setting;
+        try { setting = GameSetting.Instance; }
+        catch (ConfigAssetException)
+        {
+            // The start-up reads every table again and stops on this one with its reason; until then the
+            // templates keep their own paths.
+            setting = new GameSetting();
+        }
         var white = new Material(new Color(1f, 1f, 1f)) { Name = "Arrow", Emission = new Color(0.35f, 0.35f, 0.35f) };
         var arrowEdge = new Material(new Color(0.13f, 0.14f, 0.22f)) { Name = "Arrow edge", Unlit = true };
         var shadow = new Material(new Color(0.1f, 0.1f, 0.1f, 0.4f)) { Name = "Circle", Transparent = true, Unlit = true };

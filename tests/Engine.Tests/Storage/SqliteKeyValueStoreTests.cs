@@ -359,6 +359,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using (var store = SqliteKeyValueStore.Open(folder))
         {
             Assert.False(string.IsNullOrEmpty(store.SaveProblem));
+            Assert.Equal(kind.StartsWith("read-only") ? SaveProblemKind.NotWritable : SaveProblemKind.SomethingInItsPlace, store.SaveProblemKind);
             if (kind.StartsWith("read-only")) Assert.Equal(100, store.GetInt("level"));
             for (int i = 0; i < 30; i++)
             {
@@ -387,9 +388,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 s.Save();
             }
             Assert.Contains("disk full", s.SaveProblem);
+            Assert.Equal(SaveProblemKind.DiskFull, s.SaveProblemKind);
             s.AfterRowWritten = null;
             s.Save();
             Assert.Null(s.SaveProblem);
+            Assert.Equal(SaveProblemKind.None, s.SaveProblemKind);
         }
         Assert.Single(lines);
         Assert.Single(info);

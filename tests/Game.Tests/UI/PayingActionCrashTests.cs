@@ -176,7 +176,10 @@ public sealed class PayingActionCrashTests : IDisposable
         var deadline = Environment.TickCount64 + 10_000;
         while (!RankingManager.Instance!.IsInit && Environment.TickCount64 < deadline) { ui.Step(); Thread.Sleep(5); }
         Assert.True(RankingManager.Instance.IsInit, "no configuration");
-        ui.Menu!.ButtonEvent_Ranking();
+        // The ranking screen's way in is the event pop-up's button.
+        ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent);
+        ui.Step(2);
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Open");
         var pop = ui.Window<UIPopRankingAward>(EUIName.PopRankingAward)!;
         ui.Step(2);
         using var crash = new CrashImages(ui.Game);

@@ -69,11 +69,16 @@ public sealed class RankingScreenTests : IDisposable
         return true;
     }
 
+    /// <summary>Opens the screen the one way a player can, the event pop-up's button (on the players' tab), then
+    /// taps the tab asked for.</summary>
     private static UIRanking OpenScreen(UiGame ui, int? tab = null)
     {
-        ui.Menu!.ButtonEvent_Ranking();
+        ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent);
+        ui.Step(2);
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Open");
         var w = ui.Window<UIRanking>(EUIName.Ranking)!;
-        if (tab is int t) w.ButtonEvent_Tab(t);
+        Assert.NotNull(w);
+        if (tab is int t && t != UIRanking.LastTab) ui.Tap(w.Btn_Tab[t]);
         return w;
     }
 
@@ -115,12 +120,12 @@ public sealed class RankingScreenTests : IDisposable
         var self = Rows(w.Root_PlayerSelf).Single();
         Assert.Equal("4", self.Label_Rank.Text);
         var scroll = (RectTransform)w.m_ScrollPlayer.Transform;
-        self.ButtonEvent_Click();
+        ui.Tap(self);
         Assert.True(self.Root_PlayerDetails.ActiveSelf);
         Assert.Equal(RankTopItem.ExpandedHeight, self.m_Layout.PreferredHeight);
         Assert.Equal(UIRanking.ScrollPosDetails.Y, scroll.AnchoredPosition.Y, 3);
         Assert.Equal(UIRanking.ScrollOffsetMin, scroll.OffsetMin);
-        self.ButtonEvent_Click();
+        ui.Tap(self);
         Assert.Equal(RankTopItem.RowHeight, self.m_Layout.PreferredHeight);
         Assert.Equal(UIRanking.ScrollPosNoDetails.Y, scroll.AnchoredPosition.Y, 3);
     }
@@ -182,7 +187,7 @@ public sealed class RankingScreenTests : IDisposable
     {
         using var ui = Start(rank: ScriptedReply.Message(Reply()).After(TimeSpan.FromMilliseconds(300)));
         var w = OpenScreen(ui);
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
         // Long enough for the late reply to land.
         Until(ui, () => false, 1500);
@@ -196,12 +201,12 @@ public sealed class RankingScreenTests : IDisposable
     {
         using var ui = Start();
         var w = OpenScreen(ui, UIRanking.CountryTab);
-        w.ButtonEvent_Question();
+        ui.Tap(w, "Btn_Question");
         var info = ui.Window<UIRankingInfo>(EUIName.RankingInfo)!;
         Assert.Equal(UiKit.Text("10007"), info.Label_Info.Text);
-        info.ButtonEvent_Close();
-        w.ButtonEvent_Tab(UIRanking.PlayerTab);
-        w.ButtonEvent_Question();
+        ui.Tap(info, "Btn_Close");
+        ui.Tap(w.Btn_Tab[UIRanking.PlayerTab]);
+        ui.Tap(w, "Btn_Question");
         Assert.Equal(UiKit.Text("10001"), ui.Window<UIRankingInfo>(EUIName.RankingInfo)!.Label_Info.Text);
     }
 
@@ -233,9 +238,10 @@ public sealed class RankingScreenTests : IDisposable
         OpenScreen(ui);
         var pop = ui.Window<UIPopRankingAward>(EUIName.PopRankingAward)!;
         ui.Step(2);
-        pop.ButtonEvent_Get();
-        pop.ButtonEvent_Get();
-        pop.ButtonEvent_Video();
+        ui.Tap(pop.Btn_Get);
+        // Paid: neither button is offered again in the half second it stays.
+        Assert.Contains("hidden", ui.Untappable(pop.Btn_Get));
+        Assert.Contains("hidden", ui.Untappable(pop.Btn_Video));
         Assert.True(ui.Host.RunUntil(() => !pop.IsAlive(), 5f));
         ui.Host.RunSeconds(1f);
         Assert.Equal(before + 500, GameData.GetCoin());

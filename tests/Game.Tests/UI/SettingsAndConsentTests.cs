@@ -65,15 +65,16 @@ public class SettingsAndConsentTests
         Assert.Equal(UISetting.QualityHigh, GameData.GetSettingQuality());
         Assert.Equal(UISetting.QualityHigh, QualitySettings.Level);
 
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         ui.Step(2);
         w = OpenSettings(ui);
         Assert.True(w.Toggle_Quality[1].IsOn);
         Assert.False(w.Toggle_Quality[1].Interactable);
         Assert.False(w.Toggle_Quality[0].IsOn);
         Assert.True(w.Toggle_Quality[0].Interactable);
-        // Tapping the chosen level again does not switch it off.
-        ui.Tap(w.Toggle_Quality[1]);
+        // The chosen level cannot be tapped off again.
+        Assert.Contains("not interactable", ui.Untappable(w.Toggle_Quality[1]));
+        ui.TapAt(w.Toggle_Quality[1]);
         Assert.True(w.Toggle_Quality[1].IsOn);
     }
 
@@ -83,10 +84,16 @@ public class SettingsAndConsentTests
         using var ui = new UiGame();
         var w = OpenSettings(ui);
         Assert.All(new[] { w.Btn_TestABMode, w.Btn_TestLevel, w.Btn_TestMotion, w.Btn_TestOutLine }, b => Assert.False(Shown(b)));
+
+        // With the test flag the variant button shows on the next opening.
+        ui.Tap(w, "Btn_Close");
+        GameSetting.Instance.m_ABTest_TestMode = true;
+        ui.Step(2);
+        w = OpenSettings(ui);
         var first = GameData.ABGameType;
-        w.ButtonEvent_ABTestMode();
+        ui.Tap(w.Btn_TestABMode);
         Assert.NotEqual(first, GameData.ABGameType);
-        w.ButtonEvent_ABTestMode();
+        ui.Tap(w.Btn_TestABMode);
         Assert.Equal(first, GameData.ABGameType);
         Assert.EndsWith(first.ToString(), w.Label_ABTest.Text);
     }
@@ -165,7 +172,7 @@ public class SettingsAndConsentTests
     {
         using var ui = new UiGame();
         var w = OpenConsent(ui, page);
-        if (button == "accept") w.ButtonEvent_Accept(page); else w.ButtonEvent_Next(page);
+        ui.Tap(w, button == "accept" ? "Btn_Accept" : "Btn_Next");
         if (next < 0) Assert.True(w.IsClosed);
         else
         {
@@ -191,9 +198,9 @@ public class SettingsAndConsentTests
         ui.Tap(w.Toggle_Ads);
         Assert.False(w.AllowAds);
         Assert.True(w.Btn_Switch_Ads[0].ActiveSelf);
-        w.ButtonEvent_Accept(2);
+        ui.Tap(w, "Btn_Accept");
         Assert.Equal(3, w.ShownPage);
-        w.ButtonEvent_Next(3);
+        ui.Tap(w, "Btn_Next");
 
         Assert.True(w.IsClosed);
         Assert.False(GameData.GetGDPR_ADS());

@@ -38,6 +38,9 @@ public sealed class RankTopItem : Component
     private bool b_ClickShowDetails;
     public Action<bool>? OnShowDetails;
 
+    // Rows are copies of the template, which do not take its listeners: each row wires its own.
+    protected override void Awake() => m_Button.OnClick.AddListener(ButtonEvent_Click);
+
     /// <summary>Whether the row can expand (player rows).</summary>
     public bool CanExpand => b_ClickShowDetails;
 
@@ -130,7 +133,7 @@ public sealed class RankTopItem : Component
                 .Child("GameTimes", x => Detail(x, EventTexts.Matches, out it.Label_GameTimes))
                 .Child("Win", x => Detail(x, EventTexts.Wins, out it.Label_Win))
                 .Child("Kill", x => Detail(x, EventTexts.Kills, out it.Label_Kill)))
-            .Button(out it.m_Button, it.ButtonEvent_Click);
+            .Button(out it.m_Button);
     }
 
     private static void Detail(UiBuilder x, string key, out Label value)

@@ -103,6 +103,8 @@ public class ResultsOffersTests
     public void Continue_pressed_twice_leaves_once(bool tournament)
     {
         using var g = new HudGame();
+        // The free spin taken, so the wheel's hint leaves the way out open.
+        GameData.SetTurntablePlayed(1);
         if (tournament)
         {
             var tm = TournamentManager.Instance!;
@@ -113,9 +115,10 @@ public class ResultsOffersTests
         Assert.Equal(tournament, r.b_OpenTournament);
         int loads = g.SceneLoads;
         g.ClosePopups();
-        r.ButtonEvent_Continue();
-        r.ButtonEvent_Continue();
-        if (!tournament) g.Tap(r.Btn_Continue);
+        g.Tap(r.Btn_Continue);
+        // The second tap lands on the results while the scene reloads; the ladder hides them at once.
+        if (tournament) Assert.Contains("covered", g.Untappable(r.Btn_Continue));
+        else g.Tap(r.Btn_Continue);
         Assert.True(g.Host.RunUntil(() => tournament ? g.OpenCount(EUIName.Tournament) == 1 : g.SceneLoads == loads + 1, 1f, HudGame.Dt));
         if (tournament)
         {
