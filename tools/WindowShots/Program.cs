@@ -1,7 +1,7 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
-//        in a match (loading, survival): [--play-seconds S] [--near-building] [--results]
-// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins.
+//        in a match (loading, survival): [--play-seconds S] [--near-building] [--results] [--dark-skins]
+// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins, video.
 // Skin screens: shop, shopmission, shopcountry, shopcoins, skininfo, skininfomission, skinunlock, festival.
 using System.Globalization;
 using Engine;
@@ -44,6 +44,9 @@ driver.After = Num("--after", 40);
 driver.PlaySeconds = Num("--play-seconds", -1);
 driver.NearBuilding = args.Contains("--near-building");
 driver.Results = args.Contains("--results");
+// The opponents wear only the darkest ball colours of the skin table, to look at their names.
+if (args.Contains("--dark-skins"))
+    SkinSetting.Instance.Skins = [.. SkinSetting.Instance.Skins.OrderBy(k => 0.299f * k.BallColor.R + 0.587f * k.BallColor.G + 0.114f * k.BallColor.B).Take(12)];
 driver.Act = Scenarios.For(shot);
 driver.Until = EventShots.WaitFor(shot);
 app.FrameDrawn += a =>

@@ -89,6 +89,14 @@ internal static class Scenarios
         "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
         "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
         "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+        // The desktop's simulated video over the menu (the shots' own ad network grants at once and shows nothing).
+        "video" => () =>
+        {
+            EventShots.ClosePopups();
+            var network = new DesktopRewardedVideoNetwork();
+            RewardedVideoOverlay.Attach(network);
+            network.Show(null, _ => { });
+        },
         "shop" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); },
         "shopmission" => () => { SkinShots.Trials(); SkinShots.Counters(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Mission); },
         "shopcountry" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Country); },

@@ -26,8 +26,10 @@ public sealed class GamePlayRankingItem : Component
     {
         bool self = data.type == PlayerType.Master;
         var color = data.skin?.BallColor ?? Color.White;
-        Im_Color.Color = color;
-        Im_Color.FillAmount = self ? 1f : 0f;
+        // The own row is filled with its ball's colour; another ball's dark name gets a light plate on the dark board.
+        bool plate = !self && HudArt.IsDark(color);
+        Im_Color.Color = plate ? HudArt.NamePlate : color;
+        Im_Color.FillAmount = self || plate ? 1f : 0f;
         GamePlayIndicator.SetActive(Im_Self, self);
         GamePlayIndicator.SetActive(Im_Crown, ranking < 3);
         GamePlayIndicator.SetActive(Label_Ranking, ranking > 2);

@@ -86,7 +86,10 @@ public class HudEventsTests
             Assert.True(rows[i].Im_Crown.GameObject.ActiveSelf);
             Assert.False(rows[i].Label_Ranking.GameObject.ActiveSelf);
             Assert.Equal(i == place, rows[i].Im_Self.GameObject.ActiveSelf);
-            Assert.Equal(i == place ? 1f : 0f, rows[i].Im_Color.FillAmount);
+            // The own row is filled; another ball's dark name sits on a light plate.
+            bool dark = HudArt.IsDark(board[i].skin?.BallColor ?? Engine.Color.White);
+            Assert.Equal(i == place || dark ? 1f : 0f, rows[i].Im_Color.FillAmount);
+            if (i != place && dark) Assert.Equal(HudArt.NamePlate, rows[i].Im_Color.Color);
         }
         Assert.Equal(ownRow != null, rows[3].GameObject.ActiveSelf);
         if (ownRow != null)
