@@ -27,10 +27,13 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("soak", SoakBench.Run, false),
     ("audio", AudioBench.Run, true),
     ("crash", CrashBench.Run, false),
+    // Only by name: a few minutes of the machine at full load.
+    ("starts", StartsBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {
     if (group != "all" && group != name) continue;
+    if (group == "all" && name == "starts") continue;
     if (needsDisplay && group == "all" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
     run();
 }
