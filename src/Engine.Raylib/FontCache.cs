@@ -410,7 +410,8 @@ public sealed class FontCache : IDisposable
                     Src = rec,
                     OffsetX = gi.OffsetX,
                     OffsetY = gi.OffsetY,
-                    Advance = gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX,
+                    // raylib's own font is drawn with one pixel between glyphs; without it the letters touch.
+                    Advance = (gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX) + 1,
                     Padding = font.GlyphPadding,
                 };
             }
