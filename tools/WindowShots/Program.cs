@@ -1,8 +1,9 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
 // Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
 //        in a match (loading, survival): [--play-seconds S] [--near-building] [--results] [--dark-skins] [--steer up,left] [--every S]
-// Shots: menu, modes, loading, survival, message, toast, comingsoon, levelup, leveltest, progress, coins, video.
-// Skin screens: shop, shopmission, shopcountry, shopcoins, skininfo, skininfomission, skinunlock, festival.
+// Shots: each screen's shot name from its record (ScreenRecords), reached the way a player reaches it, and the
+// variants in Scenarios (modes, survival, toast, coins, video, shop sections and coins, skin details,
+// skinunlock, tournamentretry, rankingplayers, menutimers).
 using System.Globalization;
 using Engine;
 using Engine.RaylibBackend;

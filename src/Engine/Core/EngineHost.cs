@@ -174,7 +174,7 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         if (HasFocus == focus) return;
         HasFocus = focus;
-        World.RaiseFocus(focus);
+        using (Store.GatherSaves()) World.RaiseFocus(focus);
         // The game may be closed or killed in the background: what focus loss saved must be on disk now.
         if (!focus) Store.SaveNow();
     }
@@ -182,7 +182,7 @@ public sealed class EngineHost : IDisposable
     public void SetPause(bool paused)
     {
         MakeCurrent();
-        World.RaisePause(paused);
+        using (Store.GatherSaves()) World.RaisePause(paused);
     }
 
     /// <summary>Leaving the game: focus lost and pause first, so what is saved on focus loss is saved on quit too.</summary>
@@ -193,7 +193,7 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         SetFocus(false);
         SetPause(true);
-        World.RaiseQuit();
+        using (Store.GatherSaves()) World.RaiseQuit();
         Store.SaveNow();
     }
 

@@ -42,6 +42,14 @@ public sealed class CrashImages : IDisposable
         return values;
     }
 
+    /// <summary>Every value the store's file holds at this moment, as a kill now would leave it.</summary>
+    public static Dictionary<string, object> ReadNow(IKeyValueStore store)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "arena-crash-" + Guid.NewGuid().ToString("N"));
+        try { return Read(((SqliteKeyValueStore)store).FilePath, folder, 0); }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+
     /// <summary>How many transactions reached the file since recording started.</summary>
     public int Commits => _images.Count - 1;
 
