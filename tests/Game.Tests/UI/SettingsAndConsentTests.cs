@@ -214,17 +214,27 @@ public class SettingsAndConsentTests
     }
 
     [Fact]
-    public void Closing_every_window_takes_the_dialog_away_without_a_choice_and_the_clock_runs_again()
+    public void Closing_every_window_leaves_the_dialog_open_over_the_next_ones_until_the_player_chooses()
     {
         using var ui = new UiGame();
         GameData.SetGDPR_ADS(true);
         var w = OpenConsent(ui, 2);
         ui.Tap(w.Toggle_Ads);
         ui.Manager.CloseAllWindow();
-        ui.Step();
-        Assert.True(w.IsClosed);
-        Assert.Equal(1f, Time.TimeScale);
+        ui.Manager.OpenWindow<UIMainMenu>(EUIName.MainMenu);
+        ui.Step(2);
+        Assert.False(w.IsClosed);
+        Assert.True(w.IsAlive() && w.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(GameData.GetGDPR_ADS());
+
+        // Its buttons still answer over the menu opened since, and the choice ends it.
+        ui.Tap(w, "Btn_Accept");
+        Assert.Equal(3, w.ShownPage);
+        ui.Tap(w, "Btn_Next");
+        Assert.True(w.IsClosed);
+        Assert.False(GameData.GetGDPR_ADS());
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
