@@ -116,6 +116,7 @@ internal static class Scenarios
             "skinunlock" => () => SkinShots.Unlocked(),
             "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
             "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
+            "rankingoffline" => () => { QxUtils.Native = new LocaleBridge("US"); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
             "menutimers" => () => EventShots.MenuTimers(),
             _ => throw new ArgumentException("no shot named " + name),
         };

@@ -256,7 +256,7 @@ public class MatchFlowTests : MatchTestBase
     }
 
     [Fact]
-    public void A_death_in_a_hole_during_the_last_seconds_changes_nothing_after_the_end()
+    public void A_death_in_a_hole_during_the_last_seconds_takes_the_ball_but_changes_no_result()
     {
         LoadMatch(gameTime: 2);
         var record = Gm.MasterData!;
@@ -272,8 +272,10 @@ public class MatchFlowTests : MatchTestBase
         Assert.Equal(1, Opened(MatchWindow.GameOver));
         Assert.Equal(1, AnalyticsReports());
         Assert.Equal(0, Gm.DeadNum);
+        // The hole still takes the ball, and it does not come back.
         Assert.Same(first, Gm.Dic_Player[record]);
-        Assert.Single(Component.FindObjectsOfType<Player>(true), p => !p.IsSpare);
+        Assert.False(first.IsAlive());
+        Assert.DoesNotContain(Component.FindObjectsOfType<Player>(true), p => !p.IsSpare);
 
         // Nothing else is picked up or killed after the end either.
         var box = AddObject("box:1x1x1", new Vector3(20, 0, 20));

@@ -308,10 +308,12 @@ public sealed partial class UIMainMenu : UIWindowBase
 
     // ---------------- name ----------------
 
-    /// <summary>A new name is filtered and kept; an empty one brings the saved name back.</summary>
+    /// <summary>A new name is filtered and kept; an empty or blank one brings the saved name back.</summary>
     public void OnNameChange(string text)
     {
-        if (!string.IsNullOrEmpty(text))
+        // Spaces alone would stand as an invisible name in every standings row.
+        text = text?.Trim() ?? "";
+        if (text.Length > 0)
         {
             var name = new Censor().CensorText(TextLimit.Cut(text, GameData.MaxPlayerNameLength));
             GameData.SetPlayerName(name);
