@@ -36,7 +36,10 @@ public sealed class FontCache : IDisposable
     {
         _choice = choice;
         _latin = Face.TryLoad(choice.Latin?.Path, choice.Latin?.Index ?? 0, LatinFirstPage());
-        _cjk = Face.TryLoad(choice.Cjk?.Path, choice.Cjk?.Index ?? 0, []);
+        // One font for both (a CJK font with its own Latin letters) is read once.
+        _cjk = choice.Cjk != null && choice.Latin != null && choice.Cjk.Path == choice.Latin.Path && choice.Cjk.Index == choice.Latin.Index
+            ? _latin
+            : Face.TryLoad(choice.Cjk?.Path, choice.Cjk?.Index ?? 0, []);
         // A file fontconfig listed but raylib cannot read draws nothing: its characters go to the other font.
         if (_latin == null && choice.Latin != null || _cjk == null && choice.Cjk != null)
             _choice = new FontChoice(_latin == null ? null : choice.Latin, _cjk == null ? null : choice.Cjk);
@@ -187,7 +190,7 @@ public sealed class FontCache : IDisposable
     private void EnsureGlyphs(string text, int tier)
     {
         if (_latin != null) Collect(_latin, text, tier);
-        if (_cjk != null) Collect(_cjk, text, tier);
+        if (_cjk != null && _cjk != _latin) Collect(_cjk, text, tier);
     }
 
     private void Collect(Face face, string text, int tier)
@@ -208,7 +211,7 @@ public sealed class FontCache : IDisposable
         if (_disposed) return;
         _disposed = true;
         _latin?.Dispose();
-        _cjk?.Dispose();
+        if (_cjk != _latin) _cjk?.Dispose();
         _measures.Clear();
     }
 
@@ -407,7 +410,8 @@ public sealed class FontCache : IDisposable
                     Src = rec,
                     OffsetX = gi.OffsetX,
                     OffsetY = gi.OffsetY,
-                    Advance = gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX,
+                    // raylib's own font is drawn with one pixel between glyphs; without it the letters touch.
+                    Advance = (gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX) + 1,
                     Padding = font.GlyphPadding,
                 };
             }

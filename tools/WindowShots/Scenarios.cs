@@ -18,10 +18,14 @@ internal sealed partial class ShotDriver : Component
     public bool NearBuilding;
     /// <summary>Ends the match once <see cref="PlaySeconds"/> have been played and waits for the results.</summary>
     public bool Results;
+    /// <summary>Keys held down through the play (after the ball was placed), to steer it.</summary>
+    public KeyCode[] Steer = [];
     private Coroutine? _run;
     private int _waited;
     private int _frames = -1;
     private float _played;
+    /// <summary>Seconds of play so far.</summary>
+    public float Played => _played;
     private bool _placed, _ended;
 
     public bool Ready => PlaySeconds < 0 ? _frames >= After
@@ -34,6 +38,7 @@ internal sealed partial class ShotDriver : Component
         {
             _played += Time.DeltaTime;
             if (NearBuilding && !_placed) _placed = PlaceNearBuilding();
+            else foreach (var k in Steer) EngineHost.Current.Input.SetKey(k, true);
             if (Results && !_ended && _played >= PlaySeconds) { gm.GameOver(); _ended = true; _frames = 0; }
         }
         if (_frames >= 0) { _frames++; return; }
@@ -111,6 +116,7 @@ internal static class Scenarios
             "skinunlock" => () => SkinShots.Unlocked(),
             "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
             "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
+            "rankingoffline" => () => { QxUtils.Native = new LocaleBridge("US"); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
             "menutimers" => () => EventShots.MenuTimers(),
             _ => throw new ArgumentException("no shot named " + name),
         };

@@ -233,7 +233,12 @@ public class MainMenuTests
         Assert.Equal("Big*******", GameData.GetPlayerName());
         Assert.Equal("Big*******", field.Text);
 
-        ui.Type(field, "Rolly");
+        // Spaces alone are no name either; spaces around one are dropped.
+        ui.Type(field, "   ");
+        Assert.Equal("Big*******", GameData.GetPlayerName());
+        Assert.Equal("Big*******", field.Text);
+
+        ui.Type(field, " Rolly ");
         Assert.Equal("Rolly", GameData.GetPlayerName());
     }
 

@@ -148,11 +148,11 @@ public sealed class RankingScreenTests : IDisposable
         Assert.Same(self.SP_BG[RankTopItem.OwnBackground], self.Im_BG.Sprite);
     }
 
-    public static TheoryData<string> BadReplies => ["garbage", "no lists", "server error"];
+    public static TheoryData<string, bool> BadReplies => new() { { "garbage", true }, { "no lists", false }, { "server error", true } };
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_bad_or_failed_reply_leaves_the_lists_empty(string kind)
+    public void A_bad_or_failed_reply_leaves_the_lists_empty(string kind, bool unreachable)
     {
         var reply = kind switch
         {
@@ -167,6 +167,19 @@ public sealed class RankingScreenTests : IDisposable
         Assert.Empty(Rows(w.m_ScrollPlayer));
         Assert.Empty(Rows(w.Root_PlayerSelf));
         Assert.Empty(Rows(w.Root_CountrySelf));
+        // Lists that could not be had say so; an empty leaderboard is just empty.
+        Assert.Equal(unreachable, w.Root_Unreachable.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_ranking_server_the_screen_says_so_and_counts_nothing_down()
+    {
+        using var ui = new UiGame(g => g.Native.CountryCode = "DE");
+        var w = OpenScreen(ui);
+        Assert.True(Until(ui, () => !w.Root_Loading.ActiveSelf));
+        Assert.True(w.Root_Unreachable.ActiveSelf);
+        Assert.False(w.Root_Time.ActiveSelf);
+        Assert.Empty(Rows(w.m_ScrollCountry));
     }
 
     [Fact]
@@ -265,5 +278,6 @@ public sealed class RankingScreenTests : IDisposable
         var w = OpenScreen(ui);
         ui.Step();
         Assert.Equal(TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain), w.Label_Time.Text);
+        Assert.Equal(shown != null, w.Root_Time.ActiveSelf);
     }
 }

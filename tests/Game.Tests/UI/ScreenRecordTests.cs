@@ -14,6 +14,8 @@ public class ScreenRecordTests
             bool never = ScreenRecords.NeverOpened.ContainsKey(id);
             Assert.True(records + (never ? 1 : 0) == 1, $"{id}: {records} record(s), never-opened list: {never}");
         }
+        // The match names its windows by ids of its own; each is the window id of the same name.
+        foreach (var w in Enum.GetValues<MatchWindow>()) Assert.Equal(w.ToString(), ((EUIName)(int)w).ToString());
         var shots = ScreenRecords.All.Where(r => r.Shot != null).Select(r => r.Shot).ToList();
         Assert.Equal(shots.Count, shots.Distinct().Count());
     }

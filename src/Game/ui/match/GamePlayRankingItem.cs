@@ -95,7 +95,7 @@ public sealed class GamePlayRankingItem : Component
             .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(ContentX, 0).Size(RankingWidth, 40)
                 .Label(out row.Label_Ranking, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().NoWrap())
             .Child("Label_Name", n => n.Stretch(NameAfterCrownX, 0, 86, 0)
-                .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap())
+                .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap().PlainText())
             .Child("Label_Score", s => s.Anchor(Anchor.Right).Pos(-6, 0).Size(84, 40)
                 .Label(out row.Label_Score, "", 24, Color.White, TextAnchor.MiddleRight).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap());
         return row;

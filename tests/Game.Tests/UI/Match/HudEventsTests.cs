@@ -148,7 +148,7 @@ public class HudEventsTests
         var chest = g.Window<UIChestAward>(EUIName.ChestAward)!;
         Assert.Null(g.Results);
         Assert.Equal(["ChestAward"], g.Manager.Windows.Select(w => w.GameObject.Name));
-        Assert.Equal([MatchWindows.ChestAward], MatchWindows.Logged);
+        Assert.Equal([MatchWindow.ChestAward], MatchWindows.Logged);
 
         Assert.True(g.Host.RunUntil(() => chest.Btn_NoThanks.GameObject.ActiveSelf, 3f, HudGame.Dt));
         g.Tap(chest.Btn_NoThanks);
@@ -166,7 +166,7 @@ public class HudEventsTests
         var r = g.RunToResults();
         int coins = GameData.GetCoin(), tries = GameData.GetTotalTryTimes();
         // Through the match's hook: refused while the results are open.
-        MatchWindows.Open(MatchWindows.GameOver);
+        MatchWindows.Open(MatchWindow.GameOver);
         Assert.Equal(1, g.OpenCount(EUIName.GameOver));
         // Opened behind the hook's back: it closes at its first frame.
         g.Manager.OpenWindow<UIWindowBase>(EUIName.GameOver);

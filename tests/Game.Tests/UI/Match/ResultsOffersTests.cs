@@ -183,4 +183,16 @@ public class ResultsOffersTests
         g.Tap(r.Btn_Rank);
         Assert.Equal(1, GamesService.LeaderboardRequests);
     }
+
+    [Theory]
+    [InlineData("<b>")]
+    [InlineData("<size=1>Ann")]
+    public void A_standings_row_shows_a_name_that_looks_like_markup_as_it_stands(string name)
+    {
+        using var g = new HudGame(g => GameData.SetPlayerName(name));
+        var r = Play(g);
+        var own = r.List_Rank.Single(row => row.m_Data!.type == PlayerType.Master);
+        Assert.Equal(name, own.Label_Name.Text);
+        Assert.Equal(name, string.Concat(own.Label_Name.Layout.Runs.Select(run => run.Text)));
+    }
 }
