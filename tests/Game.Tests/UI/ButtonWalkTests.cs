@@ -19,12 +19,24 @@ public class ButtonWalkTests
     {
         [(EUIName.FestivalSkin, "Btn_Selected")] = "shows that the skin in view is the one worn; there is nothing to do",
         [(EUIName.Map, "m_Scroll/Content/Obj_Item#0")] = "the map in play (the first, on a new profile): choosing it again loads nothing",
+        [(EUIName.FestivalSkin, "Strip/Cells/Obj_Item#3")] = "the cell in the middle is the skin in view: pressing it scrolls nowhere",
     };
 
     /// <summary>Seconds a screen gets to show its buttons after it opened, and a tap to take effect.</summary>
     private const float Settle = 0.5f;
 
-    public static TheoryData<EUIName> Screens => new(Openers.Keys);
+    /// <summary>Screens that show no button of their own, and why.</summary>
+    public static readonly Dictionary<EUIName, string> NoButtons = new()
+    {
+        [EUIName.Preloading] = "the start-up splash: it goes by itself once the menu is there",
+        [EUIName.GamePlay] = "the match is steered by dragging anywhere; the screen has no button",
+        [EUIName.MessageBox] = "the toast its record opens goes by itself",
+        [EUIName.ProgressFloating] = "a floating note that goes by itself",
+        [EUIName.PopMissionAward] = "no mission is ever current, so the award pop-up closes at once (MissionScreenTests puts one in place)",
+    };
+
+    // The root is the windows' parent, not a screen.
+    public static TheoryData<EUIName> Screens => [.. ScreenRecords.All.Select(r => r.Id).Where(id => id != EUIName.UIRoot)];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -32,7 +44,9 @@ public class ButtonWalkTests
     {
         List<string> buttons;
         using (var ui = Open(id, out var w)) buttons = Shown(ui, w).Select(b => Key(w, b)).ToList();
-        Assert.NotEmpty(buttons);
+        Assert.True(buttons.Count == 0 == NoButtons.ContainsKey(id),
+            buttons.Count == 0 ? $"{id} shows no button and is not listed as having none" : $"{id} is listed as having no button but shows {string.Join(", ", buttons)}");
+        if (buttons.Count == 0) return;
 
         // The same steps without a tap, twice: the game runs the same each time, so what a tap changed is what
         // differs from this; anything that differs between the two untapped runs does not count.
@@ -68,36 +82,18 @@ public class ButtonWalkTests
 
     // ---------------- opening ----------------
 
-    private static readonly Dictionary<EUIName, Action<UiGame>> Openers = new()
-    {
-        [EUIName.Shop] = ui => ui.Tap(ui.Menu!.Btn_Shop),
-        [EUIName.Booster] = ui => ui.Tap(ui.Menu!.Btn_Booster),
-        [EUIName.Map] = ui => ui.Tap(ui.Menu!.Btn_Map),
-        [EUIName.Setting] = ui => ui.Tap(ui.Menu!.Btn_Setting),
-        [EUIName.Tournament] = ui => ui.Tap(ui.Menu!.Btn_Tournament),
-        [EUIName.ChestAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.ChestAward),
-        [EUIName.PopVIPAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopVIPAward),
-        [EUIName.ComingSoon] = ui => ui.Tap(ui.Menu!, "Btn_Challenge"),
-        [EUIName.SkinInfo] = ui => ui.Tap(ui.Menu!.Btn_RandomSkin),
-        [EUIName.Turntable] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Turntable),
-        [EUIName.PopRankingEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent),
-        [EUIName.PopTournamentEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopTournamentEvent),
-        [EUIName.Ranking] = ui => { ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent); ui.Tap(EUIName.PopRankingEvent, "Btn_Open"); },
-        [EUIName.Mission] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Mission),
-        [EUIName.GDPR] = ui => ui.Manager.OpenWindow<UIGDPR>(EUIName.GDPR, w => w.Open(0, null)),
-    };
-
     private static UiGame Open(EUIName id, out UIWindowBase window)
     {
-        var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
-        Assert.True(ui.Host.RunUntil(() => TournamentManager.Instance!.IsInit, 5f), "no server time");
-        Openers[id](ui);
-        UIWindowBase? w = null;
-        Assert.True(ui.Host.RunUntil(() => (w = ui.Window<UIWindowBase>(id)) != null, 10f), $"{id} did not open");
+        var ui = new UiGame();
+        var record = ScreenRecords.Of(id)!;
+        var run = record.Open();
+        Assert.True(ui.Host.RunUntil(() => run.IsDone, 30f), $"{id} did not open");
+        // The floating progress note is not kept among the open windows.
+        var w = record.Window ?? Component.FindObjectsOfType<UIWindowBase>().First(x => x.GameObject.Name == id.ToString());
         // A screen may show its first button only after a while (the wheel once it stops).
-        Assert.True(ui.Host.RunUntil(() => Shown(ui, w!).Count > 0, 10f), $"{id} never showed a button");
+        if (!NoButtons.ContainsKey(id)) ui.Host.RunUntil(() => Shown(ui, w).Count > 0, 10f);
         ui.Host.RunSeconds(Settle);
-        window = w!;
+        window = w;
         return ui;
     }
 
