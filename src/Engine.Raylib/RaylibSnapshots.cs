@@ -26,6 +26,7 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
             Log.Warn($"render: no {width}x{height} off-screen target for a snapshot; it stays blank");
             return result;
         }
+        GpuResources.Target(1);
         try
         {
             Raylib.BeginTextureMode(target);
@@ -48,6 +49,7 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
         finally
         {
             Raylib.UnloadRenderTexture(target);
+            GpuResources.Target(-1);
         }
         result.Apply();
         return result;
