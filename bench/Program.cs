@@ -6,6 +6,11 @@ if (args.Length == 2 && args[0] == "audio-child")
     AudioBench.Child(args[1]);
     return;
 }
+if (args.Length == 4 && args[0] == "crash-child")
+{
+    CrashBench.Child(args[1], args[2], args[3]);
+    return;
+}
 var group = args.Length > 0 ? args[0].ToLowerInvariant() : "all";
 var groups = new (string name, Action run, bool needsDisplay)[]
 {
@@ -21,10 +26,14 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("growth", GrowthBench.Run, false),
     ("soak", SoakBench.Run, false),
     ("audio", AudioBench.Run, true),
+    ("crash", CrashBench.Run, false),
+    // Only by name: a few minutes of the machine at full load.
+    ("starts", StartsBench.Run, true),
 };
 foreach (var (name, run, needsDisplay) in groups)
 {
     if (group != "all" && group != name) continue;
+    if (group == "all" && name == "starts") continue;
     if (needsDisplay && group == "all" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
     run();
 }

@@ -33,10 +33,9 @@ public static class AudioDevice
             return false;
         }
         AskForDeviceBuffer();
-        var level = TraceLogLevel.Warning;
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        // The log level is the window's to set: changed here, on the worker that opens the device at start, it
+        // silenced the window's own warnings while it opened.
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(level);
         IsOpen = Raylib.IsAudioDeviceReady();
         s_server = IsOpen && ServerSocket() is { } socket ? (socket, File.GetLastWriteTimeUtc(socket)) : null;
         if (IsOpen || !quiet) Log.Info(IsOpen ? "audio: device open" : "audio: the sound device could not be opened, running silent");

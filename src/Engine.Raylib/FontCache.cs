@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -6,22 +5,24 @@ using RColor = Raylib_cs.Color;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Text drawing for the window: a TrueType font found through fontconfig for Latin text, a CJK font found the same way
-/// for Chinese, and raylib's built-in font only when neither exists. Glyphs are rasterised lazily in pages as new
-/// characters appear (a CJK font has tens of thousands), at a few raster sizes so small and large text both look clean.
-/// Measurements are cached, so steady frames allocate nothing. Needs the window's GL context.
+/// Text drawing for the window: a TrueType font for Latin text and a CJK font for Chinese, both picked through
+/// fontconfig by what they cover (<see cref="FontChoice"/>); each character comes from its script's font when that has
+/// it, else from the other, and from raylib's built-in font only when neither has it. Glyphs are rasterised lazily in
+/// pages as new characters appear (a CJK font has tens of thousands), at a few raster sizes so small and large text
+/// both look clean. Measurements are cached, so steady frames allocate nothing. Needs the window's GL context.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
-    public string LatinFontPath => _latin?.Path ?? "(raylib default)";
+    public string LatinFontPath => _latin?.Path ?? "(none)";
     public string CjkFontPath => _cjk?.Path ?? "(none)";
 
     private static readonly int[] TierSizes = [16, 24, 32, 48, 64, 96, 128];
     private const int MeasureCacheLimit = 8192;
 
+    private readonly FontChoice _choice;
     private readonly Face? _latin;
     private readonly Face? _cjk;
     private readonly Face _fallback;
@@ -31,20 +32,26 @@ public sealed class FontCache : IDisposable
 
     private readonly record struct MeasureKey(string Text, float Size);
 
-    public FontCache(string? latinPath, string? cjkPath, int cjkIndex = 0)
+    public FontCache(FontChoice choice)
     {
-        _latin = Face.TryLoad(latinPath, 0, LatinFirstPage());
-        _cjk = Face.TryLoad(cjkPath, cjkIndex, []);
+        _choice = choice;
+        _latin = Face.TryLoad(choice.Latin?.Path, choice.Latin?.Index ?? 0, LatinFirstPage());
+        // One font for both (a CJK font with its own Latin letters) is read once.
+        _cjk = choice.Cjk != null && choice.Latin != null && choice.Cjk.Path == choice.Latin.Path && choice.Cjk.Index == choice.Latin.Index
+            ? _latin
+            : Face.TryLoad(choice.Cjk?.Path, choice.Cjk?.Index ?? 0, []);
+        // A file fontconfig listed but raylib cannot read draws nothing: its characters go to the other font.
+        if (_latin == null && choice.Latin != null || _cjk == null && choice.Cjk != null)
+            _choice = new FontChoice(_latin == null ? null : choice.Latin, _cjk == null ? null : choice.Cjk);
         _fallback = Face.RaylibDefault();
     }
 
-    /// <summary>Finds the fonts through fontconfig and loads the Latin one's first page.</summary>
+    /// <summary>Finds the fonts through fontconfig by coverage and loads the Latin one's first page.</summary>
     public static FontCache CreateFromSystem()
     {
-        var latin = FcMatch("sans");
-        var cjk = latin.Path == null ? (null, 0) : FcMatch("sans:lang=zh-cn");
-        var cache = new FontCache(latin.Path, cjk.Path, cjk.Index);
+        var cache = new FontCache(FontChoice.FromFontconfig());
         Log.Info($"fonts: text {cache.LatinFontPath}, chinese {cache.CjkFontPath}");
+        foreach (var problem in cache._choice.Problems) Log.Warn(problem);
         return cache;
     }
 
@@ -112,7 +119,7 @@ public sealed class FontCache : IDisposable
             {
                 float pad = g.Padding;
                 // An enlarged CJK glyph grows about its own middle, so it stays on the line with the Latin ones.
-                float lift = FaceFor(cp) == _cjk ? (g.OffsetY + g.Src.Height * 0.5f) * scale * (1f - 1f / CjkScale) : 0f;
+                float lift = Enlarged(cp) ? (g.OffsetY + g.Src.Height * 0.5f) * scale * (1f - 1f / CjkScale) : 0f;
                 var src = new Rectangle(g.Src.X - pad, g.Src.Y - pad, g.Src.Width + 2 * pad, g.Src.Height + 2 * pad);
                 var dst = new Rectangle(penX + (g.OffsetX - pad) * scale, y - lift + (g.OffsetY - pad) * scale,
                     src.Width * scale, src.Height * scale);
@@ -152,15 +159,19 @@ public sealed class FontCache : IDisposable
         return TierSizes.Length - 1;
     }
 
-    /// <summary>CJK fonts draw their glyphs well inside the em square; at the same size they look about a third
-    /// smaller than Latin letters, so they are drawn this much larger.</summary>
-    public const float CjkScale = 1.3f;
+    /// <summary>CJK ideographs drawn from the CJK font at the Latin font's size look smaller than the digits and
+    /// letters beside them (raylib sizes a font by its ascent and descent, which a CJK font draws well inside), so they
+    /// are drawn this much larger: an ideograph then stands a little taller than a digit, as in printed Chinese.</summary>
+    public const float CjkScale = 1.2f;
 
-    private static bool IsCjk(int cp) =>
-        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
-            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
+    private Face FaceFor(int cp) => _choice.SourceOf(cp) switch
+    {
+        GlyphSource.Latin when _latin != null => _latin,
+        GlyphSource.Cjk when _cjk != null => _cjk,
+        _ => _fallback,
+    };
 
-    private Face FaceFor(int cp) => IsCjk(cp) && _cjk != null ? _cjk : _latin ?? _fallback;
+    private bool Enlarged(int cp) => FontChoice.IsCjk(cp) && FaceFor(cp) == _cjk;
 
     // scale: multiply by the wanted pixel size to get the factor from raster pixels to screen pixels.
     private bool Lookup(int cp, int tier, out Glyph g, out float scale)
@@ -168,16 +179,18 @@ public sealed class FontCache : IDisposable
         var face = FaceFor(cp);
         var t = face.Tier(tier);
         scale = 1f / t.BaseSize;
-        if (face == _cjk) scale *= CjkScale;
+        if (Enlarged(cp)) scale *= CjkScale;
         if (t.Glyphs.TryGetValue(cp, out g)) return true;
         // Characters no font has (after loading was tried) fall back to '?'.
-        return (_latin ?? _fallback).Tier(tier).Glyphs.TryGetValue('?', out g);
+        var q = FaceFor('?').Tier(tier);
+        scale = 1f / q.BaseSize;
+        return q.Glyphs.TryGetValue('?', out g);
     }
 
     private void EnsureGlyphs(string text, int tier)
     {
         if (_latin != null) Collect(_latin, text, tier);
-        if (_cjk != null) Collect(_cjk, text, tier);
+        if (_cjk != null && _cjk != _latin) Collect(_cjk, text, tier);
     }
 
     private void Collect(Face face, string text, int tier)
@@ -198,7 +211,7 @@ public sealed class FontCache : IDisposable
         if (_disposed) return;
         _disposed = true;
         _latin?.Dispose();
-        _cjk?.Dispose();
+        if (_cjk != _latin) _cjk?.Dispose();
         _measures.Clear();
     }
 
@@ -398,7 +411,8 @@ public sealed class FontCache : IDisposable
                     Src = rec,
                     OffsetX = gi.OffsetX,
                     OffsetY = gi.OffsetY,
-                    Advance = gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX,
+                    // raylib's own font is drawn with one pixel between glyphs; without it the letters touch.
+                    Advance = (gi.AdvanceX == 0 ? rec.Width : gi.AdvanceX) + 1,
                     Padding = font.GlyphPadding,
                 };
             }
@@ -411,37 +425,6 @@ public sealed class FontCache : IDisposable
             _atlases.Clear();
             Glyphs.Clear();
             if (_hasBuiltin) _builtin = default;
-        }
-    }
-
-    private static (string? Path, int Index) FcMatch(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}\n%{index}\n", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return (null, 0);
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(3000) || !output.Wait(1000))
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-                Log.Warn($"fonts: fc-match '{pattern}' timed out");
-                return (null, 0);
-            }
-            var lines = output.Result.Split('\n', StringSplitOptions.TrimEntries);
-            if (lines.Length == 0 || lines[0].Length == 0) return (null, 0);
-            int index = lines.Length > 1 && int.TryParse(lines[1], out var n) ? n : 0;
-            return (lines[0], index);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warn($"fonts: fc-match not available ({e.Message}); using raylib's built-in font");
-            return (null, 0);
         }
     }
 }

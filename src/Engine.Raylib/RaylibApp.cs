@@ -19,6 +19,8 @@ public sealed class RaylibApp : IDisposable
     public const int NoDisplayExitCode = 2;
     public const int SelfCheckFailedExitCode = 3;
     public const int ScreenshotFailedExitCode = 4;
+    /// <summary>The window opened without OpenGL (see <see cref="RaylibLog"/>).</summary>
+    public const int NoGraphicsExitCode = 5;
 
     public RaylibOptions Options { get; }
     public RaylibBackend Backend { get; }
@@ -42,21 +44,30 @@ public sealed class RaylibApp : IDisposable
         Audio = audio;
     }
 
-    /// <summary>Opens the window; without a display prints one line naming DISPLAY and xvfb-run and returns null.</summary>
+    /// <summary>Opens the window; without a display prints one line naming DISPLAY and xvfb-run and returns null. When
+    /// the window gets no OpenGL the process ends after one line, with <see cref="NoGraphicsExitCode"/>.</summary>
     public static RaylibApp? Open(RaylibOptions options)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window has its own connection, so the display server does not reset in between.
+        using var display = DisplayProbe.Open(out var problem);
+        if (display == null)
         {
             Console.Error.WriteLine(problem);
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Warnings while the window and the sound device open; set before the worker starts, and changed only once
+        // both are done, so neither side changes it under the other.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound device opens on a worker while the window opens here: each takes a good part of the launch.
+        // raylib's audio and window halves share no state but the log settings above, and the dynamic loader
+        // serialises the libraries each loads.
         var audio = Task.Run(RaylibAudioBackend.Create);
         var flags = options.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (options.Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using (RaylibLog.WatchWindowStart(display))
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("No display: the window could not be opened on DISPLAY=" +
@@ -66,7 +77,6 @@ public sealed class RaylibApp : IDisposable
         }
         if (options.StartBackdrop is var (top, bottom)) DrawBackdrop(top, bottom);
         var sound = audio.GetAwaiter().GetResult();
-        // Opening the device sets the library's log level of its own.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,12 +101,13 @@ public sealed class RaylibApp : IDisposable
         return app == null ? NoDisplayExitCode : app.Run(host);
     }
 
-    /// <summary>Runs frames until the window is closed or <see cref="RaylibOptions.Frames"/> have run, then quits the
-    /// host (focus lost and pause first, so what the game saves on focus loss is saved) and returns the exit code.</summary>
+    /// <summary>Runs frames until the window is closed, the host quits or <see cref="RaylibOptions.Frames"/> have run,
+    /// then quits the host (focus lost and pause first, so what the game saves on focus loss is saved) and returns the
+    /// exit code: the window's own when it failed a check, else the host's.</summary>
     public int Run(EngineHost host)
     {
         int code = 0;
-        if (Options.SelfCheck && !SelfCheck.Handedness(this)) code = SelfCheckFailedExitCode;
+        if (Options.SelfCheck && !(SelfCheck.Handedness(this) & SelfCheck.Snapshots(this))) code = SelfCheckFailedExitCode;
         host.MakeCurrent();
         host.Snapshots = new RaylibSnapshots(Backend);
         bool focused = true, minimized = false, everFocused = false;
@@ -126,7 +137,7 @@ public sealed class RaylibApp : IDisposable
             WarmFonts();
         }
         host.Quit();
-        return code;
+        return code != 0 ? code : host.ExitCode;
     }
 
     /// <summary>

@@ -39,7 +39,15 @@ public sealed class RaylibInput
     public void Feed(InputState input, int screenWidth, int screenHeight)
     {
         _pressedThisPoll.Clear();
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressedThisPoll.Add((KeyboardKey)key);
+        int backspaces = 0;
+        // Every press since the last poll, also the same key several times over (fast typing on a slow frame).
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _pressedThisPoll.Add((KeyboardKey)key);
+            if ((KeyboardKey)key == KeyboardKey.Backspace) backspaces++;
+        }
+        // A held Backspace repeats at the system's rate.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
         for (int i = 0; i < Keys.Length; i++)
         {
             var (k, rk) = Keys[i];
@@ -73,6 +81,8 @@ public sealed class RaylibInput
         input.MousePosition = new Vector2(m.X, screenHeight - m.Y);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        // raylib keeps characters and keys in two queues, so their order within one poll is lost: characters go
+        // first, so a letter typed and at once taken back by Backspace is the one removed.
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 0x10000) input.TypeChar((char)cp);
@@ -83,6 +93,7 @@ public sealed class RaylibInput
                 input.TypeChar(s[1]);
             }
         }
+        for (int i = 0; i < backspaces; i++) input.TypeChar(InputState.BackspaceChar);
         input.ScreenWidth = screenWidth;
         input.ScreenHeight = screenHeight;
         input.Dpi = 96f * Raylib.GetWindowScaleDPI().X;

@@ -4,7 +4,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>How the window runs. Parsed from the command line: <c>--frames N</c> (quit cleanly after N frames),
 /// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--window WxH</c>, <c>--fps N</c> (0: as fast as it goes),
-/// <c>--self-check</c> (verify the world's handedness on screen first), <c>--no-msaa</c> (a window without multisampling). Other arguments are left to the caller.</summary>
+/// <c>--self-check</c> (verify on screen first that the world is not mirrored and that snapshots are drawn), <c>--no-msaa</c> (a window without multisampling). Other arguments are left to the caller.</summary>
 public sealed class RaylibOptions
 {
     public int Width { get; init; } = 540;

@@ -6,8 +6,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Off-screen renders of a camera in the window: a temporary render target with a depth buffer, the scene drawn
-/// through the camera, read back into a new texture; then the screen is the target again and the temporary one is
-/// released. Raylib's render texture carries a 24-bit depth buffer on desktop GL.
+/// through the camera, read back into a new texture; then whatever target was active before (the screen or another
+/// off-screen one) is the target again and the temporary one is released. Raylib's render texture carries a 24-bit
+/// depth buffer on desktop GL.
 /// </summary>
 public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
 {
@@ -20,17 +21,23 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
             Log.Warn("render: a snapshot cannot be taken while the scene is being drawn; it stays blank");
             return result;
         }
+        // Raylib's end of an off-screen pass, and making or freeing a target, always land on the screen; a
+        // snapshot taken inside another off-screen pass puts that one back instead. What that pass has batched
+        // so far is drawn into it first.
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        int previousWidth = Rlgl.GetFramebufferWidth(), previousHeight = Rlgl.GetFramebufferHeight();
         var target = Raylib.LoadRenderTexture(width, height);
-        if (target.Id == 0)
-        {
-            Log.Warn($"render: no {width}x{height} off-screen target for a snapshot; it stays blank");
-            return result;
-        }
-        GpuResources.Target(1);
         try
         {
+            if (target.Id == 0)
+            {
+                Log.Warn($"render: no {width}x{height} off-screen target for a snapshot; it stays blank");
+                return result;
+            }
+            GpuResources.Target(1);
             Raylib.BeginTextureMode(target);
-            if (backend.Scene.Begin3D(camera.GameObject.World, width, height, camera)) backend.Scene.End3D();
+            if (backend.Scene.Begin3D(camera.GameObject.World, width, height, camera, target.Id)) backend.Scene.End3D();
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
@@ -48,8 +55,17 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
-            GpuResources.Target(-1);
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+                GpuResources.Target(-1);
+            }
+            if (previous != 0)
+                Raylib.BeginTextureMode(new RenderTexture2D
+                {
+                    Id = previous,
+                    Texture = new Raylib_cs.Texture2D { Width = previousWidth, Height = previousHeight },
+                });
         }
         result.Apply();
         return result;

@@ -15,7 +15,7 @@ public sealed partial class SceneRenderer
     /// <summary>Whether the last frame drew sun shadows.</summary>
     public bool ShadowsDrawn { get; private set; }
 
-    private void ApplyQuality(int level, ref FrameUniforms uniforms, Camera camera, int width, int height)
+    private void ApplyQuality(int level, ref FrameUniforms uniforms, Camera camera, uint target, int width, int height)
     {
         bool high = level >= HighQuality;
         Multisample.Set(high);
@@ -23,7 +23,7 @@ public sealed partial class SceneRenderer
         if (!high || !_instances.Instanced) return;
         _shadows ??= new ShadowPass(_shader);
         var forward = GlSpace.ToGl(camera.Transform.Forward);
-        var light = _shadows.Render(_queue, _instances, uniforms.CameraPosition, forward, uniforms.LightDirection, width, height);
+        var light = _shadows.Render(_queue, _instances, uniforms.CameraPosition, forward, uniforms.LightDirection, target, width, height);
         if (light == null) return;
         uniforms.LightViewProjection = light;
         uniforms.ShadowMap = _shadows.Map;

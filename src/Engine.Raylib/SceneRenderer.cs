@@ -51,8 +51,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Clears the screen with the camera's colour and draws the world. Without a camera it only clears.
     /// Leaves rlgl's matrices set to the camera's so later 3D passes can draw; call <see cref="End3D"/> after them.
-    /// <paramref name="camera"/> draws through that camera instead of the main one (off-screen snapshots).</summary>
-    public unsafe bool Begin3D(World world, int width, int height, Camera? camera = null)
+    /// <paramref name="camera"/> draws through that camera instead of the main one (off-screen snapshots), and
+    /// <paramref name="target"/> names the framebuffer being drawn into when it is not the screen.</summary>
+    public unsafe bool Begin3D(World world, int width, int height, Camera? camera = null, uint target = 0)
     {
         var reg = RenderRegistry.Of(world);
         camera ??= MainCamera(reg);
@@ -132,7 +133,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         _queue.Upload(_instances);
-        ApplyQuality(reg.QualityLevel, ref uniforms, camera, width, height);
+        ApplyQuality(reg.QualityLevel, ref uniforms, camera, target, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -85,4 +85,74 @@ public static class SelfCheck
                     : "self-check: FAILED, the world is drawn mirrored or misplaced");
         return ok;
     }
+
+    /// <summary>
+    /// Checks that an off-screen snapshot shows the scene at the low and the high quality level (the high one draws
+    /// the sun's shadow map in the middle of it), and that a snapshot taken inside another off-screen pass hands
+    /// drawing back to that pass rather than to the screen.
+    /// </summary>
+    public static bool Snapshots(RaylibApp app)
+    {
+        using var host = new EngineHost(new EngineOptions { ScreenWidth = 320, ScreenHeight = 180 });
+        var camGo = new GameObject("Snapshot Camera");
+        camGo.Transform.Position = new Vector3(0, 4, -7);
+        camGo.Transform.LookAt(Vector3.Zero);
+        var cam = camGo.AddComponent<Camera>();
+        var sun = new GameObject("Sun");
+        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.4f));
+        sun.AddComponent<Light>();
+        Box("ground", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20), new EColor(0.5f, 0.5f, 0.5f));
+        Box("red", new Vector3(0, 0.5f, 0), Vector3.One, new EColor(1, 0, 0));
+        host.Step();
+        var snapshots = new RaylibSnapshots(app.Backend);
+
+        bool ok = true;
+        foreach (int level in new[] { 0, SceneRenderer.HighQuality })
+        {
+            RenderRegistry.Of(host.World).QualityLevel = level;
+            var shot = snapshots.Render(cam, 320, 180);
+            int red = 0, ground = 0;
+            var p = shot.Pixels;
+            for (int i = 0; i < p.Length; i += 4)
+            {
+                if (p[i] > 100 && p[i + 1] < 40 && p[i + 2] < 40) red++;
+                else if (Math.Abs(p[i] - p[i + 1]) < 12 && Math.Abs(p[i + 1] - p[i + 2]) < 12 && p[i] is > 30 and < 200) ground++;
+            }
+            if (red < 100 || ground < 1000)
+            {
+                ok = false;
+                Log.Error($"self-check: the snapshot at quality {level} shows {red} px of the red box and {ground} px of the ground");
+            }
+        }
+
+        // A snapshot inside another off-screen pass: what is drawn after it must still land in that pass.
+        var outer = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(outer);
+        Raylib.ClearBackground(Raylib_cs.Color.Blue);
+        snapshots.Render(cam, 32, 32);
+        Raylib.DrawRectangle(0, 0, 16, 16, Raylib_cs.Color.Green);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(outer.Texture);
+        var corner = Raylib.GetImageColor(image, 8, 8);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(outer);
+        if (corner.G < 200 || corner.B > 120)
+        {
+            ok = false;
+            Log.Error($"self-check: after a snapshot inside an off-screen pass, drawing did not go back to it ({corner})");
+        }
+        Log.Info(ok ? "self-check: snapshots show the scene at both quality levels and hand the target back"
+                    : "self-check: FAILED, a snapshot came out blank or left the wrong target active");
+        return ok;
+    }
+
+    private static void Box(string name, Vector3 position, Vector3 size, EColor color)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMesh.Box;
+        r.SharedMaterial = new Material(color);
+    }
 }

@@ -13,7 +13,7 @@ internal static class EventShots
     public static Func<bool>? WaitFor(string shot) => shot switch
     {
         "tournament" or "tournamentretry" or "tournamentaward" or "tournamentevent" or "menutimers" => () => TournamentManager.Instance?.IsInit == true,
-        "ranking" or "rankingplayers" or "rankinginfo" or "rankingevent" => () => RankingManager.Instance?.ServerConfig != null,
+        "ranking" or "rankingplayers" or "rankinginfo" or "rankingevent" or "rankingoffline" => () => RankingManager.Instance?.ServerConfig != null,
         _ => null,
     };
 

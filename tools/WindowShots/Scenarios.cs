@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game;
 
@@ -6,7 +7,7 @@ namespace WindowShots;
 /// <summary>Waits for the menu (and the splash to have gone), runs the scenario, then counts frames.</summary>
 internal sealed partial class ShotDriver : Component
 {
-    public Action? Act;
+    public IEnumerator? Act;
     /// <summary>What the scenario waits for after the menu is up (a server time, say); given up after <see cref="MaxWait"/> frames.</summary>
     public Func<bool>? Until;
     public int MaxWait = 600;
@@ -17,9 +18,14 @@ internal sealed partial class ShotDriver : Component
     public bool NearBuilding;
     /// <summary>Ends the match once <see cref="PlaySeconds"/> have been played and waits for the results.</summary>
     public bool Results;
+    /// <summary>Keys held down through the play (after the ball was placed), to steer it.</summary>
+    public KeyCode[] Steer = [];
+    private Coroutine? _run;
     private int _waited;
     private int _frames = -1;
     private float _played;
+    /// <summary>Seconds of play so far.</summary>
+    public float Played => _played;
     private bool _placed, _ended;
 
     public bool Ready => PlaySeconds < 0 ? _frames >= After
@@ -32,13 +38,18 @@ internal sealed partial class ShotDriver : Component
         {
             _played += Time.DeltaTime;
             if (NearBuilding && !_placed) _placed = PlaceNearBuilding();
+            else foreach (var k in Steer) EngineHost.Current.Input.SetKey(k, true);
             if (Results && !_ended && _played >= PlaySeconds) { gm.GameOver(); _ended = true; _frames = 0; }
         }
         if (_frames >= 0) { _frames++; return; }
-        var menu = UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
-        if (menu?.PlayerInfo == null || FindObjectsOfType<UIPreloading>(true).Length > 0) return;
-        if (Until != null && !Until() && _waited++ < MaxWait) return;
-        Act?.Invoke();
+        if (_run == null)
+        {
+            var menu = UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu);
+            if (menu?.PlayerInfo == null || FindObjectsOfType<UIPreloading>(true).Length > 0) return;
+            if (Until != null && !Until() && _waited++ < MaxWait) return;
+            _run = ScreenPath.Run(Act ?? Scenarios.Nothing());
+        }
+        if (!_run.IsDone) return;
         _frames = 0;
     }
 }
@@ -76,46 +87,65 @@ internal static class Scenarios
     private static UIManager M => UIManager.Instance!;
     private static UIMainMenu Menu => M.GetOpenWindow<UIMainMenu>(EUIName.MainMenu)!;
 
-    public static Action For(string name) => name switch
+    /// <summary>
+    /// The shot's steps: a screen's own shot opens it the way its record says, after the state the picture wants;
+    /// the other names are variants of a screen.
+    /// </summary>
+    public static IEnumerator For(string name)
     {
-        "menu" => () => { },
-        "modes" => () => { EventShots.ClosePopups(); Menu.ButtonEvent_GameMode(); },
-        "loading" => () => UIMainMenu.PlayGame(EGameType.Ranking),
-        "survival" => () => UIMainMenu.PlayGame(EGameType.Survive),
-        "message" => () => M.OpenWindow<UIMessageBox>(EUIName.MessageBox, w => w.Open(LocalizationSetting.Instance.GetString("1032"), "")),
-        "toast" => () => UIMessageBox.CreatFloat(LocalizationSetting.Instance.GetString("1034")),
-        "comingsoon" => () => M.ShowComingSoon(),
-        "levelup" => () => M.OpenWindow<UILevelUp>(EUIName.LevelUp),
-        "leveltest" => () => M.OpenWindow<UILevelTest>(EUIName.LevelTest),
-        "progress" => () => UIProgressFloating.Creat(UiKit.Sprites.Get("gift"), LocalizationSetting.Instance.GetString("2054"), false),
-        "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
-        "shop" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); },
-        "shopcoins" => () => Menu.PlayerInfo!.ButtonEvent_CoinAdd(),
-        "skininfo" => () => SkinShots.MissionInfo(),
-        "skinunlock" => () => SkinShots.Unlocked(),
-        "festival" => () => { SkinShots.Halloween(); Menu.ButtonEvent_Festival(); },
-        "setting" => () => M.OpenWindow<UISetting>(EUIName.Setting),
-        "gdpr" => () => M.OpenWindow<UIGDPR>(EUIName.GDPR, w => w.Open(0, null)),
-        "gdprtips" => () => M.OpenWindow<UIGDPRTips>(EUIName.GDPRTips),
-        "mission" => () => { GiveMission(); M.OpenWindow<UIMission>(EUIName.Mission); },
-        "missionaward" => () => { GiveMission(finished: true); M.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward); },
-        "tournament" => () => { EventShots.Tournament(round: 2, collected: 1); Menu.ButtonEvent_Tournament(); },
-        "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
-        "tournamentaward" => () => { EventShots.Tournament(round: 3, collected: 0); Menu.ButtonEvent_Tournament(); },
-        "dailyaward" => () => M.OpenWindow<UIPopVIPAward>(EUIName.PopVIPAward),
-        "ranking" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); },
-        "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
-        "rankinginfo" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.CountryTab); UIRanking.Alive!.ButtonEvent_Question(); },
-        "rankaward" => () => M.OpenWindow<UIPopRankingAward>(EUIName.PopRankingAward),
-        "rankingevent" => () => M.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent),
-        "menutimers" => () => EventShots.MenuTimers(),
-        "tournamentevent" => () => M.OpenWindow<UIPopTournamentEvent>(EUIName.PopTournamentEvent),
-        "wheel" => () => { M.ActiveAllWindow(false); M.OpenWindow<UITurntable>(EUIName.Turntable); },
-        "chest" => () => { M.CloseAllWindow(); M.OpenWindow<UIChestAward>(EUIName.ChestAward); },
-        "booster" => () => M.OpenWindow<UIBooster>(EUIName.Booster, w => w.Open(UIBooster.EOpen.Click)),
-        "map" => () => { M.CloseAllWindow(); M.OpenWindow<UIMap>(EUIName.Map); },
-        _ => throw new ArgumentException("no shot named " + name),
+        if (ScreenRecords.ByShot(name) is { } screen) return Staged(Stage(name), screen.Opener());
+        Action variant = name switch
+        {
+            "modes" => () => { EventShots.ClosePopups(); Menu.ButtonEvent_GameMode(); },
+            "survival" => () => UIMainMenu.PlayGame(EGameType.Survive),
+            "toast" => () => UIMessageBox.CreatFloat(LocalizationSetting.Instance.GetString("1034")),
+            "coins" => () => GameData.SetCoin(200, Menu.Btn_VideoCoin.Transform.Position),
+            // The desktop's simulated video over the menu (the shots' own ad network grants at once and shows nothing).
+            "video" => () =>
+            {
+                EventShots.ClosePopups();
+                var network = new DesktopRewardedVideoNetwork();
+                RewardedVideoOverlay.Attach(network);
+                network.Show(null, _ => { });
+            },
+            "shopmission" => () => { SkinShots.Trials(); SkinShots.Counters(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Mission); },
+            "shopcountry" => () => { SkinShots.Trials(); Menu.ButtonEvent_Shop(); SkinShots.ScrollShopTo(ESkinShopType.Country); },
+            "shopcoins" => () => Menu.PlayerInfo!.ButtonEvent_CoinAdd(),
+            "skininfo" => () => SkinShots.MissionInfo(),
+            "skininfomission" => () => SkinShots.MissionProgress(),
+            "skinunlock" => () => SkinShots.Unlocked(),
+            "tournamentretry" => () => { EventShots.Tournament(round: 2, collected: 1, over: true); Menu.ButtonEvent_Tournament(); },
+            "rankingplayers" => () => { EventShots.Leaderboards(); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
+            "rankingoffline" => () => { QxUtils.Native = new LocaleBridge("US"); UIRanking.OpenThenMenu(UIRanking.PlayerTab); },
+            "menutimers" => () => EventShots.MenuTimers(),
+            _ => throw new ArgumentException("no shot named " + name),
+        };
+        return Staged(variant, Nothing());
+    }
+
+    // What a screen's shot puts in place before the screen opens, so the picture shows a typical state.
+    private static Action? Stage(string name) => name switch
+    {
+        "shop" => SkinShots.Trials,
+        "festival" => SkinShots.Halloween,
+        "mission" => () => GiveMission(),
+        "missionaward" => () => GiveMission(finished: true),
+        "tournament" => () => EventShots.Tournament(round: 2, collected: 1),
+        "tournamentaward" => () => EventShots.Tournament(round: 3, collected: 0),
+        "ranking" or "rankinginfo" => EventShots.Leaderboards,
+        _ => null,
     };
+
+    private static IEnumerator Staged(Action? stage, IEnumerator open)
+    {
+        stage?.Invoke();
+        yield return open;
+    }
+
+    public static IEnumerator Nothing()
+    {
+        yield break;
+    }
 
     // The game never draws a mission; the shots put one in place.
     private static void GiveMission(bool finished = false)

@@ -27,10 +27,11 @@ public sealed class ShadowPass : IDisposable
 
     /// <summary>
     /// Renders the depth map for the uploaded opaque runs of <paramref name="queue"/> and returns the sun's
-    /// view-projection (GL space), or null when shadows are not available here.
+    /// view-projection (GL space), or null when shadows are not available here. Drawing goes back to
+    /// <paramref name="target"/> after (0, the screen; else the off-screen framebuffer the frame is drawn into).
     /// </summary>
     public Matrix4x4? Render(RenderQueue queue, InstanceRenderer instances, Vector3 cameraGl, Vector3 forwardGl, Vector3 lightDirGl,
-        int screenWidth, int screenHeight)
+        uint target, int targetWidth, int targetHeight)
     {
         if (!EnsureMade() || lightDirGl.LengthSquared() < 1e-8f) return null;
         var light = Vector3.Normalize(lightDirGl);
@@ -57,8 +58,9 @@ public sealed class ShadowPass : IDisposable
             if (casts) instances.DrawPositions(mesh, start, count);
         }
         Rlgl.DisableShader();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        if (target == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         return viewProj;
     }
 

@@ -31,8 +31,8 @@ public sealed class EngineOptions
 /// input edges; Start for components new since the last frame; as many fixed steps as the accumulated
 /// time holds (FixedUpdate, module fixed steps such as physics with its callbacks, then routines waiting for
 /// the fixed step); Update; module updates; main-thread work, timed calls and routines; LateUpdate; module
-/// late updates; tweens; end-of-frame routines; destroys due; a pending scene load. Drawing is the backend's
-/// and comes after.
+/// late updates; tweens; end-of-frame routines; destroys due; a pending scene load. Saves asked for during the
+/// frame are written together at its end. Drawing is the backend's and comes after.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -55,6 +55,8 @@ public sealed class EngineHost : IDisposable
     public ICameraSnapshots Snapshots { get; set; } = BlankSnapshots.Instance;
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitting { get; private set; }
+    /// <summary>The code the process ends with once the host has quit; a game that cannot run sets it above 0.</summary>
+    public int ExitCode { get; set; }
     private readonly List<IEngineModule> _modules = new();
     private readonly string? _tempStoreFolder;
 
@@ -101,6 +103,8 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        // What a frame's handlers, hand-outs and settlements save reaches the file in one transaction at its end.
+        var saves = Store.GatherSaves();
         try
         {
             Time.BeginFrame(dt);
@@ -140,6 +144,7 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
+            saves.Dispose();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
@@ -169,13 +174,15 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         if (HasFocus == focus) return;
         HasFocus = focus;
-        World.RaiseFocus(focus);
+        using (Store.GatherSaves()) World.RaiseFocus(focus);
+        // The game may be closed or killed in the background: what focus loss saved must be on disk now.
+        if (!focus) Store.SaveNow();
     }
 
     public void SetPause(bool paused)
     {
         MakeCurrent();
-        World.RaisePause(paused);
+        using (Store.GatherSaves()) World.RaisePause(paused);
     }
 
     /// <summary>Leaving the game: focus lost and pause first, so what is saved on focus loss is saved on quit too.</summary>
@@ -186,8 +193,8 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         SetFocus(false);
         SetPause(true);
-        World.RaiseQuit();
-        Store.Save();
+        using (Store.GatherSaves()) World.RaiseQuit();
+        Store.SaveNow();
     }
 
     public void Dispose()

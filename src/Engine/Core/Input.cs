@@ -47,7 +47,12 @@ public sealed class InputState
     /// the pointer's position at that moment.</summary>
     public void QueueKey(KeyCode key, bool down, Vector2 position = default) => _queued.Add((key, down, position));
 
-    public void PressKey(KeyCode key) => SetKey(key, true);
+    /// <summary>Holds the key down; a press of Backspace also reaches text fields, as <see cref="BackspaceChar"/>.</summary>
+    public void PressKey(KeyCode key)
+    {
+        if (key == KeyCode.Backspace && !_held.Contains(key)) TypeChar(BackspaceChar);
+        SetKey(key, true);
+    }
     public void ReleaseKey(KeyCode key) => SetKey(key, false);
     public void ReleaseAll() { _held.Clear(); Array.Clear(_buttons); _queued.Clear(); }
     public void PointerDown(Vector2 pos) { MousePosition = pos; _buttons[0] = true; }
@@ -116,8 +121,11 @@ public sealed class InputState
     public bool GetMouseButtonDown(int b) => _buttonDown[b];
     public bool GetMouseButtonUp(int b) => _buttonUp[b];
     public bool AnyKey => _held.Count > 0 || _buttons[0] || _buttons[1] || _buttons[2];
-    /// <summary>Characters typed this frame (text fields).</summary>
+    /// <summary>What text fields read in the frame: characters typed, and each press or repeat of Backspace as
+    /// <see cref="BackspaceChar"/>, in the order they came, however many came between two frames.</summary>
     public IReadOnlyList<char> TypedChars => _typedFrame;
+
+    public const char BackspaceChar = '\b';
 
     public float GetAxisRaw(string axis) => axis switch
     {

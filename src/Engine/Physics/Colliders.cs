@@ -120,6 +120,7 @@ public abstract class Collider : Component
         if (_sim == null) return;
         _sim.Friction = _material?.Friction ?? 0.6f;
         _sim.Bounciness = _material?.Bounciness ?? 0f;
+        _sim.FrictionCombine = _material?.FrictionCombine ?? FrictionCombine.Average;
     }
 
     protected override void OnEnable()

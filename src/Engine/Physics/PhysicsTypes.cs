@@ -20,14 +20,26 @@ public enum RigidbodyConstraints
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
-/// <summary>Surface of a collider: friction against what it slides on and bounciness (0..1); a pair uses the average of both sides.</summary>
+/// <summary>How a pair's friction is made from its two sides' values.</summary>
+public enum FrictionCombine { Average, Minimum, Multiply, Maximum }
+
+/// <summary>
+/// Surface of a collider: friction against what it slides on and bounciness (0..1). A pair uses the average of both
+/// sides' friction unless one side asks for another rule; of two rules the later in <see cref="FrictionCombine"/> wins.
+/// </summary>
 public sealed class PhysicsMaterial
 {
     public float Friction = 0.6f;
     public float Bounciness;
+    public FrictionCombine FrictionCombine;
 
     public PhysicsMaterial() { }
-    public PhysicsMaterial(float friction, float bounciness) { Friction = friction; Bounciness = bounciness; }
+    public PhysicsMaterial(float friction, float bounciness, FrictionCombine combine = FrictionCombine.Average)
+    {
+        Friction = friction;
+        Bounciness = bounciness;
+        FrictionCombine = combine;
+    }
 }
 
 /// <summary>One point of a contact, as seen by the side that receives it: the normal points away from the other body.</summary>

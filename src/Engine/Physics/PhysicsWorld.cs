@@ -326,17 +326,17 @@ public sealed class PhysicsWorld : IEngineModule
             if (e.IsTrigger)
             {
                 var kind = e.Kind;
-                DeliverTrigger(a.GameObject, kind, b);
-                DeliverTrigger(BodyObject(b), kind, a);
+                Deliver(a.GameObject, kind, b);
+                Deliver(BodyObject(b), kind, a);
                 continue;
             }
             var contacts = Space.ContactsOf(e);
             _collisionA.Set(b, e.RelativeVelocity);
             foreach (var cp in contacts) _collisionA.AddContact(new ContactPoint(cp.Point, -e.Normal, cp.Separation, a, b));
-            DeliverCollision(BodyObject(a), e.Kind, _collisionA);
+            Deliver(BodyObject(a), e.Kind, _collisionA);
             _collisionB.Set(a, -e.RelativeVelocity);
             foreach (var cp in contacts) _collisionB.AddContact(new ContactPoint(cp.Point, e.Normal, cp.Separation, b, a));
-            DeliverCollision(BodyObject(b), e.Kind, _collisionB);
+            Deliver(BodyObject(b), e.Kind, _collisionB);
         }
         // The reused contacts would otherwise keep the last pair's objects alive after their scene has gone.
         _collisionA.Forget();
@@ -345,9 +345,12 @@ public sealed class PhysicsWorld : IEngineModule
 
     private static GameObject BodyObject(Collider c) => c.Body != null && !c.Body.IsDestroyed ? c.Body.GameObject : c.GameObject;
 
-    private static void DeliverCollision(GameObject go, PhysicsEventKind kind, Collision collision)
+    // Calls each live component of the object that hears the event; an end still reaches an object switched off
+    // since it began. A callback that throws is logged and the others still run.
+    private static void Deliver(GameObject go, PhysicsEventKind kind, object arg)
     {
-        if (go.IsDestroyed || (kind != PhysicsEventKind.ContactEnd && !go.ActiveInHierarchy)) return;
+        bool ending = kind is PhysicsEventKind.ContactEnd or PhysicsEventKind.TriggerExit;
+        if (go.IsDestroyed || (!ending && !go.ActiveInHierarchy)) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -358,34 +361,15 @@ public sealed class PhysicsWorld : IEngineModule
             {
                 switch (kind)
                 {
-                    case PhysicsEventKind.ContactBegin: if (ti.HasCollisionEnter) c.CallCollisionEnter(collision); break;
-                    case PhysicsEventKind.ContactStay: if (ti.HasCollisionStay) c.CallCollisionStay(collision); break;
-                    default: if (ti.HasCollisionExit) c.CallCollisionExit(collision); break;
+                    case PhysicsEventKind.ContactBegin: if (ti.HasCollisionEnter) c.CallCollisionEnter((Collision)arg); break;
+                    case PhysicsEventKind.ContactStay: if (ti.HasCollisionStay) c.CallCollisionStay((Collision)arg); break;
+                    case PhysicsEventKind.ContactEnd: if (ti.HasCollisionExit) c.CallCollisionExit((Collision)arg); break;
+                    case PhysicsEventKind.TriggerEnter: if (ti.HasTriggerEnter) c.CallTriggerEnter((Collider)arg); break;
+                    case PhysicsEventKind.TriggerStay: if (ti.HasTriggerStay) c.CallTriggerStay((Collider)arg); break;
+                    default: if (ti.HasTriggerExit) c.CallTriggerExit((Collider)arg); break;
                 }
             }
-            catch (Exception ex) { Log.Exception(ex, $"collision callback of {c}"); }
-        }
-    }
-
-    private static void DeliverTrigger(GameObject go, PhysicsEventKind kind, Collider other)
-    {
-        if (go.IsDestroyed || (kind != PhysicsEventKind.TriggerExit && !go.ActiveInHierarchy)) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            var ti = c.TypeInfo;
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsEventKind.TriggerEnter: if (ti.HasTriggerEnter) c.CallTriggerEnter(other); break;
-                    case PhysicsEventKind.TriggerStay: if (ti.HasTriggerStay) c.CallTriggerStay(other); break;
-                    default: if (ti.HasTriggerExit) c.CallTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, $"trigger callback of {c}"); }
+            catch (Exception ex) { Log.Exception(ex, $"{(kind <= PhysicsEventKind.ContactEnd ? "collision" : "trigger")} callback of {c}"); }
         }
     }
 

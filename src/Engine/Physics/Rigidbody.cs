@@ -38,7 +38,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
-        set { _constraints = value; Sim.SetConstraints((BodyConstraints)value); }
+        set { _constraints = value; Sim.SetConstraints(value); }
     }
 
     /// <summary>Room for this many colliders on the body, so that attaching more in play (a held power-up) grows nothing.</summary>
@@ -77,10 +77,10 @@ public sealed class Rigidbody : Component
     public Vector3 WorldCenterOfMass => World != null ? Sim.WorldCenterOfMass : Transform.Position;
 
     /// <summary>Acts during the next physics step.</summary>
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Sim.AddForce(force, (ForceKind)ModeOf(mode));
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Sim.AddForce(force, mode);
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) =>
-        Sim.AddForceAtPosition(force, position, (ForceKind)ModeOf(mode));
+        Sim.AddForceAtPosition(force, position, mode);
 
     /// <summary>
     /// Pushes the body away from an explosion: full strength at the centre falling off linearly to nothing at the
@@ -92,16 +92,8 @@ public sealed class Rigidbody : Component
         float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         World?.SyncBodyPose(this);
-        PhysicsSpace.Explode(Sim, explosionForce, explosionPosition, explosionRadius, upwardsModifier, (ForceKind)ModeOf(mode));
+        PhysicsSpace.Explode(Sim, explosionForce, explosionPosition, explosionRadius, upwardsModifier, mode);
     }
-
-    private static int ModeOf(ForceMode m) => m switch
-    {
-        ForceMode.Force => (int)ForceKind.Force,
-        ForceMode.Acceleration => (int)ForceKind.Acceleration,
-        ForceMode.Impulse => (int)ForceKind.Impulse,
-        _ => (int)ForceKind.VelocityChange,
-    };
 
     protected override void OnEnable()
     {
@@ -111,7 +103,7 @@ public sealed class Rigidbody : Component
         Sim.AngularDrag = _angularDrag;
         Sim.MaxDepenetrationVelocity = _maxDepenetration;
         Sim.MaxAngularVelocity = _maxAngular;
-        Sim.SetConstraints((BodyConstraints)_constraints);
+        Sim.SetConstraints(_constraints);
         if (Sim.IsKinematic != _isKinematic) Sim.SetKinematic(_isKinematic);
         PhysicsWorld.Of(GameObject).AddBody(this);
     }

@@ -5,7 +5,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The key-value store in one SQLite file. All values are cached in memory at open, so reads never touch the disk;
-/// sets change the cache and are remembered as pending until <see cref="Save"/> writes them in one transaction.
+/// sets change the cache and are remembered as pending until <see cref="Save"/> writes them in one transaction (at the
+/// end of a <see cref="GatherSaves"/> scope when one is open).
 /// A file that is not a usable store is moved aside and a fresh one is started, so a bad profile never stops the game;
 /// a folder or file that cannot be written leaves the values in memory for the session, and <see cref="SaveProblem"/>
 /// says why. Each such trouble is logged once, not at every save or read.
@@ -28,17 +29,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private SqliteConnection? _db; // null: memory only, the file could not be used at all
     private bool _disposed;
     private string? _saveProblem;
+    private SaveProblemKind _saveProblemKind;
     // Keys whose value was read as another kind or out of range; each is reported once.
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
+    // Open gathering scopes, and whether a save was asked for inside them.
+    private int _gathering;
+    private bool _saveGathered;
+
     /// <summary>Called after each pending row is written inside the save transaction (tests break saves with it).</summary>
     internal Action<int>? AfterRowWritten;
+
+    /// <summary>Raised after each transaction reached the file, under the store's lock (tests read the file as a crash would leave it).</summary>
+    public event Action? Committed;
 
     public string FilePath => _path;
 
     public string? SaveProblem
     {
         get { lock (_gate) return _saveProblem; }
+    }
+
+    public SaveProblemKind SaveProblemKind
+    {
+        get { lock (_gate) return _saveProblem == null ? SaveProblemKind.None : _saveProblemKind; }
+    }
+
+    /// <summary>Reads what stands in the way from the disk: the driver's messages are not for the player.</summary>
+    private SaveProblemKind Classify(string reason)
+    {
+        // The paths in the reason are the player's own and may hold any word.
+        reason = reason.Replace(_path, "", StringComparison.Ordinal).Replace(Path.GetDirectoryName(_path) ?? _path, "", StringComparison.Ordinal);
+        if (reason.Contains("full", StringComparison.OrdinalIgnoreCase) || reason.Contains("no space", StringComparison.OrdinalIgnoreCase))
+            return SaveProblemKind.DiskFull;
+        try
+        {
+            if (Directory.Exists(_path)) return SaveProblemKind.SomethingInItsPlace;
+            for (var dir = Path.GetDirectoryName(_path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            {
+                if (File.Exists(dir)) return SaveProblemKind.SomethingInItsPlace;
+                if (Directory.Exists(dir)) break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return SaveProblemKind.NotWritable;
     }
 
     /// <summary>Opens (or creates) the store "profile.db" in <paramref name="folder"/>, creating the folder.</summary>
@@ -83,6 +117,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void MemoryOnly(string reason)
     {
         _saveProblem = reason;
+        _saveProblemKind = Classify(reason);
         Log.Error($"Store: {reason}; values will not be saved this session");
     }
 
@@ -318,6 +353,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (_saveProblem != null) return;
         _saveProblem = reason;
+        _saveProblemKind = Classify(reason);
         Log.Warn($"Store: {reason}; changes are kept in memory and saving is retried quietly");
     }
 
@@ -337,7 +373,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_gathering > 0) _saveGathered = true;
+            else Flush();
+        }
+    }
+
+    public void SaveNow()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _saveGathered = false;
             Flush();
+        }
+    }
+
+    public IDisposable GatherSaves()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _gathering++;
+        }
+        return new Gathering(this);
+    }
+
+    private void EndGathering()
+    {
+        lock (_gate)
+        {
+            if (_gathering == 0 || --_gathering > 0 || !_saveGathered) return;
+            _saveGathered = false;
+            // Disposing flushed what was gathered already.
+            if (!_disposed) Flush();
+        }
+    }
+
+    private sealed class Gathering(SqliteKeyValueStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            store.EndGathering();
         }
     }
 
@@ -398,7 +478,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             // The transaction rolled back: the file keeps the last saved values, and the changes stay pending for the next save.
             SavesFailing($"save of \"{_path}\" failed ({e.Message})");
+            return;
         }
+        Committed?.Invoke();
     }
 
     public void Dispose()

@@ -84,16 +84,18 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         var typed = input.TypedChars;
         bool changed = false;
         string t = _text;
-        if (input.GetKeyDown(KeyCode.Backspace) && t.Length > 0)
-        {
-            // Remove a whole surrogate pair, never half of one.
-            int cut = t.Length >= 2 && char.IsLowSurrogate(t[^1]) && char.IsHighSurrogate(t[^2]) ? 2 : 1;
-            t = t[..^cut];
-            changed = true;
-        }
         for (int i = 0; i < typed.Count; i++)
         {
             char c = typed[i];
+            if (c == InputState.BackspaceChar)
+            {
+                if (t.Length == 0) continue;
+                // Remove a whole surrogate pair, never half of one.
+                int cut = t.Length >= 2 && char.IsLowSurrogate(t[^1]) && char.IsHighSurrogate(t[^2]) ? 2 : 1;
+                t = t[..^cut];
+                changed = true;
+                continue;
+            }
             if (c == '\r' || c == '\n') { Commit(t, changed); return; }
             if (char.IsControl(c)) continue;
             if (_limit > 0 && t.Length >= _limit) continue;

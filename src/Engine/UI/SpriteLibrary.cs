@@ -95,7 +95,8 @@ public sealed class SpriteLibrary
         {
             var s = Shapes.RoundRect(48, 48, 44, 44, 22);
             p.Fill(s, C(255, 255, 255, 50));
-            p.FillGradient(Shapes.RoundRect(48, 48, 42, 42, 20), C(44, 52, 88, 235), C(26, 30, 56, 235));
+            // Opaque: nothing behind a panel shows through it.
+            p.FillGradient(Shapes.RoundRect(48, 48, 42, 42, 20), C(44, 52, 88), C(26, 30, 56));
         }, v(34));
         b.Add("cell", 128, 128, p =>
         {

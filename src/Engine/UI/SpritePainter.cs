@@ -160,6 +160,25 @@ public sealed class SpritePainter
                 int s = (y * Width + x) * 4, d = ((oy + y) * t.Width + ox + x) * 4;
                 for (int k = 0; k < 4; k++) t.Pixels[d + k] = (byte)(Mathf.Clamp01(Px[s + k]) * 255f + 0.5f);
             }
+        // The edge pixels repeat once into the gap around the sprite: filtering at the edge then reads the sprite's
+        // own colour, so a solid sprite stretched over the screen has no faded rim.
+        for (int y = -1; y <= Height; y++)
+        {
+            Copy(t, ox, oy + Math.Clamp(y, 0, Height - 1), ox - 1, oy + y);
+            Copy(t, ox + Width - 1, oy + Math.Clamp(y, 0, Height - 1), ox + Width, oy + y);
+        }
+        for (int x = 0; x < Width; x++)
+        {
+            Copy(t, ox + x, oy, ox + x, oy - 1);
+            Copy(t, ox + x, oy + Height - 1, ox + x, oy + Height);
+        }
+    }
+
+    private static void Copy(Texture2D t, int fromX, int fromY, int toX, int toY)
+    {
+        if (toX < 0 || toY < 0 || toX >= t.Width || toY >= t.Height) return;
+        int s = (fromY * t.Width + fromX) * 4, d = (toY * t.Width + toX) * 4;
+        for (int k = 0; k < 4; k++) t.Pixels[d + k] = t.Pixels[s + k];
     }
 }
 
@@ -184,7 +203,8 @@ public sealed class SpriteAtlasBuilder
     {
         var tex = new Texture2D(_size, _size) { Name = textureName, Repeat = false, Smooth = true };
         var lib = new SpriteLibrary(fallback);
-        // Shelf packing, tallest first; 2 pixels apart so filtering does not bleed.
+        // Shelf packing, tallest first; 2 pixels apart, each sprite's edge repeated into its side of the gap, so
+        // filtering reads neither a neighbour nor a transparent rim.
         var order = _items.OrderByDescending(i => i.P.Height).ThenBy(i => i.Name, StringComparer.Ordinal).ToList();
         int x = 1, y = 1, shelf = 0;
         foreach (var (name, p, border) in order)

@@ -43,6 +43,8 @@ public sealed class ApplicationScene : Component
     public const int SequenceCapacity = 10;
 
     private SceneSystem? _scenes;
+    // The start stopped on damaged content: focus changes must not write the profile either.
+    private bool _stopped;
 
     protected override void Awake()
     {
@@ -53,6 +55,16 @@ public sealed class ApplicationScene : Component
         }
         Inst = this;
         DontDestroyOnLoad(GameObject);
+
+        // Every table is read before anything else runs or writes: a damaged one stops the start here, with
+        // its reason on screen, rather than wherever it is first used.
+        SettingAsset.Instance.SetLanguageFromDevice(GameBoot.DeviceLanguage);
+        if (ContentTables.FindProblem() is { } problem)
+        {
+            _stopped = true;
+            ContentProblemScreen.Show(problem);
+            return;
+        }
 
         _scenes = EngineHost.Current.Scenes;
         _scenes.SceneUnloaded += OnSceneUnloaded;
@@ -119,7 +131,7 @@ public sealed class ApplicationScene : Component
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (Inst != this) return;
+        if (Inst != this || _stopped) return;
         if (hasFocus) OnFocusGained();
         else OnFocusLost();
     }

@@ -75,8 +75,11 @@ public static class GameBoot
     /// <summary>A window's call: maps build in fewer, fuller frames, timed on <paramref name="elapsed"/>.</summary>
     public static void SpreadBuilds(EngineHost host, Func<TimeSpan> elapsed) => host.Scenes.SpreadBuilds(WindowBuildBudget, elapsed);
 
-    /// <summary>Loads the first scene: the application object starts the game.</summary>
-    public static void Start(EngineHost host) => host.Scenes.LoadNow(0);
+    /// <summary>Loads the first scene: the application object starts the game; what its start-up saves reaches the file in one transaction.</summary>
+    public static void Start(EngineHost host)
+    {
+        using (host.Store.GatherSaves()) host.Scenes.LoadNow(0);
+    }
 
     private static void BuildBootScene(Scene scene) =>
         new GameObject(ApplicationObjectName).AddComponent<ApplicationScene>();

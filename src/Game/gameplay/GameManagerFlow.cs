@@ -169,7 +169,7 @@ public sealed partial class GameManager
             && MasterData != null && !Dic_Player.ContainsKey(MasterData) && PlayerNum >= 2)
         {
             m_ContinueNum += 1;
-            MatchWindows.Open(MatchWindows.GameContinue);
+            MatchWindows.Open(MatchWindow.GameContinue);
             return;
         }
 
@@ -183,8 +183,8 @@ public sealed partial class GameManager
         FPSCounter.Instance?.StopFPSData();
         MatchWindows.CloseAllWindows();
         if (GetChestNum > 0)
-            MatchWindows.Open(MatchWindows.ChestAward, w => MatchWindows.SetCloseOpen(w, () => MatchWindows.Open(MatchWindows.GameOver)));
-        else MatchWindows.Open(MatchWindows.GameOver);
+            MatchWindows.Open(MatchWindow.ChestAward, w => w.ThenOpen(() => MatchWindows.Open(MatchWindow.GameOver)));
+        else MatchWindows.Open(MatchWindow.GameOver);
         bool survive = config.GameType == EGameType.Survive;
         int tries = survive ? GameData.GetTotalTryTimesSurvive() : GameData.GetTotalTryTimesRanking();
         VeskAnalytics.MissionCompleted(tries.ToString(System.Globalization.CultureInfo.InvariantCulture), survive ? "battle" : "classic", 1);

@@ -5,20 +5,36 @@ using Game.Progression;
 namespace Game.Gameplay;
 
 /// <summary>
-/// What a match asks of the window system, by the window ids of the UI: open its windows, close them all, chain
-/// a window to the one that follows it, and the HUD's edge indicators for power-ups. The UI implements it and the
-/// composition root installs it at start-up (<see cref="MatchWindows.Install"/>).
+/// The windows a match opens. The values are the window manager's ids of the same screens, which the UI's own
+/// ids take from here, so a match names its windows without reaching up into the UI.
+/// </summary>
+public enum MatchWindow
+{
+    GamePlay = 1002,
+    GameOver = 1003,
+    GameContinue = 1006,
+    ChestAward = 2022,
+}
+
+/// <summary>A window the match opened, as the match sees it.</summary>
+public interface IMatchWindow
+{
+    /// <summary>Sets what opens when this window closes.</summary>
+    void ThenOpen(Action next);
+}
+
+/// <summary>
+/// What a match asks of the window system: open its windows, close them all, and the HUD's edge indicators for
+/// power-ups. The UI implements it and the composition root installs it at start-up (<see cref="MatchWindows.Install"/>).
 /// </summary>
 public interface IMatchWindows
 {
     /// <summary>Opens a window; the callback gets the new window before its first frame.</summary>
-    void Open(int id, Action<object>? onOpen);
+    void Open(MatchWindow id, Action<IMatchWindow>? onOpen);
     /// <summary>Closes every open window (running their close continuations).</summary>
     void CloseAll();
-    /// <summary>Sets what a window opens when it closes.</summary>
-    void SetCloseOpen(object window, Action next);
     /// <summary>True when a window of that id is open.</summary>
-    bool IsOpen(int id);
+    bool IsOpen(MatchWindow id);
     /// <summary>An edge indicator for a power-up on the ground, when the match screen shows.</summary>
     GameObject? CreatePropIndicator(PropObject prop);
 }
@@ -29,15 +45,10 @@ public interface IMatchWindows
 /// </summary>
 public static class MatchWindows
 {
-    public const int GamePlay = 1002;
-    public const int GameOver = 1003;
-    public const int GameContinue = 1006;
-    public const int ChestAward = 2022;
-
     private static IMatchWindows? s_Windows;
 
     /// <summary>Ids asked for, in order: every open while none is installed, and what the installed one records.</summary>
-    public static readonly List<int> Logged = [];
+    public static readonly List<MatchWindow> Logged = [];
 
     static MatchWindows() => Statics.Register(() =>
     {
@@ -48,7 +59,7 @@ public static class MatchWindows
     /// <summary>Puts the window system in place; the composition root does this once at start-up.</summary>
     public static void Install(IMatchWindows windows) => s_Windows = windows;
 
-    public static void Open(int id, Action<object>? onOpen = null)
+    public static void Open(MatchWindow id, Action<IMatchWindow>? onOpen = null)
     {
         if (s_Windows != null) { s_Windows.Open(id, onOpen); return; }
         Logged.Add(id);
@@ -57,9 +68,7 @@ public static class MatchWindows
 
     public static void CloseAllWindows() => s_Windows?.CloseAll();
 
-    public static void SetCloseOpen(object window, Action next) => s_Windows?.SetCloseOpen(window, next);
-
-    public static bool WindowOpen(int id) => s_Windows?.IsOpen(id) ?? false;
+    public static bool WindowOpen(MatchWindow id) => s_Windows?.IsOpen(id) ?? false;
 
     public static GameObject? CreatePropIndicator(PropObject prop) => s_Windows?.CreatePropIndicator(prop);
 }

@@ -5,8 +5,8 @@ using Game.Foundation;
 namespace Game.Gameplay;
 
 /// <summary>
-/// Starts straight into a match on a map scene, for the desktop window while there is no menu: builds the match,
-/// counts three seconds, plays, and after the end plays again in a reloaded scene.
+/// Starts straight into a match on a map scene, without the windows (the desktop's --map and --survive, the match
+/// watcher): builds the match, counts three seconds, plays, and after the end plays again in a reloaded scene.
 /// </summary>
 public static class MatchQuickStart
 {
@@ -96,7 +96,8 @@ public sealed class QuickMatchDriver : Component
 }
 
 /// <summary>
-/// A plain generated arena of boxes, so a match can be looked at before the themed maps are in the game.
+/// A plain generated arena of boxes of any size: the map a host without map scenes plays, and the bench's and
+/// tests' maps of many objects.
 /// </summary>
 public static class PreviewMap
 {

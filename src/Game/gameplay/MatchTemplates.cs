@@ -15,8 +15,9 @@ public static class MatchTemplates
 {
     public const string PlayerPath = "Player/Player";
 
-    /// <summary>The ball slides freely while steered (its velocity is set every step); during a bounce grip and
-    /// drag bring it to rest in about a second.</summary>
+    /// <summary>The ball slides freely while steered (its velocity is set every step), also along a wall or a building
+    /// it cannot roll up, whatever that surface's friction: it keeps the push's component along it. During a bounce
+    /// grip and drag bring it to rest in about a second.</summary>
     public const float BallFriction = 0f;
     public const float BounceFriction = 1.4f;
     public const float BounceDrag = 2f;
@@ -25,7 +26,14 @@ public static class MatchTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        var setting = GameSetting.Instance;
+        GameSetting setting;
+        try { setting = GameSetting.Instance; }
+        catch (ConfigAssetException)
+        {
+            // The start-up reads every table again and stops on this one with its reason; until then the
+            // templates keep their own paths.
+            setting = new GameSetting();
+        }
         var white = new Material(new Color(1f, 1f, 1f)) { Name = "Arrow", Emission = new Color(0.35f, 0.35f, 0.35f) };
         var arrowEdge = new Material(new Color(0.13f, 0.14f, 0.22f)) { Name = "Arrow edge", Unlit = true };
         var shadow = new Material(new Color(0.1f, 0.1f, 0.1f, 0.4f)) { Name = "Circle", Transparent = true, Unlit = true };
@@ -35,7 +43,7 @@ public static class MatchTemplates
         var woodDark = new Material(new Color(0.42f, 0.23f, 0.1f)) { Name = "Chest lid" };
         var glow = new Material(new Color(1f, 0.9f, 0.35f, 0.35f)) { Name = "Chest glow", Transparent = true, Unlit = true };
         var burst = new Material(Color.White) { Name = "Burst", Emission = new Color(0.3f, 0.3f, 0.3f) };
-        var ballSurface = new PhysicsMaterial(BallFriction, 0f);
+        var ballSurface = new PhysicsMaterial(BallFriction, 0f, FrictionCombine.Minimum);
 
         resources.RegisterPrefab(PlayerPath, () => BuildBall(ballSurface));
         resources.RegisterPrefab(Path(setting.m_DirectionArrow, "Player/DirectionArrow"), () => BuildArrow(white, arrowEdge));

@@ -41,8 +41,8 @@ public sealed partial class Player
     {
         if (IsDead) return;
         var gm = GameManager.Instance;
-        // After the end a hazard still takes the ball and a moving object is still stopped; the death itself and
-        // any pick-up are refused further down (DeadAction, CollectTarget), so the end's results stay as they are.
+        // After the end a hazard still takes the ball and a moving object is still stopped; any pick-up is refused
+        // further down (CollectTarget) and the death counts for nothing (DeadAction), so the results stay.
         if (other.CompareTag(HoleTag))
         {
             IsDead = true;
@@ -174,21 +174,24 @@ public sealed partial class Player
     public void DeadAction(string? killerName)
     {
         var gm = GameManager.Instance;
-        if (m_DeathDone || (gm != null && gm.IsMatchOver)) return;
+        if (m_DeathDone) return;
         m_DeathDone = true;
         IsDead = true;
         Stop();
         Destroy(GameObject);
+        // After the end a hazard still takes the ball, but the results are settled: the placing, the deaths,
+        // the chests carried and the survivors stay as the end left them, and nobody comes back.
+        bool settled = gm != null && gm.IsMatchOver;
         bool survive = GameManager.m_Config?.GameType == EGameType.Survive;
-        if (IsMaster && gm != null)
+        if (IsMaster && gm != null && !settled)
         {
             gm.DeadNum += 1;
             if (!string.IsNullOrEmpty(killerName)) gm.OnKillInfo?.Invoke(killerName, true);
             gm.GetChestNum = 0;
         }
-        if (survive) gm?.ReducePlayerNum(m_Data, true);
+        if (survive && !settled) gm?.ReducePlayerNum(m_Data, true);
         PlayDeathEffect();
-        if (gm == null) return;
+        if (gm == null || settled) return;
         if (survive)
         {
             if (IsMaster) gm.GameOver();

@@ -33,7 +33,7 @@ public sealed class PropObject : Component
         Show(0);
         if (m_Capsule != null) m_Capsule.Enabled = true;
         if (m_Collider != null) m_Collider.Enabled = false;
-        if (MatchWindows.WindowOpen(MatchWindows.GamePlay))
+        if (MatchWindows.WindowOpen(MatchWindow.GamePlay))
             m_Indicator = MatchWindows.CreatePropIndicator(this);
     }
 

@@ -11,8 +11,8 @@ namespace Game.Progression;
 /// The JSON form of the managers' saved records: public fields in declaration order, integers and enums as
 /// numbers, no indentation. Records are read the way the game's serializer has always read them, so a record
 /// written by another version keeps what it can: unknown members are ignored, a member or list entry of the wrong
-/// shape is skipped with a log line and the rest is kept. Only a text that is not a JSON object at all is kept
-/// under a backup key, and the record starts empty.
+/// shape is skipped with a log line and the rest is kept. The text of a record that reads only in part (or not at
+/// all, when the record starts empty) is kept under a backup key first, since the next save drops what did not read.
 /// </summary>
 public static class SavedRecord
 {
@@ -23,7 +23,8 @@ public static class SavedRecord
     /// <summary>
     /// Reads the record stored under <paramref name="key"/>; an empty text gives <paramref name="fresh"/>.
     /// A text that is not a JSON object is copied to <see cref="BackupKeyFor"/> (flushed) and logged, and gives a
-    /// fresh record.
+    /// fresh record. A text that reads only in part (an unknown member, an entry or member that does not read) is
+    /// copied there too, once per text, and gives what read.
     /// </summary>
     public static T Read<T>(string key, string? text, Func<T> fresh) where T : class
     {
@@ -33,17 +34,23 @@ public static class SavedRecord
         {
             if (JsonNode.Parse(text) is JsonObject members)
             {
+                T? record = null;
+                bool skipped = false;
                 try
                 {
-                    if (members.Deserialize<T>(Options) is { } whole) return whole;
+                    record = members.Deserialize<T>(Options);
                 }
                 catch (JsonException)
                 {
                     // Some member has the wrong shape: read member by member below.
                 }
                 // A record of its own, not the caller's fresh one, which callers tell apart by reference.
-                if (JsonSerializer.Deserialize<T>("{}", Options) is { } empty) return ReadMembers(key, members, empty);
-                return fresh();
+                if (record == null && JsonSerializer.Deserialize<T>("{}", Options) is { } empty)
+                    record = ReadMembers(key, members, empty, out skipped);
+                if (record == null) return fresh();
+                if (skipped || !Holds(JsonSerializer.SerializeToNode(record, Options), members))
+                    KeepAside(key, text, "does not read whole; what did not read goes at its next save");
+                return record;
             }
             reason = "not a JSON object";
         }
@@ -58,9 +65,33 @@ public static class SavedRecord
         return fresh();
     }
 
-    /// <summary>Each public field from its member; a list or array keeps the entries that read.</summary>
-    private static T ReadMembers<T>(string key, JsonObject members, T record) where T : class
+    /// <summary>The text under a backup key of its own, once per text; the log says where.</summary>
+    private static void KeepAside(string key, string text, string why)
     {
+        var backup = BackupKeyFor(key, text);
+        if (Prefs.HasKey(backup)) return;
+        Prefs.SetString(backup, text);
+        Prefs.Save();
+        Log.Warn($"Saved record \"{key}\" {why}; kept its text under \"{backup}\"");
+    }
+
+    /// <summary>
+    /// Whether the record written back holds every member and entry of the stored text: an unknown member, or an
+    /// entry the record dropped, would be gone after the next save. Values are not compared (their form may change).
+    /// </summary>
+    private static bool Holds(JsonNode? written, JsonNode? stored) => (stored, written) switch
+    {
+        (JsonObject s, JsonObject w) => s.All(m => w.TryGetPropertyValue(m.Key, out var v) && Holds(v, m.Value)),
+        (JsonObject s, _) => s.Count == 0,
+        (JsonArray s, JsonArray w) => s.Count <= w.Count && s.Select((e, i) => Holds(w[i], e)).All(x => x),
+        (JsonArray s, _) => s.Count == 0,
+        _ => true,
+    };
+
+    /// <summary>Each public field from its member; a list or array keeps the entries that read.</summary>
+    private static T ReadMembers<T>(string key, JsonObject members, T record, out bool skipped) where T : class
+    {
+        skipped = false;
         foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (field.IsInitOnly || field.IsDefined(typeof(JsonIgnoreAttribute))) continue;
@@ -84,6 +115,7 @@ public static class SavedRecord
                     }
                     catch (JsonException)
                     {
+                        skipped = true;
                         Log.Warn($"Saved record \"{key}\": entry {i} of {field.Name} does not read; skipped");
                     }
                 }
@@ -91,6 +123,7 @@ public static class SavedRecord
             }
             else
             {
+                skipped = true;
                 Log.Warn($"Saved record \"{key}\": {field.Name} does not read; it starts empty");
             }
         }

@@ -87,23 +87,27 @@ public sealed class TournamentManager : Component
         var fresh = NewRun(serverTimestamp);
         var text = GameData.GetTournament();
         var stored = SavedRecord.Read(TournamentKey, text, () => fresh);
-        if (!ReferenceEquals(stored, fresh) && UtcDay(stored.Timestamp) == UtcDay(serverTimestamp))
-        {
-            stored.Timestamp = serverTimestamp;
-            m_Data = stored;
-        }
-        else
+        if (ReferenceEquals(stored, fresh) || ClockOrder.IsLater(UtcDay(serverTimestamp), UtcDay(stored.Timestamp)))
         {
             m_Data = fresh;
             Save();
         }
-        RemainSeconds = SecondsUntilNextDay(m_Data.Timestamp);
+        else
+        {
+            // Today's run stays. A clock gone back to an earlier day keeps the later day's run as stored, with
+            // its day, so going forward again cannot start that day afresh.
+            if (UtcDay(stored.Timestamp) == UtcDay(serverTimestamp)) stored.Timestamp = serverTimestamp;
+            else Log.Warn("[Tournament] the clock is on a day before the stored run's; the run is kept");
+            m_Data = stored;
+        }
+        // The day's countdown follows the clock in force, which may be behind the run's day.
+        RemainSeconds = SecondsUntilNextDay(m_ServerTime);
     }
 
     private static TournamentData NewRun(long timestamp) => new() { Timestamp = timestamp };
 
     // Days and their starts in plain unix-second arithmetic: unlike calendar dates it cannot throw on any value.
-    private static long UtcDay(long unixSeconds) => Math.DivRem(unixSeconds, SecondsPerDay, out long rest) - (rest < 0 ? 1 : 0);
+    private static long UtcDay(long unixSeconds) => ClockOrder.UtcDay(unixSeconds);
 
     private static long NextDayStart(long unixSeconds) => unchecked((UtcDay(unixSeconds) + 1) * SecondsPerDay);
 
@@ -113,7 +117,7 @@ public sealed class TournamentManager : Component
     {
         if (!IsInit || m_Data == null) return;
         RemainSeconds -= StepTime.FixedUnscaledDeltaTime;
-        if (RemainSeconds <= 0) Load(NextDayStart(m_Data.Timestamp));
+        if (RemainSeconds <= 0) Load(NextDayStart(m_ServerTime));
     }
 
     /// <summary>Marks the coming ranked match as a tournament round, when the day's run can take one.</summary>

@@ -174,6 +174,26 @@ public class BodyTests
         Assert.True(box.Transform.Position.X > 0.2f, $"box at {box.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(BodyKind.Static)]
+    [InlineData(BodyKind.Kinematic)]
+    public void AColliderMovedByCodeIntoASleepingBodyWakesIt(BodyKind kind)
+    {
+        using var host = Build.Host();
+        Build.Ground();
+        var box = Build.Box("box", new Vector3(0, 0.5f, 0), Vector3.One, BodyKind.Dynamic);
+        var rb = box.GetComponent<Rigidbody>()!;
+        var wall = Build.Box("wall", new Vector3(-4, 0.5f, 0), Vector3.One, kind);
+        host.Steps(60);
+        Assert.True(rb.IsSleeping);
+        // Set straight into the box, with no velocity of its own.
+        wall.Transform.Position = new Vector3(-0.8f, 0.5f, 0);
+        host.Steps(2);
+        Assert.False(rb.IsSleeping, "the box slept on under the moved wall");
+        host.Steps(30);
+        Assert.True(box.Transform.Position.X > 0.1f, $"box at {box.Transform.Position}");
+    }
+
     [Fact]
     public void VelocityChangeImpulseAndGravitySwitch()
     {

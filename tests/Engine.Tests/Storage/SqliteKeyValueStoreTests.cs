@@ -161,6 +161,80 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         for (var i = 0; i < 5; i++) Assert.Equal(2, reopened.GetInt("k" + i));
     }
 
+    /// <summary>The values the file holds now, read from a copy as a killed process would leave it (the store stays open).</summary>
+    private int[] OnDisk(params string[] keys)
+    {
+        var copy = Path.Combine(_dir, "crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(_dir)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        using var crashed = SqliteKeyValueStore.Open(copy);
+        return keys.Select(k => crashed.GetInt(k, -1)).ToArray();
+    }
+
+    [Fact]
+    public void SavesAskedForInsideAGatheringScopeReachTheFileInOneTransactionAtTheOutermostEnd()
+    {
+        using var s = OpenStore();
+        int commits = 0;
+        s.Committed += () => commits++;
+        using (s.GatherSaves())
+        {
+            s.SetInt("coins", 1);
+            s.Save();
+            using (s.GatherSaves())
+            {
+                s.SetInt("skin", 1);
+                s.Save();
+            }
+            Assert.Equal([-1, -1], OnDisk("coins", "skin"));
+            Assert.Equal(0, commits);
+        }
+        Assert.Equal(1, commits);
+        Assert.Equal([1, 1], OnDisk("coins", "skin"));
+
+        // A scope in which nobody asked for a save writes nothing; one asked for now is written at once.
+        using (s.GatherSaves())
+        {
+            s.SetInt("coins", 2);
+            Assert.Equal(1, commits);
+            s.SaveNow();
+            Assert.Equal([2], OnDisk("coins"));
+        }
+        Assert.Equal(2, commits);
+    }
+
+    private sealed class TwoSaves : Component
+    {
+        protected override void Update()
+        {
+            Prefs.SetInt("coins", Prefs.GetInt("coins") + 1);
+            Prefs.Save();
+            Prefs.SetInt("skins", Prefs.GetInt("skins") + 1);
+            Prefs.Save();
+        }
+    }
+
+    [Fact]
+    public void AFramesSavesAreOneCommitAndFocusLossAndQuitWriteAtOnce()
+    {
+        var store = OpenStore();
+        int commits = 0;
+        store.Committed += () => commits++;
+        using var host = new EngineHost(new EngineOptions { Store = store });
+        var saver = new GameObject("saver").AddComponent<TwoSaves>();
+        host.RunFrames(3);
+        Assert.Equal(3, commits);
+        Assert.Equal([3, 3], OnDisk("coins", "skins"));
+
+        saver.Enabled = false;
+        Prefs.SetInt("coins", 10);
+        host.SetFocus(false);
+        Assert.Equal([10], OnDisk("coins"));
+        Prefs.SetInt("coins", 11);
+        host.Quit();
+        Assert.Equal([11], OnDisk("coins"));
+    }
+
     [Theory]
     [InlineData("random bytes")]
     [InlineData("other table")]
@@ -285,6 +359,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using (var store = SqliteKeyValueStore.Open(folder))
         {
             Assert.False(string.IsNullOrEmpty(store.SaveProblem));
+            Assert.Equal(kind.StartsWith("read-only") ? SaveProblemKind.NotWritable : SaveProblemKind.SomethingInItsPlace, store.SaveProblemKind);
             if (kind.StartsWith("read-only")) Assert.Equal(100, store.GetInt("level"));
             for (int i = 0; i < 30; i++)
             {
@@ -313,9 +388,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 s.Save();
             }
             Assert.Contains("disk full", s.SaveProblem);
+            Assert.Equal(SaveProblemKind.DiskFull, s.SaveProblemKind);
             s.AfterRowWritten = null;
             s.Save();
             Assert.Null(s.SaveProblem);
+            Assert.Equal(SaveProblemKind.None, s.SaveProblemKind);
         }
         Assert.Single(lines);
         Assert.Single(info);

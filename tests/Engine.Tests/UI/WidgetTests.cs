@@ -136,6 +136,24 @@ public class WidgetTests
         Assert.False(field.TextComponent!.SupportRichText);
     }
 
+    // Presses that came between two frames all count, in order: several Backspaces at once, and letters between them.
+    [Theory]
+    [InlineData("abcdefgh", "\b\b\b\b\b\b", "ab")]
+    [InlineData("abcdefgh", "\b\bx\b\by", "abcdey")]
+    [InlineData("ab", "\b\b\b\bc", "c")]
+    public void A_text_input_takes_every_press_of_a_frame_in_order(string before, string frame, string expected)
+    {
+        using var f = new UiFixture();
+        InputField? field = null;
+        f.Root.Child("Name", n => n.Anchor(Anchor.Center).Size(400, 80).Input(out field, "Your name", 30, 20));
+        f.Tap(new Vector2(360, 640));
+        foreach (var c in before) f.Host.Input.TypeChar(c);
+        f.Host.Step();
+        foreach (var c in frame) f.Host.Input.TypeChar(c);
+        f.Host.Step();
+        Assert.Equal(expected, field!.Text);
+    }
+
     [Fact]
     public void TogglesInAGroupKeepOneOnAndSlidersClampAndFill()
     {

@@ -87,6 +87,43 @@ public sealed class ArchitectureTests
     }
 
     [Fact]
+    public void No_subsystem_names_one_after_it_in_a_string()
+    {
+        // A type reached by its name (Type.GetType, Assembly.GetType, a resource of that name) is a use the
+        // order check cannot see: a lower subsystem's string must not name a later subsystem's type or namespace.
+        var assembly = typeof(GameBoot).Assembly;
+        var types = assembly.GetTypes().Where(t => !CompilerMade(t) && Rank(t) >= 0)
+            .ToDictionary(t => t.FullName!, Rank, StringComparer.Ordinal);
+        var wrong = new List<string>();
+        foreach (var (owner, text, where) in DependencyScan.Strings(assembly))
+        {
+            int from = Rank(owner);
+            if (from < 0) continue;
+            foreach (var name in NamesIn(text))
+            {
+                int to = types.TryGetValue(name, out var r) ? r : NamespaceRank(name);
+                if (to > from) wrong.Add($"{owner.FullName} names \"{name}\"  (in {where})");
+            }
+        }
+        Assert.True(wrong.Count == 0, "strings naming a later subsystem:\n" + string.Join("\n", wrong.Distinct().Order(StringComparer.Ordinal)));
+    }
+
+    // Dotted names in a text (a type's full name, nested types with '+', or a namespace with a dot after it,
+    // the start of a name put together in code).
+    private static IEnumerable<string> NamesIn(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"[A-Za-z_][A-Za-z0-9_]*(?:[.+][A-Za-z_][A-Za-z0-9_`]*)+\.?")
+            .Select(m => m.Value);
+
+    private static int NamespaceRank(string name)
+    {
+        // Only a namespace of the order followed by a dot (or the whole of one) counts; "Game.UI" in a sentence does too.
+        var ns = name.TrimEnd('.');
+        for (int i = Order.Length - 1; i >= 0; i--)
+            if (ns == Order[i] || ns.StartsWith(Order[i] + ".", StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    [Fact]
     public void The_scan_sees_uses_in_bodies_fields_and_closures()
     {
         // A known use of each kind, so an empty scan cannot pass the order check.
@@ -94,5 +131,6 @@ public sealed class ArchitectureTests
         Assert.Contains((typeof(UIGamePlay), typeof(GamePlayRankingItem)), Uses.Keys);    // a field's type
         Assert.Contains((typeof(MatchScreens), typeof(MatchWindows)), Uses.Keys);          // a static field read
         Assert.Contains((typeof(UIGameOver), typeof(RankingItem)), Uses.Keys);             // inside a lambda of the template
+        Assert.Contains(DependencyScan.Strings(typeof(GameBoot).Assembly), s => s.Owner == typeof(UIManager) && s.Text == "UI/"); // a string constant
     }
 }

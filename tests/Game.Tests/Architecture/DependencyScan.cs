@@ -5,8 +5,8 @@ namespace Game.Tests.Architecture;
 
 /// <summary>
 /// Which types of an assembly each of its types uses: base types, interfaces, fields, signatures, locals, attributes
-/// and every type, method and field named in the method bodies' code. Compiler-made types (closures, iterators,
-/// lambdas) count for the type they were written in.
+/// and every type, method and field named in the method bodies' code; and the string constants the code loads.
+/// Compiler-made types (closures, iterators, lambdas) count for the type they were written in.
 /// </summary>
 public static class DependencyScan
 {
@@ -79,6 +79,48 @@ public static class DependencyScan
         return uses;
     }
 
+    /// <summary>Every string constant loaded in the code of the assembly's types, with the (outermost) type whose code loads it.</summary>
+    public static List<(Type Owner, string Text, string Where)> Strings(Assembly assembly)
+    {
+        var found = new List<(Type, string, string)>();
+        foreach (var type in assembly.GetTypes())
+        {
+            var owner = Outermost(type);
+            foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                var il = m.GetMethodBody()?.GetILAsByteArray();
+                if (il == null) continue;
+                foreach (var text in StringOperands(m.Module, il)) found.Add((owner, text, type.Name + "." + m.Name));
+            }
+        }
+        return found;
+    }
+
+    private static IEnumerable<string> StringOperands(Module module, byte[] il)
+    {
+        for (int i = 0; i < il.Length;)
+        {
+            OpCode op = il[i] == 0xfe ? TwoByte[il[i + 1]] : OneByte[il[i]];
+            i += op.Size;
+            if (op.OperandType == OperandType.InlineString)
+            {
+                yield return module.ResolveString(BitConverter.ToInt32(il, i));
+                i += 4;
+            }
+            else i += OperandSize(op, il, i);
+        }
+    }
+
+    private static int OperandSize(OpCode op, byte[] il, int at) => op.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
+        _ => 4,
+    };
+
     private static Type Outermost(Type t)
     {
         while (t.DeclaringType != null) t = t.DeclaringType;
@@ -111,25 +153,16 @@ public static class DependencyScan
         {
             OpCode op = il[i] == 0xfe ? TwoByte[il[i + 1]] : OneByte[il[i]];
             i += op.Size;
-            switch (op.OperandType)
+            if (op.OperandType is OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok)
             {
-                case OperandType.InlineNone: break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
-                case OperandType.InlineVar: i += 2; break;
-                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
-                case OperandType.InlineSwitch: i += 4 + 4 * BitConverter.ToInt32(il, i); break;
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok:
-                {
-                    int token = BitConverter.ToInt32(il, i);
-                    i += 4;
-                    MemberInfo? member = null;
-                    try { member = module.ResolveMember(token, typeArgs, methodArgs); }
-                    catch (ArgumentException) { }
-                    if (member != null) yield return member;
-                    break;
-                }
-                default: i += 4; break;
+                int token = BitConverter.ToInt32(il, i);
+                i += 4;
+                MemberInfo? member = null;
+                try { member = module.ResolveMember(token, typeArgs, methodArgs); }
+                catch (ArgumentException) { }
+                if (member != null) yield return member;
             }
+            else i += OperandSize(op, il, i);
         }
     }
 }

@@ -33,6 +33,21 @@ public class LocalizationTests : ConfigTestBase
     }
 
     [Fact]
+    public void Every_key_is_written_once_and_both_languages_take_the_same_values()
+    {
+        var rows = LocalizationSetting.Instance.m_Configs;
+        // A key written twice shows whichever row loads last, in every window that reads it.
+        Assert.Empty(rows.GroupBy(r => r.name).Where(g => g.Count() > 1).Select(g => g.Key));
+        foreach (var r in rows)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(r.English), r.name);
+            Assert.False(string.IsNullOrWhiteSpace(r.Chinese), r.name);
+            static string Holes(string text) => string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order());
+            Assert.True(Holes(r.English!) == Holes(r.Chinese!), r.name);
+        }
+    }
+
+    [Fact]
     public void Keys_formatted_with_a_value_carry_a_placeholder()
     {
         var table = LocalizationSetting.Instance;

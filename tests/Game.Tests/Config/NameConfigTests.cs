@@ -85,4 +85,21 @@ public class NameConfigTests : ConfigTestBase
         var chinese = NameConfig.Instance.m_CountryNames.Single(c => c.Language == SystemLanguage.Chinese).Name;
         Assert.All(NameConfig.Instance.Drawn.Take(3), name => Assert.Contains(name, chinese));
     }
+
+    [Fact]
+    public void Every_authored_name_is_visible_and_drawn_once_per_language()
+    {
+        foreach (var row in NameConfig.Instance.m_CountryNames)
+        {
+            Assert.NotEmpty(row.Name);
+            Assert.Equal(row.Name.Length, row.Name.Distinct().Count());
+            foreach (var name in row.Name)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(name), row.Language.ToString());
+                Assert.Equal(name.Trim(), name);
+                Assert.True(name.Length <= GameData.MaxPlayerNameLength, name);
+                Assert.DoesNotContain('<', name);
+            }
+        }
+    }
 }

@@ -36,7 +36,8 @@ public class SkinCatalogueTests : ConfigTestBase
             var counter = k.UnlockType != ESkinUnlockType.None;
             Assert.Equal(counter, k.ShopType is ESkinShopType.Mission or ESkinShopType.Festival or ESkinShopType.Video);
             if (counter) Assert.True(k.UnlockValue > 0, k.Key);
-            Assert.Equal(k.ShopType == ESkinShopType.Coin, k.Price > 0);
+            // Coin and country skins are sold for coins; nothing else has a price.
+            Assert.True((k.ShopType is ESkinShopType.Coin or ESkinShopType.Country) == k.Price > 0, k.Key);
             var festival = k.UnlockType switch
             {
                 >= ESkinUnlockType.Mission_Halloween_EatPumpkin and <= ESkinUnlockType.Mission_Halloween_EatBat => EFestival.Halloween,
@@ -46,6 +47,15 @@ public class SkinCatalogueTests : ConfigTestBase
             Assert.Equal(festival, k.FestivalType);
             Assert.Equal(k.ShopType == ESkinShopType.Video, k.UnlockType == ESkinUnlockType.Mission_Video_WatchNum);
         }
+    }
+
+    [Fact]
+    public void Country_skins_cost_what_coin_skins_cost()
+    {
+        var skins = SkinSetting.Instance.Skins;
+        var coin = skins.Where(k => k.ShopType == ESkinShopType.Coin).Select(k => k.Price).ToList();
+        foreach (var k in skins.Where(k => k.ShopType == ESkinShopType.Country))
+            Assert.InRange(k.Price, coin.Min(), coin.Max());
     }
 
     [Fact]

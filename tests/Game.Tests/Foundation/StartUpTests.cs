@@ -164,7 +164,10 @@ public class StartUpTests
             Assert.True(ui.Host.RunUntil(() => notice.Told, 2f));
             Assert.True(notice.Panel.ActiveSelf);
             Assert.StartsWith("Your progress will not be saved this time: ", notice.Text_Info.Text);
+            // Why, in plain words, and where; never the database driver's own message.
+            Assert.Contains(kind == "read-only folder" ? "is read-only" : "another file stands where", notice.Text_Info.Text);
             Assert.Contains(folder, notice.Text_Info.Text);
+            Assert.DoesNotContain("SQLite", notice.Text_Info.Text);
 
             // The profile works in memory for the run, and nothing more is said about it.
             GameData.SetCoin(25);

@@ -281,6 +281,29 @@ public class ContactTests : MatchTestBase
         Assert.Same(back, CameraManager.Instance!.m_FollowPlayer);
     }
 
+    [Theory]
+    [InlineData("spikes", EGameType.Ranking)]
+    [InlineData("hole", EGameType.Ranking)]
+    [InlineData("spikes", EGameType.Survive)]
+    public void After_the_end_a_hazard_still_takes_the_ball_and_the_settled_results_stay(string hazard, EGameType mode)
+    {
+        LoadMatch(mode, balls: 2);
+        var ball = Ball;
+        Gm.GetChestNum = 2;
+        Gm.GameOver();
+        Assert.True(Gm.IsMatchOver);
+        int players = Gm.PlayerNum;
+        var at = hazard == "hole" ? FixtureMap.HoleAt : FixtureMap.SpinesAt;
+        Place(ball, at.X, at.Z);
+        Assert.True(Host.RunUntil(() => !ball.IsAlive(), 4f, Dt), "the hazard did not take the ball");
+        Seconds(1.5f);
+        Assert.Equal(0, Gm.DeadNum);
+        Assert.Equal(2, Gm.GetChestNum);
+        Assert.Equal(players, Gm.PlayerNum);
+        // Nobody comes back after the end.
+        Assert.False(Gm.Dic_Player[ball.m_Data].IsAlive());
+    }
+
     [Fact]
     public void Spikes_kill_at_once_also_before_play_starts()
     {

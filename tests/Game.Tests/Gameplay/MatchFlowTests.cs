@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay;
 
 public class MatchFlowTests : MatchTestBase
 {
-    private int Opened(int window) => MatchWindows.Logged.Count(w => w == window);
+    private int Opened(MatchWindow window) => MatchWindows.Logged.Count(w => w == window);
     /// <summary>Completed-match events that reached the analytics service (held ones are let through first).</summary>
     private static int AnalyticsReports(string? name = null)
     {
@@ -27,15 +27,15 @@ public class MatchFlowTests : MatchTestBase
         }
         Assert.InRange(frames, 120 * 60 - 2, 120 * 60 + 1);
         Assert.False(Gm.IsGameOver);
-        Assert.Equal(0, Opened(MatchWindows.GameOver));
+        Assert.Equal(0, Opened(MatchWindow.GameOver));
         Frames(1);
         Assert.True(Gm.IsGameOver);
         Assert.True(Gm.IsMatchOver);
         Assert.Equal(0f, Gm.GameTime);
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
         Assert.Equal(1, AnalyticsReports("classic"));
         Frames(30);
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
     }
 
     [Fact]
@@ -197,8 +197,8 @@ public class MatchFlowTests : MatchTestBase
         Frames(1);
         Assert.True(Gm.IsGameOver);
         Assert.False(Gm.IsMatchOver);
-        Assert.Equal(1, Opened(MatchWindows.GameContinue));
-        Assert.Equal(0, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameContinue));
+        Assert.Equal(0, Opened(MatchWindow.GameOver));
         Assert.Equal(3, Gm.PlayerNum);
         Assert.DoesNotContain(Gm.MasterData!, Gm.List_PlayerRanking);
         Assert.Equal(1, Gm.m_ContinueNum);
@@ -218,8 +218,8 @@ public class MatchFlowTests : MatchTestBase
         EatPlayer(big);
         Frames(1);
         Assert.True(Gm.IsMatchOver);
-        Assert.Equal(1, Opened(MatchWindows.GameContinue));
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameContinue));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
         Assert.Equal(1, AnalyticsReports());
     }
 
@@ -232,8 +232,8 @@ public class MatchFlowTests : MatchTestBase
         EatPlayer(big);
         Frames(1);
         Assert.True(Gm.IsMatchOver);
-        Assert.Equal(0, Opened(MatchWindows.GameContinue));
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(0, Opened(MatchWindow.GameContinue));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public class MatchFlowTests : MatchTestBase
     }
 
     [Fact]
-    public void A_death_in_a_hole_during_the_last_seconds_changes_nothing_after_the_end()
+    public void A_death_in_a_hole_during_the_last_seconds_takes_the_ball_but_changes_no_result()
     {
         LoadMatch(gameTime: 2);
         var record = Gm.MasterData!;
@@ -269,17 +269,19 @@ public class MatchFlowTests : MatchTestBase
         // The clock runs out while the ball falls; its death would come after the end.
         Assert.True(Host.RunUntil(() => Gm.IsMatchOver, 2f, Dt));
         Seconds(4f);
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
         Assert.Equal(1, AnalyticsReports());
         Assert.Equal(0, Gm.DeadNum);
+        // The hole still takes the ball, and it does not come back.
         Assert.Same(first, Gm.Dic_Player[record]);
-        Assert.Single(Component.FindObjectsOfType<Player>(true), p => !p.IsSpare);
+        Assert.False(first.IsAlive());
+        Assert.DoesNotContain(Component.FindObjectsOfType<Player>(true), p => !p.IsSpare);
 
         // Nothing else is picked up or killed after the end either.
         var box = AddObject("box:1x1x1", new Vector3(20, 0, 20));
         Frames(1);
         Gm.GameOver();
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
         Assert.False(first.CollectTarget(box));
     }
 
@@ -299,7 +301,7 @@ public class MatchFlowTests : MatchTestBase
         Assert.True(Host.RunUntil(() => car.b_IsStop, 2f, Dt));
         Assert.False(car.IsCollected);
         Assert.Empty(Ball.List_Collectibles);
-        Assert.Equal(1, Opened(MatchWindows.GameOver));
+        Assert.Equal(1, Opened(MatchWindow.GameOver));
     }
 
     [Fact]
@@ -332,7 +334,7 @@ public class MatchFlowTests : MatchTestBase
         ReleaseKeys();
         Assert.Equal(1, Gm.GetChestNum);
         Assert.True(Host.RunUntil(() => Gm.IsMatchOver, 2f, Dt));
-        Assert.Equal(["close all", "open 2022", "then", "open 1003"], calls);
+        Assert.Equal(["close all", "open ChestAward", "then", "open GameOver"], calls);
     }
 
     [Fact]
@@ -369,10 +371,14 @@ public class MatchFlowTests : MatchTestBase
     // A window system that only writes down what the match asks of it, in order.
     private sealed class RecordingWindows(List<string> calls) : IMatchWindows
     {
-        public void Open(int id, Action<object>? onOpen) { calls.Add("open " + id); onOpen?.Invoke(id); }
+        public void Open(MatchWindow id, Action<IMatchWindow>? onOpen) { calls.Add("open " + id); onOpen?.Invoke(new Recorded(calls)); }
         public void CloseAll() => calls.Add("close all");
-        public void SetCloseOpen(object window, Action next) { calls.Add("then"); next(); }
-        public bool IsOpen(int id) => false;
+        public bool IsOpen(MatchWindow id) => false;
         public GameObject? CreatePropIndicator(PropObject prop) => null;
+    }
+
+    private sealed class Recorded(List<string> calls) : IMatchWindow
+    {
+        public void ThenOpen(Action next) { calls.Add("then"); next(); }
     }
 }

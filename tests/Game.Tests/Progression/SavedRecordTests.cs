@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Support;
 
 namespace Game.Tests.Progression;
 
@@ -93,14 +94,25 @@ public class SavedRecordTests : ProgressionTestBase
     [Fact]
     public void A_record_from_another_version_keeps_what_reads_and_skips_the_broken_entries()
     {
-        GameData.SetSkinOwn("{\"ownSkins\":[{\"LimitType\":-1,\"Key\":\"skin-3\",\"Value\":0,\"Tint\":\"red\"}," +
+        const string skinOwn = "{\"ownSkins\":[{\"LimitType\":-1,\"Key\":\"skin-3\",\"Value\":0,\"Tint\":\"red\"}," +
             "{\"LimitType\":-1,\"Value\":0},null,{\"LimitType\":0,\"Key\":\"skin-40\",\"Value\":\"soon\"}," +
-            "{\"LimitType\":1,\"Key\":\"skin-41\",\"Value\":12}],\"version\":3}");
-        GameData.SetSkinMission("{\"KillNum\":\"many\",\"LoginDays\":3,\"Streak\":[1]}");
-        GameData.SetBuffOwn("{\"List_Own\":[null,{\"Type\":0,\"Limit\":0,\"Value\":1.5},{\"Type\":0,\"Limit\":0,\"Value\":2}]}");
-        GameData.SetMapOwn("{\"List_Own\":[\"map-1\",null,7,\"map-2\"],\"list_own\":[\"map-9\"]}");
+            "{\"LimitType\":1,\"Key\":\"skin-41\",\"Value\":12}],\"version\":3}";
+        const string counters = "{\"KillNum\":\"many\",\"LoginDays\":3,\"Streak\":[1]}";
+        const string buffs = "{\"List_Own\":[null,{\"Type\":0,\"Limit\":0,\"Value\":1.5},{\"Type\":0,\"Limit\":0,\"Value\":2}]}";
+        const string maps = "{\"List_Own\":[\"map-1\",null,7,\"map-2\"],\"list_own\":[\"map-9\"]}";
+        GameData.SetSkinOwn(skinOwn);
+        GameData.SetSkinMission(counters);
+        GameData.SetBuffOwn(buffs);
+        GameData.SetMapOwn(maps);
 
         StartAndSave();
+
+        // What the saves dropped is kept aside, and the log says where.
+        foreach (var (key, text) in new[] { (SkinManager.SkinOwnKey, skinOwn), (SkinManager.SkinMissionKey, counters), (BuffManager.BuffOwnKey, buffs), (MapManager.MapOwnKey, maps) })
+        {
+            Assert.Equal(text, Prefs.GetString(key + "_Backup"));
+            Assert.Contains(Logged, l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\"") && l.Message.Contains($"\"{key}_Backup\""));
+        }
 
         var skins = SkinManager.Instance!;
         Assert.Equal(["skin-3", "skin-41"], skins.m_SkinOwn.Dic_Skin.Keys.Order());
@@ -109,8 +121,32 @@ public class SavedRecordTests : ProgressionTestBase
         Assert.Equal(2, Assert.Single(BuffManager.Instance!.OwnBuff).Value);
         Assert.Equal(["map-1", "map-2"], MapManager.Instance!.m_MapOwn.List_Own);
         Assert.DoesNotContain(Logged, l => l.Level == LogLevel.Error);
-        Assert.False(Prefs.HasKey(SkinManager.SkinOwnKey + "_Backup"));
         Assert.Equal("{\"List_Own\":[\"map-1\",\"map-2\"]}", GameData.GetMapOwn());
+    }
+
+    [Theory]
+    [InlineData("{\"List_Own\":[\"map-2\"]}", false)]
+    [InlineData("{}", false)]
+    [InlineData("{\"List_Own\":[\"map-2\"],\"Favourite\":\"map-2\"}", true)]
+    [InlineData("{\"List_Own\":[\"map-2\",{\"Key\":\"map-3\"}]}", true)]
+    public void A_record_that_reads_in_part_is_kept_aside_once_per_text_before_it_is_saved_again(string text, bool partial)
+    {
+        Prefs.SetString(MapManager.MapOwnKey, text);
+        Add<MapManager>();
+        Assert.Equal(partial ? text : null, Prefs.HasKey("UQ_MapOwn_Backup") ? Prefs.GetString("UQ_MapOwn_Backup") : null);
+        // On disk before the manager's own save, which drops what did not read.
+        Assert.Equal(partial, CrashImages.ReadNow(Host.Store).ContainsKey("UQ_MapOwn_Backup"));
+
+        // The same text again keeps its one backup; another partial one gets a second.
+        Restart();
+        Prefs.SetString(MapManager.MapOwnKey, text);
+        Add<MapManager>();
+        Assert.False(Prefs.HasKey("UQ_MapOwn_Backup2"));
+        Restart();
+        Prefs.SetString(MapManager.MapOwnKey, "{\"List_Own\":[7]}");
+        Add<MapManager>();
+        Assert.Equal(partial ? "{\"List_Own\":[7]}" : null, Prefs.HasKey("UQ_MapOwn_Backup2") ? Prefs.GetString("UQ_MapOwn_Backup2") : null);
+        Assert.Equal(!partial, Prefs.GetString("UQ_MapOwn_Backup") == "{\"List_Own\":[7]}");
     }
 
     [Fact]

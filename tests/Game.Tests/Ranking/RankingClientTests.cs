@@ -442,6 +442,38 @@ public class RankingClientTests : RankingClientTestBase
         Assert.Equal(-1, client.LastCountryRank);
     }
 
+    [Fact]
+    public void A_waiting_country_award_keeps_its_period_when_the_server_clock_goes_back()
+    {
+        Conf Offer(long server, long sinceBase, params string[] standings)
+        {
+            var conf = Config(server: server, sinceBase: sinceBase);
+            conf.isCountryAwardAvailable = 1;
+            conf.lastCountryRank = new CountryRank();
+            conf.lastCountryRank.countries.AddRange(standings.Select(c => new CountryScore { countryCode = c }));
+            return conf;
+        }
+        // Period 1, then the clock a day back in period 0 with other standings, then period 1 again.
+        Server.Enqueue(RankingTestServer.GetConfPath,
+            ScriptedReply.Message(Offer(ServerDateSeconds, 86400 + 3600, "US", "DE")),
+            ScriptedReply.Message(Offer(ServerDateSeconds - 86400, 3600, "DE")));
+        Server.SetReply(RankingTestServer.GetConfPath, ScriptedReply.Message(Offer(ServerDateSeconds, 86400 + 3600, "US", "DE")));
+        var client = StartClient();
+        UntilConfigured(client);
+        Assert.Equal(1, client.LastCountryRank);
+
+        client.RequestServerConfig();
+        UntilConfigured(client, 2);
+        Assert.Equal(1, client.LastCountryRank);
+
+        // Paid as the award of period 1: period 1 does not offer it again.
+        client.ResetLasRank();
+        Assert.Equal(1, GameData.GetCountryAwardPeriod());
+        client.RequestServerConfig();
+        UntilConfigured(client, 3);
+        Assert.Equal(-1, client.LastCountryRank);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -45,7 +45,8 @@ public class RewardedVideoOverlayTests
         g.Request();
         g.Ui.Step();
 
-        g.Ui.Tap(menuButton);
+        Assert.Contains("covered by RewardedVideoOverlay", g.Ui.Untappable(menuButton));
+        g.Ui.TapAt(menuButton);
         g.Ui.Host.RunSeconds(VideoSeconds + 0.5f);
         g.Ui.Tap(RewardedVideoOverlay.Instance!.Btn_Close);
         g.Settle();

@@ -30,7 +30,7 @@ public class BoosterAndMapTests
         // The countdown is for boosts by time; these go by count.
         ui.Step(3);
         Assert.False(w.Label_Time.Transform.Parent!.GameObject.ActiveSelf);
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(w.IsClosed);
     }
 
@@ -50,13 +50,12 @@ public class BoosterAndMapTests
         var shop = ui.Window<UIShop>(EUIName.Shop);
         Assert.NotNull(shop);
         Assert.Equal(0f, w.Group.Alpha);
-        shop!.Close();
+        ui.Tap(shop!, "Btn_Close");
         Assert.Equal(1f, w.Group.Alpha);
         Assert.Equal(UIBooster.Price - 1, GameData.GetCoin());
-        Assert.True(w.Btn_Video.GameObject.ActiveSelf);
 
-        w.ButtonEvent_Video();
-        w.ButtonEvent_Video();
+        ui.Tap(w.Btn_Video);
+        ui.Tap(w.Btn_Video);
         ui.Host.RunSeconds(1f);
         Assert.Equal(2, HeldBoosts());
         Assert.True(w.Go_HasBuy.ActiveSelf);
@@ -76,7 +75,7 @@ public class BoosterAndMapTests
         Assert.Equal(UIBooster.ShowEvery, UIBooster.CheckShowCount);
         var w = ui.Window<UIBooster>(EUIName.Booster)!;
         Assert.Equal(UIBooster.EOpen.Pop, w.OpenType);
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.Equal(2, finished);
     }
 
@@ -122,7 +121,7 @@ public class BoosterAndMapTests
         ui.Tap(farm);
         Assert.True(w.IsLoading);
         Assert.True(w.Go_Loading.ActiveSelf);
-        w.SelectMap(city);
+        ui.TapAt(city);
         Assert.Same(farm, w.m_SelectItem);
         Assert.True(ui.Host.RunUntil(() => !w.IsLoading, 5f), "the map did not load");
         Assert.Equal(1, loads);
@@ -134,7 +133,7 @@ public class BoosterAndMapTests
         Assert.Equal(EGameType.Ranking, level.GameType);
         Assert.Equal(LevelSetting.Instance.GetConfigIndex(level), GameData.GetLastConfigIndex());
 
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(ui.RunUntilMenu(), "closing the map choice opened no menu");
         Assert.Equal("Farm", ui.Host.Scenes.ActiveScene.Name);
     }
@@ -150,7 +149,8 @@ public class BoosterAndMapTests
         var w = OpenMaps(ui);
         var cell = Cell(w, "Nowhere");
         Assert.False(cell.Icon_Lock.GameObject.ActiveSelf);
-        w.SelectMap(cell);
+        ui.ScrollIntoView(cell);
+        ui.Tap(cell);
         Assert.Same(cell, w.m_SelectItem);
         Assert.False(w.IsLoading);
         ui.Step(3);

@@ -46,8 +46,7 @@ public class ChestAwardTests
         Assert.Equal(0, GameData.GetCoin());
         Assert.True(w.IsOpened);
         Assert.False(w.Btn_Video.GameObject.ActiveSelf);
-        w.ButtonEvent_Coin();
-        Assert.Equal(0, GameData.GetCoin());
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Coin));
         // Long frames leave the last step of a steady curve well short of the goal.
         w.m_TurnCurve = t => t;
         RunToCollect(ui, w, 0.3f);
@@ -62,7 +61,7 @@ public class ChestAwardTests
         Assert.Same(prize, w.m_GetAward.m_Config);
 
         ui.Tap(w.Btn_Close);
-        w.ButtonEvent_GetAward();
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Close));
         Assert.True(ui.Host.RunUntil(() => w.IsClosed, 3f), "the chest did not close after the hand-out");
         Assert.Equal(prize.Value, GameData.GetCoin());
         Assert.Equal(["continuation"], log);
@@ -86,7 +85,7 @@ public class ChestAwardTests
         RunToCollect(ui, w);
         Assert.Equal(5, w.AwardIndex);
         Assert.Equal("24h Trial", w.m_GetAward.Label_Num.Text);
-        w.ButtonEvent_GetAward();
+        ui.Tap(w.Btn_Close);
         var held = SkinManager.Instance!.GetSkinData("skin-106")!;
         Assert.Equal(ESkinLimitType.Time, held.LimitType);
         Assert.Equal(TUtility.TimestampNow + TurntableItem.TrialSeconds, held.Value);
@@ -123,17 +122,18 @@ public class ChestAwardTests
         GameData.SetCoin(1000, null, false);
         var w = Open(ui, []);
         Assert.Equal(prizes, w.List_Award.Count);
-        Assert.Equal(prizes > 0, w.Btn_Coin.GameObject.ActiveSelf);
-        w.ButtonEvent_Coin();
         if (prizes == 0)
         {
             // Nothing to open: nothing is paid, and "no thanks" still leads on.
+            Assert.Contains("hidden", ui.Untappable(w.Btn_Coin));
+            Assert.Contains("hidden", ui.Untappable(w.Btn_Video));
             Assert.False(w.IsOpened);
             Assert.Equal(1000, GameData.GetCoin());
             ui.Host.RunSeconds(UIChestAward.NoThanksDelay + 0.1f);
             Assert.True(w.Btn_NoThanks.GameObject.ActiveSelf);
             return;
         }
+        ui.Tap(w.Btn_Coin);
         RunToCollect(ui, w);
         Assert.InRange(w.AwardIndex, 0, prizes - 1);
     }
@@ -150,7 +150,7 @@ public class ChestAwardTests
         var shop = ui.Window<UIShop>(EUIName.Shop);
         Assert.NotNull(shop);
         Assert.Equal(0f, w.Group.Alpha);
-        shop!.Close();
+        ui.Tap(shop!, "Btn_Close");
         Assert.Equal(1f, w.Group.Alpha);
         Assert.True(w.Btn_Coin.GameObject.ActiveSelf);
     }

@@ -31,7 +31,7 @@ public sealed class EventScreensTests
 
     private static UITournament OpenLadder(UiGame ui)
     {
-        ui.Menu!.ButtonEvent_Tournament();
+        ui.Tap(ui.Menu!.Btn_Tournament);
         ui.Step(2);
         return ui.Window<UITournament>(EUIName.Tournament)!;
     }
@@ -43,6 +43,7 @@ public sealed class EventScreensTests
     [InlineData(2u, 0u, false, 0u, true, false, false, 1, true)]
     [InlineData(2u, 0u, true, 1u, false, true, false, 1, false)]
     [InlineData(2u, 1u, true, 1u, false, false, true, 1, false)]
+    [InlineData(4u, 0u, true, 2u, false, true, false, 3, false)]
     [InlineData(5u, 0u, true, 3u, false, false, true, 4, false)]
     public void The_ladder_shows_the_days_run(uint round, uint retry, bool over, uint collected,
         bool start, bool video, bool next, int flag, bool award)
@@ -92,7 +93,7 @@ public sealed class EventScreensTests
         using var ui = Start();
         SetRun(ui, 2, 0, true, 1);
         var w = OpenLadder(ui);
-        w.ButtonEvent_Video();
+        ui.Tap(w.Btn_Video);
         Assert.True(ui.Host.RunUntil(() => w.Btn_Start.GameObject.ActiveSelf, 10f));
         Assert.False(w.Btn_Video.GameObject.ActiveSelf);
         Assert.Equal(0u, TournamentManager.Instance!.Round);
@@ -114,8 +115,9 @@ public sealed class EventScreensTests
         var w = OpenLadder(ui);
         var first = ui.Window<UITournamentAward>(EUIName.TournamentAward)!;
         Assert.Equal("+200", first.Label_Coin.Text);
-        first.ButtonEvent_Collect();
-        first.ButtonEvent_Collect();
+        ui.Tap(first.Btn_Collect);
+        // One award per pop-up: it takes no second press.
+        Assert.Contains("not interactable", ui.Untappable(first.Btn_Collect));
         Assert.Equal(coins + 200, GameData.GetCoin());
         Assert.Equal(1u, TournamentManager.Instance!.AwardIndex);
 
@@ -125,7 +127,7 @@ public sealed class EventScreensTests
         var second = ui.Window<UITournamentAward>(EUIName.TournamentAward)!;
         ui.Step(2);
         Assert.Equal("+500", second.Label_Coin.Text);
-        second.ButtonEvent_Collect();
+        ui.Tap(second.Btn_Collect);
         ui.Host.RunSeconds(1.5f);
         Assert.Null(ui.Window<UITournamentAward>(EUIName.TournamentAward));
         Assert.Equal(coins + 700, GameData.GetCoin());
@@ -137,11 +139,11 @@ public sealed class EventScreensTests
         using var ui = Start();
         SetRun(ui, 1, 0, false, 1);
         var w = OpenLadder(ui);
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
 
         w = OpenLadder(ui);
-        w.ButtonEvent_Start();
+        ui.Tap(w.Btn_Start);
         Assert.True(TournamentManager.Instance!.IsInMatch);
         Assert.True(ui.Host.RunUntil(() => ui.Window<UIGameLoading>(EUIName.GameLoading) != null || ui.Window<UIGamePlay>(EUIName.GamePlay) != null, 5f));
         Assert.Null(ui.Window<UIMainMenu>(EUIName.MainMenu));
@@ -155,8 +157,7 @@ public sealed class EventScreensTests
         Assert.NotNull(pop);
         int coins = GameData.GetCoin();
         ui.Tap(pop!.Btn_Get);
-        Assert.False(pop.Btn_Get.GameObject.ActiveSelf);
-        pop.ButtonEvent_Get();
+        Assert.Contains("hidden", ui.Untappable(pop.Btn_Get));
         Assert.True(ui.Host.RunUntil(() => !pop.IsAlive(), 2f));
         Assert.Equal(coins + VIPManager.AwardCoins, GameData.GetCoin());
         Assert.False(VIPManager.Instance!.IsAwardDue);
@@ -174,14 +175,14 @@ public sealed class EventScreensTests
         Assert.Equal(today, GameData.GetShowTournamentEventTime().Date);
         long left = (long)TournamentManager.Instance!.RemainSeconds;
         Assert.Equal(string.Format(UiKit.Text("10005"), TUtility.GetTimeLED_Hour(left)), t.Label_Time.Text);
-        t.ButtonEvent_Open();
+        ui.Tap(t, "Btn_Open");
         Assert.Equal(["Tournament"], ui.OpenIds);
         // Opened again over the screen, it closes without a second screen.
         ui.Manager.OpenWindow<UIPopTournamentEvent>(EUIName.PopTournamentEvent);
-        ui.Window<UIPopTournamentEvent>(EUIName.PopTournamentEvent)!.ButtonEvent_Open();
+        ui.Tap(EUIName.PopTournamentEvent, "Btn_Open");
         ui.Step();
         Assert.Equal(["Tournament"], ui.OpenIds);
-        ui.Window<UITournament>(EUIName.Tournament)!.ButtonEvent_Close();
+        ui.Tap(EUIName.Tournament, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
 
         ui.Manager.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent);
@@ -190,7 +191,7 @@ public sealed class EventScreensTests
         Assert.Equal(today, GameData.GetShowRankingEventTime().Date);
         Assert.Equal(string.Format(UiKit.Text("10005"), TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain)), r.Label_Time.Text);
         // Dismissed over the menu it flies into the menu button and closes.
-        r.ButtonEvent_Close();
+        ui.Tap(r, "Btn_Close");
         Assert.True(ui.Host.RunUntil(() => !r.IsAlive(), 3f));
         Assert.Equal(["MainMenu"], ui.OpenIds);
 
@@ -198,8 +199,47 @@ public sealed class EventScreensTests
         ui.Manager.CloseAllWindow();
         ui.Manager.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent);
         ui.Step(2);
-        ui.Window<UIPopRankingEvent>(EUIName.PopRankingEvent)!.ButtonEvent_Close();
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Close");
         Assert.Empty(ui.OpenIds);
+    }
+
+    [Theory]
+    [InlineData(EUIName.PopTournamentEvent)]
+    [InlineData(EUIName.PopRankingEvent)]
+    public void A_dismissed_event_pop_up_flies_into_its_own_menu_button(EUIName id)
+    {
+        using var ui = Start();
+        var menu = ui.Menu!;
+        ui.Manager.OpenWindow<UIWindowBase>(id);
+        ui.Step(2);
+        var pop = ui.Window<UIPopEventBase>(id)!;
+        var own = id == EUIName.PopRankingEvent ? menu.Btn_Ranking : menu.Btn_Tournament;
+        ui.Tap(pop, "Btn_Close");
+        var last = pop.Transform.Position;
+        Assert.True(ui.Host.RunUntil(() =>
+        {
+            if (!pop.IsAlive()) return true;
+            last = pop.Transform.Position;
+            return false;
+        }, 3f), "the pop-up did not go");
+        // It ended nearer its own button than any other of the menu.
+        Button[] buttons = [menu.Btn_Shop, menu.Btn_Ranking, menu.Btn_Tournament, menu.Btn_Mission, menu.Btn_Setting, menu.Btn_Map, menu.Btn_Booster];
+        var nearest = buttons.MinBy(b => System.Numerics.Vector3.Distance(b.Transform.Position, last));
+        Assert.Same(own, nearest);
+    }
+
+    [Fact]
+    public void The_ranking_event_pop_up_leads_to_the_players_tab()
+    {
+        using var ui = Start();
+        ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent);
+        ui.Step(2);
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Open");
+        var r = ui.Window<UIRanking>(EUIName.Ranking);
+        Assert.NotNull(r);
+        Assert.Equal(UIRanking.PlayerTab, UIRanking.LastTab);
+        Assert.True(r!.Root_Tab[UIRanking.PlayerTab].ActiveSelf);
+        Assert.False(r.Root_Tab[UIRanking.CountryTab].ActiveSelf);
     }
 
     [Theory]

@@ -7,13 +7,14 @@ public class FestivalSkinTests
 
     private static readonly string[] HalloweenSkins = ["skin-49", "skin-50", "skin-51", "skin-52"];
 
-    // Halloween runs (from 20 October for 15 days in the festival table).
+    // A server time inside Halloween arrives (from 20 October for 15 days in the festival table): the menu shows its button.
     private static void Halloween() =>
-        FestivalManager.Instance!.Init(new DateTimeOffset(2026, 10, 25, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds());
+        FestivalManager.Instance!.OnGetServerTime(new ProtoMessage.Ranking.Conf { serverTimestamp = new DateTimeOffset(2026, 10, 25, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds() });
 
     private static UIFestivalSkin OpenFestival(UiGame ui)
     {
-        ui.Menu!.ButtonEvent_Festival();
+        // The menu shows the running festival's button.
+        ui.Tap(ui.Menu!.Btn_Festival_Halloween);
         ui.Step(3);
         return ui.Window<UIFestivalSkin>(EUIName.FestivalSkin)!;
     }
@@ -88,10 +89,10 @@ public class FestivalSkinTests
         Halloween();
         var w = OpenFestival(ui);
         var view = w.m_ScrollView;
-        view.SelectPrevCell();
+        ui.Tap(w.Btn_Pre);
         Assert.Equal(3, view.SelectIndex);
         Assert.Equal("skin-52", w.m_SelectData!.Key);
-        view.SelectNextCell();
+        ui.Tap(w.Btn_Next);
         Assert.Equal(0, view.SelectIndex);
         ui.Host.RunSeconds(0.6f);
         Assert.Equal("skin-49", w.m_SelectData!.Key);
@@ -102,20 +103,24 @@ public class FestivalSkinTests
     public void Without_a_festival_the_carousel_is_empty_and_its_buttons_do_nothing()
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
-        var w = OpenFestival(ui);
+        // No menu button leads here without a festival; the screen still holds up when opened.
+        Assert.Contains("hidden", ui.Untappable(ui.Menu!.Btn_Festival_Halloween));
+        Assert.Contains("hidden", ui.Untappable(ui.Menu!.Btn_Festival_Christmas));
+        ui.Manager.OpenWindow<UIFestivalSkin>(EUIName.FestivalSkin);
+        ui.Step(3);
+        var w = ui.Window<UIFestivalSkin>(EUIName.FestivalSkin)!;
         Assert.Empty(w.Skins);
         Assert.True(w.Go_Empty.ActiveSelf);
         var before = GameData.GetSkinUse();
-        w.ButtonEvent_Select();
-        w.m_ScrollView.SelectNextCell();
-        w.m_ScrollView.SelectPrevCell();
-        ui.Step();
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Select));
+        ui.Tap(w.Btn_Next);
+        ui.Tap(w.Btn_Pre);
         Assert.Null(w.m_SelectData);
         Assert.Equal(before, GameData.GetSkinUse());
         // Outside a festival a cell has no background of its own to take.
         Assert.Null(w.Obj_Item.GetLightBG(1));
 
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
     }
 

@@ -104,9 +104,12 @@ public class MainMenuTests
     {
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(2));
         // The ranking screen replaces the menu and a new menu comes back when it closes.
-        ui.Menu!.ButtonEvent_Ranking();
+        // The menu's own ranking button stays hidden; the event pop-up leads there.
+        Assert.Contains("hidden", ui.Untappable(ui.Menu!.Btn_Ranking));
+        ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent);
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Open");
         Assert.Equal(["Ranking"], ui.OpenIds);
-        ui.Window<UIRanking>(EUIName.Ranking)!.ButtonEvent_Close();
+        ui.Tap(EUIName.Ranking, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
         var first = ui.Menu!;
 
@@ -230,7 +233,12 @@ public class MainMenuTests
         Assert.Equal("Big*******", GameData.GetPlayerName());
         Assert.Equal("Big*******", field.Text);
 
-        ui.Type(field, "Rolly");
+        // Spaces alone are no name either; spaces around one are dropped.
+        ui.Type(field, "   ");
+        Assert.Equal("Big*******", GameData.GetPlayerName());
+        Assert.Equal("Big*******", field.Text);
+
+        ui.Type(field, " Rolly ");
         Assert.Equal("Rolly", GameData.GetPlayerName());
     }
 
@@ -254,7 +262,8 @@ public class MainMenuTests
         Assert.Equal(EGameType.Ranking, m.SelectGameType);
         Assert.True(m.Btn_GameModeShow[0].GameObject.ActiveSelf);
 
-        ui.Tap(m.Btn_GameMode);
+        // The mode shown on the button is what takes the tap.
+        ui.Tap(m.Btn_GameModeShow[0]);
         Assert.True(m.Root_GameModeSelect.ActiveSelf);
         Assert.False(m.Root_GameModeShow.ActiveSelf);
         int before = ui.ButtonSounds();

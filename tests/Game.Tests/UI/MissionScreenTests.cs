@@ -49,7 +49,7 @@ public class MissionScreenTests
         // Replacing it for coins takes 200 and leaves the screen without a mission to show.
         GameData.SetCoin(500);
         int coins = GameData.GetCoin();
-        w.ButtonEvenet_CoinSkip();
+        ui.Tap(w, "Btn_CoinSkip");
         Assert.Equal(coins - UIMission.SkipCoinPrice, GameData.GetCoin());
         Assert.Null(MissionManager.Instance!.NowMission);
         Assert.False(w.Root_Doing.ActiveSelf);
@@ -58,11 +58,11 @@ public class MissionScreenTests
 
         // Short of coins, the shop opens on its coin tab over the hidden windows.
         GameData.SetCoin(0, null, false);
-        w.ButtonEvenet_CoinSkip();
+        ui.Tap(w, "Btn_CoinSkip");
         var shop = ui.Window<UIShop>(EUIName.Shop);
         Assert.NotNull(shop);
         Assert.Equal(0f, w.Group.Alpha);
-        shop!.Close();
+        ui.Tap(shop!, "Btn_Close");
         Assert.Equal(1f, w.Group.Alpha);
     }
 
@@ -83,16 +83,43 @@ public class MissionScreenTests
         // Shown is not taken: the award counts as taken only once it is paid.
         Assert.False(mission.IsGetAward);
 
-        if (video) w.ButtonEvent_Video(); else w.ButtonEvent_Collect();
+        if (video) ui.Tap(w.Btn_Video); else ui.Tap(w, "Btn_Collect");
         Assert.True(ui.Host.RunUntil(() => mission.IsGetAward, 3f));
         // The other button while the award flies pays nothing more.
-        if (video) w.ButtonEvent_Collect(); else w.ButtonEvent_Video();
+        if (video) ui.Tap(w, "Btn_Collect"); else ui.Tap(w.Btn_Video);
         Assert.True(ui.Host.RunUntil(() => !w.IsAlive(), 5f));
         ui.Host.RunSeconds(1f);
 
         Assert.True(mission.IsGetAward);
         Assert.Equal(coins + row.Award.Value * times, GameData.GetCoin());
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_skin_award_is_a_trial_of_its_length_times_the_payment(bool video, int times)
+    {
+        using var ui = new UiGame();
+        Assert.True(ui.Host.RunUntil(() => PlatformServices.AdMediation.IsInitialized, 5f));
+        var row = FirstRow(r => r.MissionType != EMissionType.RankingNum);
+        var skin = SkinSetting.Instance.GetSkinData("skin-22")!;
+        row.Award = new AwardConfig { AwardType = EAwarType.Skin, Skin = skin };
+        row.SkinTimeLimit = 3600;
+        Give(row.Key, finished: true);
+        ui.Manager.OpenWindow<UIPopMissionAward>(EUIName.PopMissionAward);
+        ui.Step(2);
+        var w = ui.Window<UIPopMissionAward>(EUIName.PopMissionAward)!;
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Video));
+        long paidAt = TUtility.TimestampNow;
+        // No button doubles a skin award (its video button is hidden); the payment rule still holds for the video's handler.
+        if (video) w.ButtonEvent_Video(); else ui.Tap(w, "Btn_Collect");
+        Assert.True(ui.Host.RunUntil(() => Skins.GetSkinData(skin.Key) != null, 3f), "the skin was not given");
+        var held = Skins.GetSkinData(skin.Key)!;
+        Assert.Equal(ESkinLimitType.Time, held.LimitType);
+        Assert.Equal(paidAt + times * row.SkinTimeLimit, held.Value);
+    }
+
+    private static SkinManager Skins => SkinManager.Instance!;
 
     [Fact]
     public void An_award_already_taken_closes_at_once_and_pays_nothing()

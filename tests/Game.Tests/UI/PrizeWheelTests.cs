@@ -49,9 +49,8 @@ public class PrizeWheelTests
         Assert.True(w.b_IsSpinning);
         Assert.False(w.Btn_Close.GameObject.ActiveSelf);
         Assert.Equal("New Skin", w.m_GetAward.Label_Num.Text);
-        // A close during the spin is ignored.
-        w.ButtonEvent_Close();
-        Assert.False(w.IsClosed);
+        // No way out during the spin.
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Close));
 
         int frames = 0;
         while (w.b_IsSpinning && frames < 2000) { ui.Step(); frames++; }
@@ -88,8 +87,9 @@ public class PrizeWheelTests
         Assert.Equal(5, w.m_AwardIndex);
         Assert.Equal("24h Trial", w.m_GetAward.Label_Num.Text);
         RunToStop(ui, w);
-        w.ButtonEvent_GetAward();
-        w.ButtonEvent_GetAward();
+        // A tap on the prize hands it out at once; a second one as it shrinks away gives nothing more.
+        ui.Tap(w, "Prize/Frame");
+        ui.Tap(w, "Prize/Frame");
         var held = SkinManager.Instance!.GetSkinData("skin-61")!;
         Assert.Equal(ESkinLimitType.Time, held.LimitType);
         Assert.Equal(TUtility.TimestampNow + TurntableItem.TrialSeconds, held.Value);
@@ -115,21 +115,20 @@ public class PrizeWheelTests
         Assert.All(w.List_Award, p => Assert.Equal(EAwarType.Coin, p.AwardType));
         RunToStop(ui, w);
 
-        // Before the hand-out no video is asked for.
-        w.ButtonEvent_OnceMore();
-        ui.Step(5);
-        Assert.Equal(0, videos.Shows);
+        // Before the hand-out no video can be asked for.
+        Assert.Contains("hidden", ui.Untappable(w.Btn_OnceMore));
         RunToHandOut(ui, w);
         Assert.Equal(100, GameData.GetCoin());
+        Assert.Equal(0, videos.Shows);
 
-        w.ButtonEvent_OnceMore();
+        ui.Tap(w.Btn_OnceMore);
         Assert.True(ui.Host.RunUntil(() => w.b_IsSpinning, 3f), "the paid spin did not start");
         Assert.Equal(1, videos.Shows);
-        Assert.False(w.Btn_OnceMore.GameObject.ActiveSelf);
-        // A second spin cannot start while this one runs.
-        w.b_IsTurOver = false;
-        w.ButtonEvent_Turn();
+        // Nothing starts a second spin, nor leaves, while this one runs.
+        Assert.Contains("hidden", ui.Untappable(w.Btn_OnceMore));
+        Assert.Contains("hidden", ui.Untappable(w.Btn_Close));
         RunToStop(ui, w);
+        // Closed from outside (the results hand the screen back) before the hand-out.
         w.Close();
         Assert.True(w.IsClosed);
         Assert.Equal(200, GameData.GetCoin());
@@ -157,7 +156,7 @@ public class PrizeWheelTests
         {
             Assert.False(w.b_IsSpinning);
             Assert.True(w.Btn_Close.GameObject.ActiveSelf);
-            w.ButtonEvent_Close();
+            ui.Tap(w.Btn_Close);
             Assert.True(w.IsClosed);
             return;
         }

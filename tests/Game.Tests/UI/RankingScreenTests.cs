@@ -69,11 +69,16 @@ public sealed class RankingScreenTests : IDisposable
         return true;
     }
 
+    /// <summary>Opens the screen the one way a player can, the event pop-up's button (on the players' tab), then
+    /// taps the tab asked for.</summary>
     private static UIRanking OpenScreen(UiGame ui, int? tab = null)
     {
-        ui.Menu!.ButtonEvent_Ranking();
+        ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent);
+        ui.Step(2);
+        ui.Tap(EUIName.PopRankingEvent, "Btn_Open");
         var w = ui.Window<UIRanking>(EUIName.Ranking)!;
-        if (tab is int t) w.ButtonEvent_Tab(t);
+        Assert.NotNull(w);
+        if (tab is int t && t != UIRanking.LastTab) ui.Tap(w.Btn_Tab[t]);
         return w;
     }
 
@@ -115,12 +120,12 @@ public sealed class RankingScreenTests : IDisposable
         var self = Rows(w.Root_PlayerSelf).Single();
         Assert.Equal("4", self.Label_Rank.Text);
         var scroll = (RectTransform)w.m_ScrollPlayer.Transform;
-        self.ButtonEvent_Click();
+        ui.Tap(self);
         Assert.True(self.Root_PlayerDetails.ActiveSelf);
         Assert.Equal(RankTopItem.ExpandedHeight, self.m_Layout.PreferredHeight);
         Assert.Equal(UIRanking.ScrollPosDetails.Y, scroll.AnchoredPosition.Y, 3);
         Assert.Equal(UIRanking.ScrollOffsetMin, scroll.OffsetMin);
-        self.ButtonEvent_Click();
+        ui.Tap(self);
         Assert.Equal(RankTopItem.RowHeight, self.m_Layout.PreferredHeight);
         Assert.Equal(UIRanking.ScrollPosNoDetails.Y, scroll.AnchoredPosition.Y, 3);
     }
@@ -143,11 +148,11 @@ public sealed class RankingScreenTests : IDisposable
         Assert.Same(self.SP_BG[RankTopItem.OwnBackground], self.Im_BG.Sprite);
     }
 
-    public static TheoryData<string> BadReplies => ["garbage", "no lists", "server error"];
+    public static TheoryData<string, bool> BadReplies => new() { { "garbage", true }, { "no lists", false }, { "server error", true } };
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_bad_or_failed_reply_leaves_the_lists_empty(string kind)
+    public void A_bad_or_failed_reply_leaves_the_lists_empty(string kind, bool unreachable)
     {
         var reply = kind switch
         {
@@ -162,6 +167,19 @@ public sealed class RankingScreenTests : IDisposable
         Assert.Empty(Rows(w.m_ScrollPlayer));
         Assert.Empty(Rows(w.Root_PlayerSelf));
         Assert.Empty(Rows(w.Root_CountrySelf));
+        // Lists that could not be had say so; an empty leaderboard is just empty.
+        Assert.Equal(unreachable, w.Root_Unreachable.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_ranking_server_the_screen_says_so_and_counts_nothing_down()
+    {
+        using var ui = new UiGame(g => g.Native.CountryCode = "DE");
+        var w = OpenScreen(ui);
+        Assert.True(Until(ui, () => !w.Root_Loading.ActiveSelf));
+        Assert.True(w.Root_Unreachable.ActiveSelf);
+        Assert.False(w.Root_Time.ActiveSelf);
+        Assert.Empty(Rows(w.m_ScrollCountry));
     }
 
     [Fact]
@@ -169,7 +187,7 @@ public sealed class RankingScreenTests : IDisposable
     {
         using var ui = Start(rank: ScriptedReply.Message(Reply()).After(TimeSpan.FromMilliseconds(300)));
         var w = OpenScreen(ui);
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
         // Long enough for the late reply to land.
         Until(ui, () => false, 1500);
@@ -183,12 +201,12 @@ public sealed class RankingScreenTests : IDisposable
     {
         using var ui = Start();
         var w = OpenScreen(ui, UIRanking.CountryTab);
-        w.ButtonEvent_Question();
+        ui.Tap(w, "Btn_Question");
         var info = ui.Window<UIRankingInfo>(EUIName.RankingInfo)!;
         Assert.Equal(UiKit.Text("10007"), info.Label_Info.Text);
-        info.ButtonEvent_Close();
-        w.ButtonEvent_Tab(UIRanking.PlayerTab);
-        w.ButtonEvent_Question();
+        ui.Tap(info, "Btn_Close");
+        ui.Tap(w.Btn_Tab[UIRanking.PlayerTab]);
+        ui.Tap(w, "Btn_Question");
         Assert.Equal(UiKit.Text("10001"), ui.Window<UIRankingInfo>(EUIName.RankingInfo)!.Label_Info.Text);
     }
 
@@ -220,9 +238,10 @@ public sealed class RankingScreenTests : IDisposable
         OpenScreen(ui);
         var pop = ui.Window<UIPopRankingAward>(EUIName.PopRankingAward)!;
         ui.Step(2);
-        pop.ButtonEvent_Get();
-        pop.ButtonEvent_Get();
-        pop.ButtonEvent_Video();
+        ui.Tap(pop.Btn_Get);
+        // Paid: neither button is offered again in the half second it stays.
+        Assert.Contains("hidden", ui.Untappable(pop.Btn_Get));
+        Assert.Contains("hidden", ui.Untappable(pop.Btn_Video));
         Assert.True(ui.Host.RunUntil(() => !pop.IsAlive(), 5f));
         ui.Host.RunSeconds(1f);
         Assert.Equal(before + 500, GameData.GetCoin());
@@ -259,5 +278,6 @@ public sealed class RankingScreenTests : IDisposable
         var w = OpenScreen(ui);
         ui.Step();
         Assert.Equal(TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain), w.Label_Time.Text);
+        Assert.Equal(shown != null, w.Root_Time.ActiveSelf);
     }
 }

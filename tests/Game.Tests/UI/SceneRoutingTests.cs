@@ -44,10 +44,12 @@ public class SceneRoutingTests
         Assert.True(ui.RunUntilMenu());
         Assert.True(ui.Host.RunUntil(() => splash.m_Group.Alpha < 0.5f, 3f));
         var menu = ui.Menu!;
-        ui.Tap(menu.Btn_GameMode);
+        var shown = menu.Btn_GameModeShow[(int)menu.SelectGameType];
+        Assert.Contains("covered by UIRoot/Windows/Preloading", ui.Untappable(shown));
+        ui.TapAt(shown);
         Assert.False(menu.Root_GameModeSelect.ActiveSelf);
         Assert.True(ui.Host.RunUntil(() => !splash.IsAlive(), 3f));
-        ui.Tap(menu.Btn_GameMode);
+        ui.Tap(shown);
         Assert.True(menu.Root_GameModeSelect.ActiveSelf);
     }
 
@@ -73,7 +75,7 @@ public class SceneRoutingTests
         Assert.True(ahead.GameObject.ActiveInHierarchy);
         Assert.Single(Component.FindObjectsOfType<UIMainMenu>(true));
         Assert.True(ui.Host.RunUntil(() => Component.FindObjectOfType<UIPreloading>() == null, 5f));
-        ui.Tap(ahead.Btn_GameMode);
+        ui.Tap(ahead.Btn_GameModeShow[(int)ahead.SelectGameType]);
         Assert.True(ahead.Root_GameModeSelect.ActiveSelf);
     }
 

@@ -48,16 +48,19 @@ public class SettingsAndConsentTests
     }
 
     [Fact]
-    public void Quality_is_stored_only_when_the_player_chooses_it_and_is_shown_on_reopening()
+    public void Opening_the_settings_stores_the_level_in_force_and_a_choice_is_shown_on_reopening()
     {
         using var ui = new UiGame();
         int stored = GameData.GetSettingQuality();
-        // A level in force that the player never chose: looking at it in the settings does not store it.
+        // A level in force that differs from the stored one: the toggle that switches on as the window opens
+        // runs its handler, as the player's switch would, and stores it.
         QualitySettings.Level = stored == UISetting.QualityHigh ? UISetting.QualityLow : UISetting.QualityHigh;
+        int inForce = QualitySettings.Level;
         var w = OpenSettings(ui);
-        Assert.Equal(QualitySettings.Level == UISetting.QualityLow, w.Toggle_Quality[0].IsOn);
-        Assert.Equal(QualitySettings.Level == UISetting.QualityHigh, w.Toggle_Quality[1].IsOn);
-        Assert.Equal(stored, GameData.GetSettingQuality());
+        Assert.Equal(inForce == UISetting.QualityLow, w.Toggle_Quality[0].IsOn);
+        Assert.Equal(inForce == UISetting.QualityHigh, w.Toggle_Quality[1].IsOn);
+        Assert.Equal(inForce, GameData.GetSettingQuality());
+        Assert.Equal(inForce, QualitySettings.Level);
 
         var high = w.Toggle_Quality[1];
         if (high.IsOn) ui.Tap(w.Toggle_Quality[0]);
@@ -65,15 +68,16 @@ public class SettingsAndConsentTests
         Assert.Equal(UISetting.QualityHigh, GameData.GetSettingQuality());
         Assert.Equal(UISetting.QualityHigh, QualitySettings.Level);
 
-        w.ButtonEvent_Close();
+        ui.Tap(w, "Btn_Close");
         ui.Step(2);
         w = OpenSettings(ui);
         Assert.True(w.Toggle_Quality[1].IsOn);
         Assert.False(w.Toggle_Quality[1].Interactable);
         Assert.False(w.Toggle_Quality[0].IsOn);
         Assert.True(w.Toggle_Quality[0].Interactable);
-        // Tapping the chosen level again does not switch it off.
-        ui.Tap(w.Toggle_Quality[1]);
+        // The chosen level cannot be tapped off again.
+        Assert.Contains("not interactable", ui.Untappable(w.Toggle_Quality[1]));
+        ui.TapAt(w.Toggle_Quality[1]);
         Assert.True(w.Toggle_Quality[1].IsOn);
     }
 
@@ -83,10 +87,16 @@ public class SettingsAndConsentTests
         using var ui = new UiGame();
         var w = OpenSettings(ui);
         Assert.All(new[] { w.Btn_TestABMode, w.Btn_TestLevel, w.Btn_TestMotion, w.Btn_TestOutLine }, b => Assert.False(Shown(b)));
+
+        // With the test flag the variant button shows on the next opening.
+        ui.Tap(w, "Btn_Close");
+        GameSetting.Instance.m_ABTest_TestMode = true;
+        ui.Step(2);
+        w = OpenSettings(ui);
         var first = GameData.ABGameType;
-        w.ButtonEvent_ABTestMode();
+        ui.Tap(w.Btn_TestABMode);
         Assert.NotEqual(first, GameData.ABGameType);
-        w.ButtonEvent_ABTestMode();
+        ui.Tap(w.Btn_TestABMode);
         Assert.Equal(first, GameData.ABGameType);
         Assert.EndsWith(first.ToString(), w.Label_ABTest.Text);
     }
@@ -165,7 +175,7 @@ public class SettingsAndConsentTests
     {
         using var ui = new UiGame();
         var w = OpenConsent(ui, page);
-        if (button == "accept") w.ButtonEvent_Accept(page); else w.ButtonEvent_Next(page);
+        ui.Tap(w, button == "accept" ? "Btn_Accept" : "Btn_Next");
         if (next < 0) Assert.True(w.IsClosed);
         else
         {
@@ -191,9 +201,9 @@ public class SettingsAndConsentTests
         ui.Tap(w.Toggle_Ads);
         Assert.False(w.AllowAds);
         Assert.True(w.Btn_Switch_Ads[0].ActiveSelf);
-        w.ButtonEvent_Accept(2);
+        ui.Tap(w, "Btn_Accept");
         Assert.Equal(3, w.ShownPage);
-        w.ButtonEvent_Next(3);
+        ui.Tap(w, "Btn_Next");
 
         Assert.True(w.IsClosed);
         Assert.False(GameData.GetGDPR_ADS());
@@ -204,17 +214,27 @@ public class SettingsAndConsentTests
     }
 
     [Fact]
-    public void Closing_every_window_takes_the_dialog_away_without_a_choice_and_the_clock_runs_again()
+    public void Closing_every_window_leaves_the_dialog_open_over_the_next_ones_until_the_player_chooses()
     {
         using var ui = new UiGame();
         GameData.SetGDPR_ADS(true);
         var w = OpenConsent(ui, 2);
         ui.Tap(w.Toggle_Ads);
         ui.Manager.CloseAllWindow();
-        ui.Step();
-        Assert.True(w.IsClosed);
-        Assert.Equal(1f, Time.TimeScale);
+        ui.Manager.OpenWindow<UIMainMenu>(EUIName.MainMenu);
+        ui.Step(2);
+        Assert.False(w.IsClosed);
+        Assert.True(w.IsAlive() && w.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(GameData.GetGDPR_ADS());
+
+        // Its buttons still answer over the menu opened since, and the choice ends it.
+        ui.Tap(w, "Btn_Accept");
+        Assert.Equal(3, w.ShownPage);
+        ui.Tap(w, "Btn_Next");
+        Assert.True(w.IsClosed);
+        Assert.False(GameData.GetGDPR_ADS());
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class ShopTests
     /// <summary>The shop as the menu's shop button opens it, with its skin tab built.</summary>
     internal static UIShop OpenShop(UiGame ui)
     {
-        ui.Menu!.ButtonEvent_Shop();
+        ui.Tap(ui.Menu!.Btn_Shop);
         ui.Step(2);
         var shop = ui.Window<UIShop>(EUIName.Shop)!;
         Assert.NotNull(shop);
@@ -25,7 +25,12 @@ public class ShopTests
     internal static SkinItem Cell(SkinConfig skin) =>
         ShopSkinTab.Instance!.List_SkinType.SelectMany(s => s.List_Item).Single(i => i.m_Data.Key == skin.Key);
 
-    private static void Click(SkinItem cell) => cell.OnPointerClick(null!);
+    /// <summary>Scrolls the skin list to the cell and taps it.</summary>
+    internal static void Click(UiGame ui, Component cell)
+    {
+        ui.ScrollIntoView(cell);
+        ui.Tap(cell);
+    }
 
     [Theory]
     [InlineData("skin-22", false, true, true, false, false)] // Coin
@@ -42,6 +47,8 @@ public class ShopTests
         using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
         var skin = key == null ? First(ESkinShopType.VIP) : Skin(key);
         if (owned) Skins.AddSkin((int)ESkinLimitType.Own, skin.Key, 0, (int)ESkinUnlockTypeQM.Gift);
+        // A counter part way, so a lock that followed it would show.
+        if (skin.ShopType == ESkinShopType.Festival) Skins.AddMissionValue((int)skin.UnlockType, 1);
         OpenShop(ui);
         var cell = Cell(skin);
         Assert.Equal(locked, cell.IsLocked);
@@ -53,6 +60,24 @@ public class ShopTests
         if (buy) Assert.Equal(skin.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.Label_CostCoin.Text);
         // A festival skin outside its festival stays fully locked, whatever its counter says.
         if (skin.ShopType == ESkinShopType.Festival) Assert.Equal(1f, cell.Im_Lock.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(34, false)]
+    [InlineData(0, false)]
+    [InlineData(300, true)]
+    public void A_mission_cell_shows_how_far_its_counter_is_on_a_bar_until_it_is_owned(int value, bool owned)
+    {
+        var skin = SkinSetting.Instance.Skins.First(s => s.UnlockType == ESkinUnlockType.Mission_EatCarNum);
+        Assert.Equal(300, skin.UnlockValue);
+        using var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
+        Skins.AddMissionValue((int)skin.UnlockType, value);
+        if (owned) Skins.AddSkin((int)ESkinLimitType.Own, skin.Key, 0, (int)ESkinUnlockTypeQM.Mission);
+        OpenShop(ui);
+        var cell = Cell(skin);
+        Assert.Equal(!owned, cell.ProgressShown);
+        Assert.Equal(value / 300f, cell.Im_SliderMission.FillAmount, 3);
+        Assert.Equal(1f - value / 300f, cell.Im_Lock.FillAmount, 3);
     }
 
     [Fact]
@@ -81,8 +106,7 @@ public class ShopTests
         var shop = OpenShop(ui);
         var cell = Cell(skin);
 
-        cell.ButtonEvent_CoinBuy();
-        ui.Step();
+        Click(ui, cell.Btn_CoinBuy);
 
         Assert.Equal(bought ? 0 : price + spare, GameData.GetCoin());
         Assert.Equal(bought, Skins.CheckOwnSkin(skin));
@@ -127,15 +151,15 @@ public class ShopTests
         OpenShop(ui);
         var free = SkinSetting.Instance.Skins.First(s => s.ShopType == ESkinShopType.Free && s.Key != GameData.GetSkinUse());
 
-        Click(Cell(free));
+        Click(ui, Cell(free));
         Assert.Equal(free.Key, GameData.GetSkinUse());
         Assert.Same(Cell(free), ShopSkinTab.Instance!.m_UseSkinItem);
 
-        Click(Cell(First(ESkinShopType.Award)));
+        Click(ui, Cell(First(ESkinShopType.Award)));
         Assert.Null(ui.Window<UISkinInfo>(EUIName.SkinInfo));
 
         var mission = Skin("skin-37");
-        Click(Cell(mission));
+        Click(ui, Cell(mission));
         var info = ui.Window<UISkinInfo>(EUIName.SkinInfo)!;
         Assert.Equal(UISkinInfo.EWinType.MissionInfo, info.m_WinType);
         Assert.Same(mission, info.m_Config);
@@ -151,13 +175,14 @@ public class ShopTests
         var shop = ui.Window<UIShop>(EUIName.Shop)!;
         Assert.Equal(UIShop.CoinTab, shop.CurrentTab);
         Assert.Equal(["Shop"], ui.OpenIds);
-        shop.ButtonEvent_Tab(UIShop.SkinTab);
+        ui.Tap(shop.Btn_Tab[UIShop.SkinTab]);
+        Assert.Equal(UIShop.SkinTab, shop.CurrentTab);
 
         ui.Tap(shop.m_PlayerInfo!.Btn_Coin);
         Assert.Equal(UIShop.CoinTab, shop.CurrentTab);
         Assert.Equal(["Shop"], ui.OpenIds);
 
-        shop.ButtonEvent_Close();
+        ui.Tap(shop, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
         // The last shop's statics outlive it; those who use them see that it has gone.
         Assert.NotNull(ShopSkinTab.Instance);
@@ -176,7 +201,7 @@ public class ShopTests
         Assert.Equal(0f, menu.Group.Alpha);
         Assert.Equal(1f, shop.Group.Alpha);
 
-        shop.ButtonEvent_Close();
+        ui.Tap(shop, "Btn_Close");
         Assert.Equal(1f, menu.Group.Alpha);
         Assert.Same(menu, ui.Menu);
     }
@@ -186,7 +211,7 @@ public class ShopTests
     {
         using var g = new Services.AdsGame(setup: _ => { GameData.SetTotalTryTimes(3); GameData.SetCoin(10, null, false); });
         var shop = OpenShop(g.Ui);
-        shop.ButtonEvent_Tab(UIShop.CoinTab);
+        g.Ui.Tap(shop.Btn_Tab[UIShop.CoinTab]);
         var tab = shop.GetComponentsInChildren<ShopCoinTab>(true).Single();
         g.Ui.Tap(tab.Btn_VideoCoin);
         Assert.True(g.Ui.Host.RunUntil(() => GameData.GetCoin() == 210, 2f), "the video's coins did not arrive");

@@ -55,7 +55,7 @@ public class SkinInfoTests
         lucky.RandomSkinButtonSprite();
         Assert.Null(lucky.m_Config);
         Assert.Empty(MainMenuRandomSkin.List_PreSkin);
-        lucky.ButtonEvent_RandomSkin();
+        ui.Tap(lucky);
         Assert.Equal(["MainMenu"], ui.OpenIds);
     }
 
@@ -68,7 +68,7 @@ public class SkinInfoTests
         var lucky = Lucky(ui);
         Assert.True(lucky.GameObject.ActiveSelf);
         var skin = lucky.m_Config!;
-        lucky.ButtonEvent_RandomSkin();
+        ui.Tap(lucky);
         var info = ui.Window<UISkinInfo>(EUIName.SkinInfo)!;
         Assert.Equal(UISkinInfo.EWinType.Random, info.m_WinType);
         Assert.True(info.Btn_RandomUseCoin.GameObject.ActiveSelf && info.Btn_RandomVideo.GameObject.ActiveSelf);
@@ -89,7 +89,7 @@ public class SkinInfoTests
         var shop = ui.Window<UIShop>(EUIName.Shop)!;
         Assert.Equal(["Shop"], ui.OpenIds);
         Assert.Equal(UIShop.CoinTab, shop.CurrentTab);
-        shop.ButtonEvent_Close();
+        ui.Tap(shop, "Btn_Close");
         Assert.True(ui.RunUntilMenu());
         Assert.Equal(["MainMenu"], ui.OpenIds);
     }
@@ -161,8 +161,10 @@ public class SkinInfoTests
         Skins.AddMissionValue((int)ESkinUnlockType.Mission_Video_WatchNum, skin.UnlockValue - 2);
         var shop = ShopTests.OpenShop(ui);
         var cell = ShopTests.Cell(skin);
+        var before = ShopTests.Cell(SkinSetting.Instance.GetSkinData(GameData.GetSkinUse())!);
+        Assert.True(before.Im_Using.GameObject.ActiveSelf);
         Assert.True(cell.IsLocked);
-        cell.OnPointerClick(null!);
+        ShopTests.Click(ui, cell);
         var info = ui.Window<UISkinInfo>(EUIName.SkinInfo)!;
         Assert.True(info.Btn_MissionVideo.GameObject.ActiveSelf);
         Assert.Equal($"{skin.UnlockValue - 2}/{skin.UnlockValue}", info.Label_SliderMission.Text);
@@ -181,6 +183,9 @@ public class SkinInfoTests
         Assert.False(cell.Go_SkinMask.ActiveSelf);
         Assert.Equal(skin.Key, GameData.GetSkinUse());
         Assert.Same(cell, ShopSkinTab.Instance!.m_UseSkinItem);
+        // The mark moves: the cell worn before shows it no more.
+        Assert.Equal([cell], ShopSkinTab.Instance.List_SkinType.SelectMany(s => s.List_Item).Where(i => i.Im_Using.GameObject.ActiveSelf));
+        Assert.False(before.Im_Using.GameObject.ActiveSelf);
         Assert.Equal("", Skins.SkinNewUnlock);
         Assert.Same(shop, ui.Window<UIShop>(EUIName.Shop));
     }

@@ -126,22 +126,83 @@ public sealed class UiGame : IDisposable
     public IEnumerable<string> OpenIds => Manager.Windows.Select(w => w.GameObject.Name);
 
     /// <summary>Screen centre of a widget.</summary>
-    public static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    public static Vector2 Center(Component c) => Press.Center(c);
 
-    /// <summary>A press and release on the widget's centre, a frame each.</summary>
-    public void Tap(Component c)
+    /// <summary>A press and release on the widget's centre, a frame each; fails when a player could not tap it
+    /// (hidden, not interactable, or covered by something else).</summary>
+    public void Tap(Component? c)
     {
         Step();
-        var p = Center(c);
+        Press.Tap(Host, c, () => Step());
+    }
+
+    /// <summary>Taps the widget at a path of object names under a window, e.g. <c>Tap(w, "Prize/Frame")</c>.</summary>
+    public void Tap(Component window, string path) => Tap(Press.Find(window, path));
+
+    /// <summary>Taps the widget at a path under the open window of that id.</summary>
+    public void Tap(EUIName id, string path)
+    {
+        var w = Window<UIWindowBase>(id);
+        Assert.True(w != null, $"{id} is not open");
+        Tap(w!, path);
+    }
+
+    /// <summary>A press and release where the widget is, whatever is on top of it: for tests of what covers it.</summary>
+    public void TapAt(Component c)
+    {
+        Step();
+        var p = Press.Center(c);
         Host.Input.PointerDown(p);
         Step();
         Host.Input.PointerUp(p);
         Step();
     }
+
+    /// <summary>Drags the scroll list holding the widget, the way a finger does, until its centre is in view.</summary>
+    public void ScrollIntoView(Component c)
+    {
+        var scroll = c.GetComponentInParent<ScrollRect>();
+        Assert.True(scroll != null, $"{Press.PathOf(c.GameObject)} is in no scroll list");
+        var view = (RectTransform)(scroll!.Viewport ?? (RectTransform)scroll.Transform);
+        for (int i = 0; i < 12 && !InView(view, c); i++)
+        {
+            var from = Press.Center(view);
+            var size = ViewSize(view);
+            var d = from - Press.Center(c);
+            d = new Vector2(scroll.Horizontal ? Math.Clamp(d.X, -size.X / 3, size.X / 3) : 0,
+                scroll.Vertical ? Math.Clamp(d.Y, -size.Y / 3, size.Y / 3) : 0);
+            Host.Input.PointerDown(from);
+            Step();
+            for (int k = 1; k <= 8; k++)
+            {
+                Host.Input.PointerMove(from + d * (k / 8f));
+                Step();
+            }
+            // Held still before letting go, so the list does not fly on.
+            Step(3);
+            Host.Input.PointerUp(from + d);
+            Step();
+            Host.RunUntil(() => scroll.Velocity.LengthSquared() < 1f, 2f);
+        }
+        Assert.True(InView(view, c), $"{Press.PathOf(c.GameObject)} did not scroll into view");
+    }
+
+    private static Vector2 ViewSize(RectTransform view)
+    {
+        var k = view.GetWorldCorners();
+        return new Vector2(MathF.Abs(k[2].X - k[0].X), MathF.Abs(k[2].Y - k[0].Y));
+    }
+
+    private static bool InView(RectTransform view, Component c)
+    {
+        var k = view.GetWorldCorners();
+        var p = Press.Center(c);
+        return p.X > MathF.Min(k[0].X, k[2].X) && p.X < MathF.Max(k[0].X, k[2].X)
+            && p.Y > MathF.Min(k[0].Y, k[2].Y) && p.Y < MathF.Max(k[0].Y, k[2].Y);
+    }
+
+    /// <summary>Why a player could not tap the widget now, or null when they could.</summary>
+    public string? Untappable(Component? c) => Press.WhyNot(Host, c);
 
     /// <summary>Focuses a text field by tapping it, types the text and ends the edit with Return.</summary>
     public void Type(InputField field, string text, bool clearFirst = true)

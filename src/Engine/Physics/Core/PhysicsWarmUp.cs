@@ -85,9 +85,9 @@ public static class PhysicsWarmUp
             for (int i = 0; i < balls.Length; i++)
             {
                 var toward = new Vector3(MathF.Cos(t * 0.7f + i), 0, MathF.Sin(t * 0.7f + i));
-                balls[i].AddForce(toward * 30, ForceKind.Force);
+                balls[i].AddForce(toward * 30, ForceMode.Force);
             }
-            if (s == steps / 2) foreach (var b in pile) b.AddForce(new Vector3(0, 5, 0), ForceKind.VelocityChange);
+            if (s == steps / 2) foreach (var b in pile) b.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
             space.Step(dt);
             foreach (var e in space.Events)
                 if (e.IsTrigger) triggers++; else contacts++;

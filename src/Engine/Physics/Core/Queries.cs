@@ -130,7 +130,7 @@ public sealed partial class PhysicsSpace
     /// point (nothing beyond the radius; full strength for radius 0); the direction runs from the centre, lowered
     /// by the upwards modifier, to that point; the force acts at that point.
     /// </summary>
-    public static void Explode(SimBody body, float force, Vector3 center, float radius, float upwardsModifier, ForceKind kind)
+    public static void Explode(SimBody body, float force, Vector3 center, float radius, float upwardsModifier, ForceMode kind)
     {
         if (body.Kinematic || body.Colliders.Count == 0) return;
         float best = float.PositiveInfinity;

@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Engine.Dynamics;
 
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-public enum ForceKind { Force, Impulse, VelocityChange, Acceleration }
-
 /// <summary>
 /// A rigid body: dynamic (simulated) or kinematic (moved by its owner, pushes dynamic bodies, never pushed).
 /// Position and rotation are those of the body's origin (its owner's pivot); the centre of mass follows from
@@ -40,7 +23,7 @@ public sealed class SimBody
     public float AngularDrag = 0.05f;
     public float MaxDepenetrationVelocity = 1e32f;
     public float MaxAngularVelocity = 7f;
-    internal BodyConstraints ConstraintFlags;
+    internal RigidbodyConstraints ConstraintFlags;
 
     internal PhysicsSpace? Space;
     internal int Slot = -1;
@@ -81,7 +64,7 @@ public sealed class SimBody
     public bool IsSleeping => Sleeping;
     public bool IsKinematic => Kinematic;
     public float Mass => MassValue;
-    public BodyConstraints Constraints => ConstraintFlags;
+    public RigidbodyConstraints Constraints => ConstraintFlags;
     public Vector3 WorldCenterOfMass => Position + Geo.Rotate(Rotation, LocalCom);
 
     public Vector3 Velocity
@@ -112,13 +95,13 @@ public sealed class SimBody
         Space?.BodyChanged(this);
     }
 
-    public void SetConstraints(BodyConstraints c)
+    public void SetConstraints(RigidbodyConstraints c)
     {
         ConstraintFlags = c;
-        LinearMask = new Vector3((c & BodyConstraints.FreezePositionX) != 0 ? 0 : 1,
-            (c & BodyConstraints.FreezePositionY) != 0 ? 0 : 1, (c & BodyConstraints.FreezePositionZ) != 0 ? 0 : 1);
-        AngularMask = new Vector3((c & BodyConstraints.FreezeRotationX) != 0 ? 0 : 1,
-            (c & BodyConstraints.FreezeRotationY) != 0 ? 0 : 1, (c & BodyConstraints.FreezeRotationZ) != 0 ? 0 : 1);
+        LinearMask = new Vector3((c & RigidbodyConstraints.FreezePositionX) != 0 ? 0 : 1,
+            (c & RigidbodyConstraints.FreezePositionY) != 0 ? 0 : 1, (c & RigidbodyConstraints.FreezePositionZ) != 0 ? 0 : 1);
+        AngularMask = new Vector3((c & RigidbodyConstraints.FreezeRotationX) != 0 ? 0 : 1,
+            (c & RigidbodyConstraints.FreezeRotationY) != 0 ? 0 : 1, (c & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0 : 1);
         LinearVelocity = Masked(LinearVelocity, LinearMask);
         AngularVel = Masked(AngularVel, AngularMask);
         WakeUp();
@@ -147,31 +130,31 @@ public sealed class SimBody
     }
 
     /// <summary>Applies a force at the centre of mass; it acts during the next step.</summary>
-    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    public void AddForce(Vector3 force, ForceMode kind = ForceMode.Force)
     {
         if (Kinematic) return;
         switch (kind)
         {
-            case ForceKind.Force: ForceAccum += force; break;
-            case ForceKind.Acceleration: ForceAccum += force * MassValue; break;
-            case ForceKind.Impulse: ImpulseAccum += force; break;
-            case ForceKind.VelocityChange: ImpulseAccum += force * MassValue; break;
+            case ForceMode.Force: ForceAccum += force; break;
+            case ForceMode.Acceleration: ForceAccum += force * MassValue; break;
+            case ForceMode.Impulse: ImpulseAccum += force; break;
+            case ForceMode.VelocityChange: ImpulseAccum += force * MassValue; break;
         }
         WakeUp();
     }
 
     /// <summary>Applies a force at a world point: it also turns the body.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceKind kind = ForceKind.Force)
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode kind = ForceMode.Force)
     {
         if (Kinematic) return;
         EnsureMass();
         var torque = Vector3.Cross(point - WorldCenterOfMass, force);
         switch (kind)
         {
-            case ForceKind.Force: ForceAccum += force; TorqueAccum += torque; break;
-            case ForceKind.Acceleration: ForceAccum += force * MassValue; TorqueAccum += torque * MassValue; break;
-            case ForceKind.Impulse: ImpulseAccum += force; AngularImpulseAccum += torque; break;
-            case ForceKind.VelocityChange: ImpulseAccum += force * MassValue; AngularImpulseAccum += torque * MassValue; break;
+            case ForceMode.Force: ForceAccum += force; TorqueAccum += torque; break;
+            case ForceMode.Acceleration: ForceAccum += force * MassValue; TorqueAccum += torque * MassValue; break;
+            case ForceMode.Impulse: ImpulseAccum += force; AngularImpulseAccum += torque; break;
+            case ForceMode.VelocityChange: ImpulseAccum += force * MassValue; AngularImpulseAccum += torque * MassValue; break;
         }
         WakeUp();
     }

@@ -160,6 +160,7 @@ public sealed class SimCollider
     public int Layer;
     public float Friction = 0.6f;
     public float Bounciness;
+    public FrictionCombine FrictionCombine;
 
     internal SimBody? Body;
     internal PhysicsSpace? Space;

@@ -44,7 +44,7 @@ public sealed partial class PhysicsSpace
             float cap = MathF.Min(a.InvMass > 0 ? a.MaxDepenetrationVelocity : float.PositiveInfinity,
                 b.InvMass > 0 ? b.MaxDepenetrationVelocity : float.PositiveInfinity);
             float e = (pair.A.Bounciness + pair.B.Bounciness) * 0.5f;
-            pc.Friction = (pair.A.Friction + pair.B.Friction) * 0.5f;
+            pc.Friction = CombinedFriction(pair.A, pair.B);
             var va = a.Sleeping ? Vector3.Zero : a.LinearVelocity; var wa = a.Sleeping ? Vector3.Zero : a.AngularVel;
             var vb = b.Sleeping ? Vector3.Zero : b.LinearVelocity; var wb = b.Sleeping ? Vector3.Zero : b.AngularVel;
             for (int i = 0; i < pair.M.Count; i++)
@@ -142,6 +142,18 @@ public sealed partial class PhysicsSpace
                 }
             }
         }
+    }
+
+    private static float CombinedFriction(SimCollider a, SimCollider b)
+    {
+        var rule = (FrictionCombine)Math.Max((int)a.FrictionCombine, (int)b.FrictionCombine);
+        return rule switch
+        {
+            FrictionCombine.Minimum => MathF.Min(a.Friction, b.Friction),
+            FrictionCombine.Multiply => a.Friction * b.Friction,
+            FrictionCombine.Maximum => MathF.Max(a.Friction, b.Friction),
+            _ => (a.Friction + b.Friction) * 0.5f,
+        };
     }
 
     private static float Inv(float k) => k > 1e-12f ? 1f / k : 0f;

@@ -54,12 +54,8 @@ internal static class BeachMap
 
     public static MapDefinition Build()
     {
-        var k = new MapKit("Beach", Seed, new Vector2(Half, Half));
+        var k = MapKit.Square("Beach", Seed, Half, Colours.Ground, Colours.Boundary, Colours.Sky, Colours.Ambient);
         var m = k.Map;
-        m.GroundColor = Colours.Ground;
-        m.BoundaryColor = Colours.Boundary;
-        m.SkyColor = Colours.Sky;
-        m.Ambient = Colours.Ambient;
 
         // the sea, its shallows and the wet sand
         k.Rect(new Vector3(0, 0, (Shore - 8 + Half) / 2), Half, (Half - Shore + 8) / 2, Colours.WetSand);

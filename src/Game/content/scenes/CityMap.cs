@@ -63,12 +63,8 @@ internal static class CityMap
 
     public static MapDefinition Build()
     {
-        var k = new MapKit("City", Seed, new Vector2(Half, Half));
+        var k = MapKit.Square("City", Seed, Half, Colours.Ground, Colours.Boundary, Colours.Sky, Colours.Ambient);
         var m = k.Map;
-        m.GroundColor = Colours.Ground;
-        m.BoundaryColor = Colours.Boundary;
-        m.SkyColor = Colours.Sky;
-        m.Ambient = Colours.Ambient;
 
         var road = Colours.Road;
         var walk = Colours.Sidewalk;

@@ -59,12 +59,8 @@ internal static class FarmMap
 
     public static MapDefinition Build()
     {
-        var k = new MapKit("Farm", Seed, new Vector2(Half, Half));
+        var k = MapKit.Square("Farm", Seed, Half, Colours.Ground, Colours.Boundary, Colours.Sky, Colours.Ambient);
         var m = k.Map;
-        m.GroundColor = Colours.Ground;
-        m.BoundaryColor = Colours.Boundary;
-        m.SkyColor = Colours.Sky;
-        m.Ambient = Colours.Ambient;
 
         // fields under everything else
         var fieldColors = new (Color A, Color B)[]

@@ -44,6 +44,18 @@ internal sealed class MapKit
         _cells = new List<int>[_nx * _nz];
     }
 
+    /// <summary>A square map of that half size, with its ground, boundary, sky and ambient light.</summary>
+    public static MapKit Square(string sceneName, int seed, float half, Color ground, Color boundary, Color sky, Color ambient)
+    {
+        var k = new MapKit(sceneName, seed, new Vector2(half, half));
+        var m = k.Map;
+        m.GroundColor = ground;
+        m.BoundaryColor = boundary;
+        m.SkyColor = sky;
+        m.Ambient = ambient;
+        return k;
+    }
+
     public Vector2 Half => Map.HalfExtents;
 
     // ---- random ----

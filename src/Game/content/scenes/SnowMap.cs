@@ -52,12 +52,8 @@ internal static class SnowMap
 
     public static MapDefinition Build()
     {
-        var k = new MapKit("Snow", Seed, new Vector2(Half, Half));
+        var k = MapKit.Square("Snow", Seed, Half, Colours.Ground, Colours.Boundary, Colours.Sky, Colours.Ambient);
         var m = k.Map;
-        m.GroundColor = Colours.Ground;
-        m.BoundaryColor = Colours.Boundary;
-        m.SkyColor = Colours.Sky;
-        m.Ambient = Colours.Ambient;
 
         var lake = new Vector3(95, 0, -85);
         k.Disc(lake, 44f, Colours.LakeShore);

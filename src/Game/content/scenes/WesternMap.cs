@@ -50,12 +50,8 @@ internal static class WesternMap
 
     public static MapDefinition Build()
     {
-        var k = new MapKit("Western", Seed, new Vector2(Half, Half));
+        var k = MapKit.Square("Western", Seed, Half, Colours.Ground, Colours.Boundary, Colours.Sky, Colours.Ambient);
         var m = k.Map;
-        m.GroundColor = Colours.Ground;
-        m.BoundaryColor = Colours.Boundary;
-        m.SkyColor = Colours.Sky;
-        m.Ambient = Colours.Ambient;
 
         // red rock country in two corners, darker sand drifts elsewhere
         k.Disc(new Vector3(140, 0, 140), 60f, Colours.RedRock);

@@ -3,11 +3,30 @@ using System.Text.Json.Serialization;
 
 namespace Game.Foundation;
 
-/// <summary>A configuration asset that is absent or unreadable. Carries the asset's name.</summary>
-public sealed class ConfigAssetException(string assetName, string message, Exception? inner = null)
+/// <summary>What is wrong with a content table.</summary>
+public enum ContentDamage
+{
+    /// <summary>The file is not there.</summary>
+    Missing,
+    /// <summary>The file is cut short or is not JSON at all.</summary>
+    Unreadable,
+    /// <summary>A value has the wrong type (a number written as text, say); the detail is where.</summary>
+    WrongValue,
+    /// <summary>A list that needs rows has none; the detail is the list's name.</summary>
+    NoRows,
+    /// <summary>The table reads but does not hold together (a reference to something that is not there).</summary>
+    Invalid,
+}
+
+/// <summary>A configuration asset that is absent or unreadable. Carries the asset's name and what is wrong.</summary>
+public sealed class ConfigAssetException(string assetName, string message, Exception? inner = null,
+    ContentDamage damage = ContentDamage.Invalid, string detail = "")
     : Exception(message, inner)
 {
     public string AssetName { get; } = assetName;
+    public ContentDamage Damage { get; } = damage;
+    /// <summary>Where in the table, or what: a JSON path, a list's name, a line number; may be empty.</summary>
+    public string Detail { get; } = detail;
 }
 
 /// <summary>An asset that fixes itself up after it was read (references to other assets, lookup maps).</summary>
@@ -58,7 +77,8 @@ public static class ConfigAssets
     {
         var path = PathOf(assetName, folder);
         if (!File.Exists(path))
-            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" not found at {path}");
+            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" not found at {path}",
+                damage: ContentDamage.Missing, detail: path);
         T? asset;
         try
         {
@@ -67,19 +87,38 @@ public static class ConfigAssets
         }
         catch (JsonException e)
         {
-            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" is not valid: {e.Message}", e);
+            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" is not valid: {e.Message}", e,
+                ReadDamage(e), WhereIn(e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" cannot be read: {e.Message}", e,
+                ContentDamage.Unreadable, path);
         }
         if (asset == null)
-            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" is empty");
+            throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\" is empty", damage: ContentDamage.Unreadable);
         if (asset is IConfigAsset fix)
         {
             try { fix.OnLoaded(); }
             catch (Exception e) when (e is not ConfigAssetException)
             {
-                throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\": {e.Message}", e);
+                throw new ConfigAssetException(assetName, $"Configuration asset \"{assetName}\": {e.Message}", e,
+                    ContentDamage.Invalid, e.Message);
             }
         }
         return asset;
+    }
+
+    // The reader's own errors (a file cut short, text that is not JSON) come wrapped around the reader's exception;
+    // a value that does not fit its field comes alone, with its path.
+    private static ContentDamage ReadDamage(JsonException e) =>
+        e.InnerException is JsonException || e.Path is null or "$" ? ContentDamage.Unreadable : ContentDamage.WrongValue;
+
+    private static string WhereIn(JsonException e)
+    {
+        var line = e.LineNumber is long n ? "line " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (string.IsNullOrEmpty(e.Path) || e.Path == "$") return line;
+        return line.Length == 0 ? e.Path : e.Path + ", " + line;
     }
 
     /// <summary>Reads an asset from JSON text (tests build small fixtures this way).</summary>

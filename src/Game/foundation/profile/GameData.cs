@@ -7,7 +7,8 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The saved player profile. Nothing is cached: every value lives in the key-value store under "UQ_" + its
-/// name and every write is flushed at once. Saved values come from disk and are read defensively.
+/// name and every write asks for a save at once (inside a frame, the frame's saves reach the file together at its end).
+/// Saved values come from disk and are read defensively.
 /// </summary>
 public static class GameData
 {
@@ -459,13 +460,11 @@ public static class GameData
         return 0;
     }
 
-    /// <summary>True when the last award and the given instant fall on different UTC calendar days.</summary>
-    public static bool GetCheckVIPAwardTime(long timestamp)
-    {
-        var last = Common.ConvertFromUnixTimestamp(GetVIPAwardTime());
-        var now = Common.ConvertFromUnixTimestamp(timestamp);
-        return last.Year != now.Year || last.Month != now.Month || last.Day != now.Day;
-    }
+    /// <summary>
+    /// True when the given instant falls on a later UTC day than the last award (or the last lies so far ahead
+    /// that a wrong clock stored it): a clock stepped back and forth again does not pay the same day twice.
+    /// </summary>
+    public static bool GetCheckVIPAwardTime(long timestamp) => ClockOrder.IsLaterDay(timestamp, GetVIPAwardTime());
 
     // ---------------- daily login ----------------
 

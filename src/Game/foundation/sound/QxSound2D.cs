@@ -36,7 +36,26 @@ public sealed class QxSound2D : Component
     private static QxSound2D? s_instance;
     private static string s_lastPlayingBgMusicName = "";
     private static float s_lastPlayingBgVolume = 1f;
-    private static bool muteSoundEffectGetted, muteSoundEffect, muteBackgroundGetted, muteBackground;
+    private static readonly StoredSwitch s_muteEffect = new(KEY_MUTE_EFFECT), s_muteBackground = new(KEY_MUTE_BACKGROUND);
+
+    // A switch read from the stored preferences on first use and kept; a change is stored at once.
+    private sealed class StoredSwitch(string key)
+    {
+        private bool? _value;
+
+        public bool Value
+        {
+            get => _value ??= Prefs.GetInt(key, 0) == 1;
+            set
+            {
+                _value = value;
+                Prefs.SetInt(key, value ? 1 : 0);
+                Prefs.Save();
+            }
+        }
+
+        public void Forget() => _value = null;
+    }
 
     private AudioListener? m_audioListener;
     private AudioSource? m_bgAudioSource;
@@ -50,7 +69,8 @@ public sealed class QxSound2D : Component
         s_instance = null;
         s_lastPlayingBgMusicName = "";
         s_lastPlayingBgVolume = 1f;
-        muteSoundEffectGetted = muteSoundEffect = muteBackgroundGetted = muteBackground = false;
+        s_muteEffect.Forget();
+        s_muteBackground.Forget();
     });
 
     public static QxSound2D? Instance => s_instance.IsAlive() ? s_instance : null;
@@ -79,41 +99,16 @@ public sealed class QxSound2D : Component
 
     public static bool MuteSoundEffect
     {
-        get
-        {
-            if (!muteSoundEffectGetted)
-            {
-                muteSoundEffect = Prefs.GetInt(KEY_MUTE_EFFECT, 0) == 1;
-                muteSoundEffectGetted = true;
-            }
-            return muteSoundEffect;
-        }
-        set
-        {
-            muteSoundEffect = value;
-            muteSoundEffectGetted = true;
-            Prefs.SetInt(KEY_MUTE_EFFECT, value ? 1 : 0);
-            Prefs.Save();
-        }
+        get => s_muteEffect.Value;
+        set => s_muteEffect.Value = value;
     }
 
     public static bool MuteBackground
     {
-        get
-        {
-            if (!muteBackgroundGetted)
-            {
-                muteBackground = Prefs.GetInt(KEY_MUTE_BACKGROUND, 0) == 1;
-                muteBackgroundGetted = true;
-            }
-            return muteBackground;
-        }
+        get => s_muteBackground.Value;
         set
         {
-            muteBackground = value;
-            muteBackgroundGetted = true;
-            Prefs.SetInt(KEY_MUTE_BACKGROUND, value ? 1 : 0);
-            Prefs.Save();
+            s_muteBackground.Value = value;
             if (Instance?.m_bgAudioSource is { } bg) bg.Mute = value;
         }
     }

@@ -215,7 +215,7 @@ public sealed class RankingManager : Component
         }
 
         long period = s > 0 && p > 0 ? d / p : m_RankDataLocal.RankingIndex;
-        if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1 && GameData.GetCountryAwardPeriod() != period)
+        if (conf.isCountryAwardAvailableSpecified && conf.isCountryAwardAvailable == 1 && IsNewAwardPeriod(period, p))
         {
             LastCountryRank = CountryPlacing(conf.lastCountryRank, TUtility.GetCountryCodeLocal());
             m_AwardPeriod = period;
@@ -235,6 +235,16 @@ public sealed class RankingManager : Component
         RaiseServerTime(conf);
         Log.Info("------> cacheSeconds: " + conf.cacheSeconds.ToString(CultureInfo.InvariantCulture)
             + "===serverTimestamp: " + conf.serverTimestamp.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The country award is offered for a period after the one last paid, and a waiting award is not moved back
+    /// to an earlier period: a clock going back and forth cannot pay one period twice.
+    /// </summary>
+    private bool IsNewAwardPeriod(long period, long periodSeconds)
+    {
+        if (GameData.GetCountryAwardPeriod() is long paid && !ClockOrder.IsLater(period, paid, periodSeconds)) return false;
+        return LastCountryRank < 0 || period >= m_AwardPeriod || ClockOrder.IsWrongClockAhead(period, m_AwardPeriod, periodSeconds);
     }
 
     /// <summary>

@@ -109,8 +109,8 @@ public sealed class RewardedVideoOverlay : Component
     private static void BuildContent(UiBuilder root, RewardedVideoOverlay overlay)
     {
         root.Child("Root_Content", c => c.Stretch().Do(b => overlay.Root_Content = b.Go)
-            // The mask takes every press, so nothing behind the video can be touched.
-            .Child("Im_mask", m => m.Stretch().Image("white", new Color(0.01f, 0.01f, 0.03f, 0.94f)))
+            // The mask takes every press, so nothing behind the video can be touched, and hides all of it, as a video would.
+            .Child("Im_mask", m => m.Stretch().Image("white", new Color(0.01f, 0.01f, 0.03f, 1f)))
             .Child("Screen", s => s.Anchor(Anchor.Center).Pos(0, 40).Size(660, 400).Image("panel_dark")
                 .Child("Icon", i => i.Anchor(Anchor.Center).Pos(0, 40).Size(150, 150).Image("play").PreserveAspect().NoRaycast())
                 .Child("Text_Video", t => t.Anchor(Anchor.StretchBottom).Pos(0, 60).Height(80)

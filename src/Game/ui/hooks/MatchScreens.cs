@@ -10,7 +10,7 @@ namespace Game.UI;
 /// </summary>
 public sealed class MatchScreens : IMatchWindows
 {
-    public void Open(int id, Action<object>? onOpen)
+    public void Open(MatchWindow id, Action<IMatchWindow>? onOpen)
     {
         // What the match asked for, as the match manager records it without a window manager.
         MatchWindows.Logged.Add(id);
@@ -20,15 +20,10 @@ public sealed class MatchScreens : IMatchWindows
             Log.Error($"[Match] window {id} cannot open: no window root");
             return;
         }
-        var name = (EUIName)id;
+        var name = (EUIName)(int)id;
         if (name == EUIName.GameOver && ui.GetOpenWindow<UIWindowBase>(EUIName.GameOver) != null)
         {
             Log.Warn("[Match] the results are already open; they are not opened twice");
-            return;
-        }
-        if (!UIManager.HasWindowTemplate(name))
-        {
-            Log.Info($"[Match] window {name} is not built yet");
             return;
         }
         ui.OpenWindow<UIWindowBase>(name, w => onOpen?.Invoke(w));
@@ -36,12 +31,7 @@ public sealed class MatchScreens : IMatchWindows
 
     public void CloseAll() => UIManager.Instance?.CloseAllWindow();
 
-    public void SetCloseOpen(object window, Action next)
-    {
-        if (window is UIWindowBase w) w.OnCloseOpen = next;
-    }
-
-    public bool IsOpen(int id) => UIManager.Instance?.GetOpenWindow<UIWindowBase>((EUIName)id) != null;
+    public bool IsOpen(MatchWindow id) => UIManager.Instance?.GetOpenWindow<UIWindowBase>((EUIName)(int)id) != null;
 
     public GameObject? CreatePropIndicator(PropObject prop) => UIGamePlay.Current?.CreatPropIndicator(prop);
 }

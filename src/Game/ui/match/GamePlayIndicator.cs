@@ -22,8 +22,11 @@ public sealed class GamePlayIndicator : IndicatorBase
     public Image Im_CheckArrow = null!;
     public Image Im_ChestName = null!;
     public Label Label_HeadName = null!;
+    public Image Im_NamePlate = null!;
     [NonCopied] public PlayerData? m_Data;
     public float m_Distance;
+    [NonCopied] private bool m_DarkName;
+    [NonCopied] private string? m_PlateText;
 
     public void Init(PlayerData data)
     {
@@ -35,6 +38,11 @@ public sealed class GamePlayIndicator : IndicatorBase
         Label_HeadName.Color = color;
         Label_ArrowName.OutlineColor = HudArt.OutlineFor(color);
         Label_HeadName.OutlineColor = HudArt.OutlineFor(color);
+        Label_HeadName.OutlineWidth = HudArt.OutlineWidthFor(color, HeadNameOutline);
+        // A dark name beside the arrow gets a light plate: a wider outline would blot small Chinese names.
+        m_DarkName = HudArt.IsDark(color);
+        m_PlateText = null;
+        SetActive(Im_NamePlate, false);
         Label_ArrowName.Text = data.name;
         ForgetShownDistance();
         MakeDistanceTextsAhead(data.name);
@@ -72,6 +80,16 @@ public sealed class GamePlayIndicator : IndicatorBase
         SetArrowShown(true);
         SetActive(Im_CheckArrow, ball.ChestNum > 0);
         UpdateArrow(me!.Transform.Position, pos);
+        if (m_DarkName) FitNamePlate();
+    }
+
+    private void FitNamePlate()
+    {
+        var text = Label_ArrowName.Text;
+        if (ReferenceEquals(text, m_PlateText)) return;
+        m_PlateText = text;
+        Im_NamePlate.RectTransform.SizeDelta = new Vector2(Label_ArrowName.PreferredWidth + NamePlatePadding.X, Label_ArrowName.PreferredHeight + NamePlatePadding.Y);
+        SetActive(Im_NamePlate, text.Length > 0);
     }
 
     internal static bool IsLive(Player? ball) => ball.IsAlive() && !ball!.IsDead && !ball.IsDestroying;
@@ -128,6 +146,9 @@ public sealed class GamePlayIndicator : IndicatorBase
         UpdateAlpha(1f);
     }
 
+    private const float ArrowNameOutline = 2f, HeadNameOutline = 3f;
+    private static readonly Vector2 NamePlatePadding = new(16f, 6f);
+
     /// <summary>Builds the indicator on <paramref name="i"/>, arrow and name tag hidden.</summary>
     public static GamePlayIndicator Build(UiBuilder i)
     {
@@ -138,9 +159,10 @@ public sealed class GamePlayIndicator : IndicatorBase
         i.Child("Im_Arrow", a => PointerArt(a, out c.Im_Arrow, Color.White)
                 .Child("Im_CheckArrow", k => k.Anchor(Anchor.Center).Pos(0, HeadLift).Size(32, 32).Image(out c.Im_CheckArrow, "chest").Active(false))
                 .Child("Info", info => info.Anchor(Anchor.Center).Pos(0, 66 + HeadLift).Size(200, 56)
-                    .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 20, Color.White).Outline(UiKit.Ink, 2).Bold().NoWrap())))
+                    .Child("Im_NamePlate", p => p.Anchor(Anchor.Center).Size(0, 0).Image(out c.Im_NamePlate, "pill", HudArt.NamePlate).NoRaycast().Active(false))
+                    .Child("Label_ArrowName", l => l.Stretch().Label(out c.Label_ArrowName, "", 20, Color.White).Outline(UiKit.Ink, ArrowNameOutline).Bold().NoWrap())))
             .Child("Label_HeadName", h => h.Anchor(Anchor.Center).Pivot(0.5f, 0f).Size(200, 40)
-                .Label(out c.Label_HeadName, "", 26, Color.White).Outline(UiKit.Ink, 3).Bold().NoWrap().Fit(true, false)
+                .Label(out c.Label_HeadName, "", 26, Color.White).Outline(UiKit.Ink, HeadNameOutline).Bold().NoWrap().Fit(true, false)
                 .Child("Lv", lv => lv.Anchor(Anchor.Left).Pivot(1f, 0.5f).Pos(-4, 0).Size(96, 96).Scale(0.42f)
                     .Child("Im_Lv", im => im.Anchor(Anchor.Center).Size(96, 96).Image(out c.Im_Lv, UiKit.BadgeName(1))))
                 .Child("Im_Skull", s => s.Anchor(Anchor.Right).Pivot(0f, 0.5f).Pos(4, 0).Size(38, 38).Image(out c.Im_Skull, "skull", HudArt.Danger).Active(false))

@@ -26,8 +26,10 @@ public sealed class GamePlayRankingItem : Component
     {
         bool self = data.type == PlayerType.Master;
         var color = data.skin?.BallColor ?? Color.White;
-        Im_Color.Color = color;
-        Im_Color.FillAmount = self ? 1f : 0f;
+        // The own row is filled with its ball's colour; another ball's dark name gets a light plate on the dark board.
+        bool plate = !self && HudArt.IsDark(color);
+        Im_Color.Color = plate ? HudArt.NamePlate : color;
+        Im_Color.FillAmount = self || plate ? 1f : 0f;
         GamePlayIndicator.SetActive(Im_Self, self);
         GamePlayIndicator.SetActive(Im_Crown, ranking < 3);
         GamePlayIndicator.SetActive(Label_Ranking, ranking > 2);
@@ -93,7 +95,7 @@ public sealed class GamePlayRankingItem : Component
             .Child("Label_Ranking", r => r.Anchor(Anchor.Left).Pos(ContentX, 0).Size(RankingWidth, 40)
                 .Label(out row.Label_Ranking, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().NoWrap())
             .Child("Label_Name", n => n.Stretch(NameAfterCrownX, 0, 86, 0)
-                .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap())
+                .Label(out row.Label_Name, "", 24, Color.White, TextAnchor.MiddleLeft).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap().PlainText())
             .Child("Label_Score", s => s.Anchor(Anchor.Right).Pos(-6, 0).Size(84, 40)
                 .Label(out row.Label_Score, "", 24, Color.White, TextAnchor.MiddleRight).Outline(UiKit.Ink, 2).Bold().BestFit(14, 24).NoWrap());
         return row;

@@ -81,8 +81,7 @@ public sealed partial class UIGameLoading : UIWindowBase
         var manager = UIManager.Instance;
         if (manager == null) return;
         manager.CloseAllWindow();
-        if (UIManager.HasWindowTemplate(EUIName.GamePlay)) manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
-        else Log.Info("[GameLoading] the match screen is not built yet");
+        manager.OpenWindow<UIWindowBase>(EUIName.GamePlay);
     }
 
     public void ButtonEvent_BuyAddSize()

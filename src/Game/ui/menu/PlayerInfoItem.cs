@@ -204,13 +204,6 @@ public sealed class PlayerInfoItem : Component
     {
         var manager = UIManager.Instance;
         if (manager == null) return;
-        if (!UIManager.HasWindowTemplate(EUIName.Shop))
-        {
-            // The shop screen is not part of the game yet: stay where we are.
-            Log.Info("[PlayerInfo] the shop is not built yet; the coin button does nothing");
-            Common.PlaySoundEffect("Common:button");
-            return;
-        }
         OnClickCoin?.Invoke();
         // The shop opens at its coin tab, or switches an open shop to it.
         var shop = manager.GetOpenWindow<UIShop>(EUIName.Shop);

@@ -290,14 +290,9 @@ public sealed partial class UIMainMenu : UIWindowBase
         PopAward(null);
     }
 
-    // A pop-up of a screen not in the game yet is skipped, and the chain goes on.
+    // Whether the pop-up opened; when it did not, the chain goes on at once.
     private static bool TryOpenPopup(EUIName id, Action? next, Action<UIWindowBase>? open = null)
     {
-        if (!UIManager.HasWindowTemplate(id))
-        {
-            Log.Info($"[MainMenu] pop-up {id} is not built yet; skipped");
-            return false;
-        }
         bool opened = false;
         Manager.OpenWindow<UIWindowBase>(id, w =>
         {
@@ -313,10 +308,12 @@ public sealed partial class UIMainMenu : UIWindowBase
 
     // ---------------- name ----------------
 
-    /// <summary>A new name is filtered and kept; an empty one brings the saved name back.</summary>
+    /// <summary>A new name is filtered and kept; an empty or blank one brings the saved name back.</summary>
     public void OnNameChange(string text)
     {
-        if (!string.IsNullOrEmpty(text))
+        // Spaces alone would stand as an invisible name in every standings row.
+        text = text?.Trim() ?? "";
+        if (text.Length > 0)
         {
             var name = new Censor().CensorText(TextLimit.Cut(text, GameData.MaxPlayerNameLength));
             GameData.SetPlayerName(name);
@@ -353,7 +350,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_Setting()
     {
         Common.PlaySoundEffect("Common:button");
-        TryOpenOver(EUIName.Setting);
+        OpenOver(EUIName.Setting);
     }
 
     public void ButtonEvent_VideoGetCoin()
@@ -406,7 +403,7 @@ public sealed partial class UIMainMenu : UIWindowBase
     public void ButtonEvent_Mission()
     {
         Common.PlaySoundEffect("Common:button");
-        TryOpenOver(EUIName.Mission);
+        OpenOver(EUIName.Mission);
     }
 
     public void ButtonEvent_LevelTest() { }
@@ -424,15 +421,9 @@ public sealed partial class UIMainMenu : UIWindowBase
         return false;
     }
 
-    // A full-screen screen replaces every window and brings a new menu back when it closes. A screen that is
-    // not in the game yet leaves the menu as it is.
+    // A full-screen screen replaces every window and brings a new menu back when it closes.
     private static void OpenScreen(EUIName id, Action<UIWindowBase>? open = null)
     {
-        if (!UIManager.HasWindowTemplate(id))
-        {
-            Log.Info($"[MainMenu] {id} is not built yet");
-            return;
-        }
         var manager = Manager;
         manager.CloseAllWindow();
         manager.OpenWindow<UIWindowBase>(id, w =>
@@ -442,13 +433,5 @@ public sealed partial class UIMainMenu : UIWindowBase
         });
     }
 
-    private static void TryOpenOver(EUIName id)
-    {
-        if (!UIManager.HasWindowTemplate(id))
-        {
-            Log.Info($"[MainMenu] {id} is not built yet");
-            return;
-        }
-        Manager.OpenWindow<UIWindowBase>(id);
-    }
+    private static void OpenOver(EUIName id) => Manager.OpenWindow<UIWindowBase>(id);
 }

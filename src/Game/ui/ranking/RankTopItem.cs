@@ -38,6 +38,9 @@ public sealed class RankTopItem : Component
     private bool b_ClickShowDetails;
     public Action<bool>? OnShowDetails;
 
+    // Rows are copies of the template, which do not take its listeners: each row wires its own.
+    protected override void Awake() => m_Button.OnClick.AddListener(ButtonEvent_Click);
+
     /// <summary>Whether the row can expand (player rows).</summary>
     public bool CanExpand => b_ClickShowDetails;
 
@@ -121,7 +124,7 @@ public sealed class RankTopItem : Component
                 .Child("Label_Rank", l => l.Anchor(Anchor.Left).Pos(6, 0).Size(76, 60).Label(out it.Label_Rank, "", 32, text).Bold().BestFit(16, 32).NoWrap())
                 .Child("Im_Icon_Country", i => i.Anchor(Anchor.Left).Pos(88, 0).Size(60, 40).Image(out it.Im_Icon_Country, "white").PreserveAspect().NoRaycast())
                 .Child("Icon_Lv", i => i.Anchor(Anchor.Left).Pos(156, 0).Size(56, 56).Image(out it.Icon_Lv, "badge_tier0").PreserveAspect().NoRaycast())
-                .Child("Label_Name", l => l.Stretch(218, 0, 190, 4).Label(out it.Label_Name, "", 30, text, TextAnchor.MiddleLeft).BestFit(16, 30).NoWrap())
+                .Child("Label_Name", l => l.Stretch(218, 0, 190, 4).Label(out it.Label_Name, "", 30, text, TextAnchor.MiddleLeft).BestFit(16, 30).NoWrap().PlainText())
                 .Child("Label_Score", l => l.Anchor(Anchor.Right).Pos(-60, 0).Size(170, 60).Label(out it.Label_Score, "", 32, text, TextAnchor.MiddleRight).Bold().BestFit(16, 32).NoWrap())
                 .Child("Im_Arrow", a => a.Anchor(Anchor.Right).Pos(-14, 0).Size(36, 36).Image(out it.Im_Arrow, "arrow_down").PreserveAspect().NoRaycast()))
             .Child("Root_PlayerDetails", d => d.Anchor(Anchor.StretchTop).Pos(0, -RowHeight).Height(ExpandedHeight - RowHeight - 6).Image("panel_dark").NoRaycast()
@@ -130,7 +133,7 @@ public sealed class RankTopItem : Component
                 .Child("GameTimes", x => Detail(x, EventTexts.Matches, out it.Label_GameTimes))
                 .Child("Win", x => Detail(x, EventTexts.Wins, out it.Label_Win))
                 .Child("Kill", x => Detail(x, EventTexts.Kills, out it.Label_Kill)))
-            .Button(out it.m_Button, it.ButtonEvent_Click);
+            .Button(out it.m_Button);
     }
 
     private static void Detail(UiBuilder x, string key, out Label value)

@@ -34,7 +34,7 @@ public abstract partial class UIPopEventBase : UIWindowBase
     protected override void Start()
     {
         SetShownToday();
-        str_info = UiKit.Text(EventTexts.EventEndsIn);
+        str_info = UiKit.Text(EventTexts.EventTimeLeft);
         Update();
     }
 

@@ -32,6 +32,10 @@ public sealed partial class UIRanking : UIWindowBase
 
     public RankTopItem Obj_CountryItem = null!;
     public GameObject Root_Loading = null!;
+    /// <summary>Says the leaderboards could not be had, in place of lists that stay empty.</summary>
+    public GameObject Root_Unreachable = null!;
+    /// <summary>The countdown's box, shown while a period is known.</summary>
+    public GameObject Root_Time = null!;
     public Label Label_Time = null!;
     public Transform Root_Top = null!;
     public Transform Root_CountrySelf = null!;
@@ -76,6 +80,8 @@ public sealed partial class UIRanking : UIWindowBase
     {
         var ranking = RankingManager.Instance;
         if (ranking.IsAlive()) Label_Time.Text = TUtility.GetTimeLED_Day(TimeShowBase.Seconds(ranking!.TimeRemain));
+        // Without the server's configuration there is no period, and a countdown at zero would read as broken.
+        Root_Time.SetActive(ranking.IsAlive() && ranking!.ServerConfig != null && ranking.TimeRemain > 0);
     }
 
     // A reply that lands after the screen closed has nowhere to go.
@@ -87,12 +93,15 @@ public sealed partial class UIRanking : UIWindowBase
         if (info != null) Fill(info);
         b_IsInit = true;
         Root_Loading.SetActive(false);
+        // A cached reply that did not decode leaves the lists as empty as a failure does.
+        Root_Unreachable.SetActive(info == null);
     }
 
     private void OnFailed()
     {
         if (Gone) return;
         Root_Loading.SetActive(false);
+        Root_Unreachable.SetActive(true);
     }
 
     // The reply comes from outside: absent lists count as empty, absent entries are skipped.

@@ -66,7 +66,7 @@ public sealed class RankingItem : Component
             .Child("Label_Rank", l => l.Anchor(Anchor.Left).Pos(14, 0).Size(64, 64).Label(out row.Label_Rank, "", 36, UiKit.TextDark).Bold().NoWrap())
             .Child("Lv", lv => lv.Anchor(Anchor.Left).Pos(86, 0).Size(96, 96).Scale(0.6f)
                 .Child("Im_Icon_Lv", i => i.Anchor(Anchor.Center).Size(96, 96).Image(out row.Im_Icon_Lv, UiKit.BadgeName(1))))
-            .Child("Label_Name", l => l.Stretch(152, 0, 250, 0).Label(out row.Label_Name, "", 30, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(16, 30).NoWrap())
+            .Child("Label_Name", l => l.Stretch(152, 0, 250, 0).Label(out row.Label_Name, "", 30, UiKit.TextDark, TextAnchor.MiddleLeft).Bold().BestFit(16, 30).NoWrap().PlainText())
             .Child("Label_Score", l => l.Anchor(Anchor.Right).Pos(-128, 0).Size(120, 60).Label(out row.Label_Score, "", 28, HudArt.TextSoft, TextAnchor.MiddleRight).Bold().BestFit(14, 28).NoWrap())
             .Child("Label_Exp", l => l.Anchor(Anchor.Right).Pos(-14, 0).Size(112, 60).Label(out row.Label_Exp, "", 26, Color.FromBytes(40, 150, 220), TextAnchor.MiddleRight).Bold().BestFit(14, 26).NoWrap());
         return row;

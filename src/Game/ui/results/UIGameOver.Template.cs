@@ -47,6 +47,8 @@ public sealed partial class UIGameOver
                     .Button(out w.Btn_Continue, w.ButtonEvent_Continue))
                 .Child("Btn_Tournament", b => b.Anchor(Anchor.BottomRight).Pos(-24, 58).LocalIconButton(out w.Btn_Tournament, "button_orange", "trophy",
                     UiTexts.Tournament, w.ButtonEvent_Tournament).Scale(0.8f))
+                .Child("Btn_Rank", b => b.Anchor(Anchor.BottomLeft).Pos(24, 58).LocalIconButton(out w.Btn_Rank, "button_blue", "icon_podium",
+                    UiTexts.Leaderboard, w.ButtonEvent_Rank).Scale(0.8f))
                 .Child("Btn_Ranking", b => b.Anchor(Anchor.TopLeft).Pos(30, -20).Size(100, 100).Image("button_blue")
                     .Button(out w.Btn_Ranking, w.ButtonEvent_Ranking)))
             .Child("Hint", h => h.Stretch().Image("white", UiKit.Shade).Active(false)

@@ -30,6 +30,7 @@ public sealed partial class UIGameOver : UIWindowBase
     public Button Btn_Turntable = null!;
     public Button Btn_Ranking = null!;
     public Button Btn_Tournament = null!;
+    public Button Btn_Rank = null!;
     public Label Label_WinTitle = null!;
     public Label Label_Add_Coin = null!;
     public Label Label_Add_Exp = null!;
@@ -100,6 +101,9 @@ public sealed partial class UIGameOver : UIWindowBase
         Btn_Turntable.GameObject.SetActive(false);
         Btn_VideoExp.GameObject.SetActive(false);
         Btn_Ranking.GameObject.SetActive(false);
+        // The leaderboard goes with the ranking: without a country neither is offered.
+        bool knownCountry = TUtility.GetCountryType(TUtility.GetCountryCodeLocal()) != ECountry.None;
+        Btn_Rank.GameObject.SetActive(knownCountry);
         Im_Icon_TurntableVieo.GameObject.SetActive(GameData.GetTurntablePlayed() != 0);
 
         m_PlayerInfo = UIManager.CreatPlayerInfoItem(Transform);
@@ -216,7 +220,7 @@ public sealed partial class UIGameOver : UIWindowBase
             if (p == 0) totals.TotalWinTimes = Counts.Add(totals.TotalWinTimes, 1);
             totals.TotalKills = Counts.Add(totals.TotalKills, gm.KillNum);
             totals.IncreasedScore = m_AddExp;
-            if (TUtility.GetCountryType(TUtility.GetCountryCodeLocal()) != ECountry.None) ranking.Post_UploadScore();
+            if (knownCountry) ranking.Post_UploadScore();
         }
         if (p > 0) UIBooster.CheckShowCount -= 1;
 

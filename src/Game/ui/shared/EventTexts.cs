@@ -7,8 +7,9 @@ public static class EventTexts
     public const string TournamentNext = "2108";
     public const string RankingInfoPlayers = "10001";
     public const string CountryAwardInfo = "10002";
-    public const string EventEndsIn = "10005";
+    public const string EventTimeLeft = "10005";
     public const string RankingInfoCountries = "10007";
+    public const string RankingUnreachable = "10008";
     /// <summary>Country names are 9001 + the country's number.</summary>
     public const int CountryNameBase = 9001;
 

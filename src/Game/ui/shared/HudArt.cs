@@ -18,9 +18,17 @@ public static class HudArt
     public static readonly Color Exp = Color.FromBytes(120, 220, 255);
     public static readonly Color TextSoft = Color.FromBytes(112, 110, 140);
 
+    /// <summary>A text colour too dark to read on the HUD's dark plates or the scene without help (black, dark grey, navy).</summary>
+    public static bool IsDark(Color text) => 0.299f * text.R + 0.587f * text.G + 0.114f * text.B < 0.42f;
+
     /// <summary>The outline that keeps a text of that colour readable over the scene: light around dark colours.</summary>
-    public static Color OutlineFor(Color text) =>
-        0.299f * text.R + 0.587f * text.G + 0.114f * text.B < 0.42f ? new Color(1f, 1f, 1f, 0.92f) : UiKit.Ink;
+    public static Color OutlineFor(Color text) => IsDark(text) ? Color.White : UiKit.Ink;
+
+    /// <summary>A light outline is drawn wider than a dark one: it has to stand out from a dark scene too.</summary>
+    public static float OutlineWidthFor(Color text, float width) => IsDark(text) ? width + 1f : width;
+
+    /// <summary>The light plate behind a dark name on the HUD's dark leaderboard.</summary>
+    public static readonly Color NamePlate = new(0.93f, 0.94f, 0.98f, 0.9f);
 
     private static readonly Lazy<SpriteLibrary> s_Sprites = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 

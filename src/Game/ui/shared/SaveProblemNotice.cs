@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 using Engine.UI;
 using Game.Foundation;
 using Color = Engine.Color;
@@ -14,7 +15,7 @@ public sealed class SaveProblemNotice : Component
 {
     public const string TextKey = UiTexts.SaveProblem;
     public const float ShowSeconds = 10f;
-    private const int MaxReasonLength = 160;
+    private const int MaxPathLength = 120;
 
     public GameObject Panel = null!;
     public Label Text_Info = null!;
@@ -28,11 +29,18 @@ public sealed class SaveProblemNotice : Component
     {
         if (!_told)
         {
-            var problem = EngineHost.Current.Store.SaveProblem;
-            if (problem == null || UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) == null) return;
+            var store = EngineHost.Current.Store;
+            if (store.SaveProblem == null || UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) == null) return;
             _told = true;
-            Text_Info.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                UiKit.Text(TextKey), TextLimit.Cut(problem, MaxReasonLength));
+            // The player is told why in plain words and where; the driver's own message goes to the log only.
+            var folder = TextLimit.Cut(Path.GetDirectoryName(store.FilePath) ?? store.FilePath, MaxPathLength);
+            var reason = string.Format(System.Globalization.CultureInfo.InvariantCulture, UiKit.Text(store.SaveProblemKind switch
+            {
+                SaveProblemKind.SomethingInItsPlace => UiTexts.SaveSomethingInItsPlace,
+                SaveProblemKind.DiskFull => UiTexts.SaveDiskFull,
+                _ => UiTexts.SaveNotWritable,
+            }), folder);
+            Text_Info.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, UiKit.Text(TextKey), reason);
             Panel.SetActive(true);
             _hideAt = Time.RealtimeSinceStartup + ShowSeconds;
         }
@@ -46,10 +54,11 @@ public sealed class SaveProblemNotice : Component
     public static void Build(UiBuilder root)
     {
         root.Stretch().With(out SaveProblemNotice notice)
-            .Child("Panel", p => p.Anchor(Anchor.Top).Pos(0, -190).Size(680, 150).Image("panel_dark").NoRaycast()
+            // Along the top edge, over the level and coin counters: no window's title sits that high.
+            .Child("Panel", p => p.Anchor(Anchor.Top).Pos(0, -6).Size(700, 112).Image("panel_dark").NoRaycast()
                 .Do(b => notice.Panel = b.Go)
-                .Child("Text_Info", t => t.Stretch(20, 12, 20, 12)
-                    .Label(out notice.Text_Info, "", 28, Color.White).Outline(UiKit.Ink, 2).BestFit(16, 28).NoRaycast())
+                .Child("Text_Info", t => t.Stretch(20, 10, 20, 10)
+                    .Label(out notice.Text_Info, "", 26, Color.White).Outline(UiKit.Ink, 2).BestFit(16, 26).NoRaycast())
                 .Active(false));
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Gameplay;
 
 namespace Game.UI;
 
@@ -10,7 +11,7 @@ namespace Game.UI;
 /// shows it), the depth taken when it is created, and the close that unregisters, destroys and then runs the
 /// close continuation.
 /// </summary>
-public abstract class UIWindowBase : Component, IClosable
+public abstract class UIWindowBase : Component, IClosable, IMatchWindow
 {
     /// <summary>Sorting order of the first window; each further one sorts this much above the newest open one.</summary>
     public const int BaseDepth = 50;
@@ -23,6 +24,8 @@ public abstract class UIWindowBase : Component, IClosable
 
     /// <summary>Runs after the window has left the registry; openers set it or append to it.</summary>
     public Action? OnCloseOpen;
+
+    void IMatchWindow.ThenOpen(Action next) => OnCloseOpen = next;
 
     private bool m_Closed;
 

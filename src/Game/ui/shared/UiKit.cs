@@ -57,6 +57,9 @@ public static class UiKit
 
     // ---------------- builder shortcuts ----------------
 
+    /// <summary>The label shows its text as it stands: a player's name is not markup, so "&lt;b&gt;" stays visible.</summary>
+    public static UiBuilder PlainText(this UiBuilder b) => b.Do(x => x.Get<Label>().SupportRichText = false);
+
     /// <summary>White text with a dark outline, the look of every caption over colour.</summary>
     public static UiBuilder Caption(this UiBuilder b, string text, float size = 32, TextAnchor align = TextAnchor.MiddleCenter) =>
         b.Label(text, size, Color.White, align).Outline(Ink, Math.Max(2f, size / 16f)).Bold();

@@ -55,4 +55,16 @@ public static class UiTexts
     public const string Collect = "14046";
     // Storage.
     public const string SaveProblem = "8401";
+    public const string SaveNotWritable = "8402";
+    public const string SaveSomethingInItsPlace = "8403";
+    public const string SaveDiskFull = "8404";
+    // Damaged content.
+    public const string ContentTitle = "8501";
+    public const string ContentMissing = "8502";
+    public const string ContentUnreadable = "8503";
+    public const string ContentWrongValue = "8504";
+    public const string ContentNoRows = "8505";
+    public const string ContentInvalid = "8506";
+    public const string ContentAdvice = "8507";
+    public const string Quit = "8508";
 }

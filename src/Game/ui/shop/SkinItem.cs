@@ -35,6 +35,10 @@ public sealed class SkinItem : Component, IPointerClickHandler
     [NonCopied] internal ShopSkinTab? Tab;
 
     private GameObject TimeBox => Label_TimeLimited.Transform.Parent!.GameObject;
+    private GameObject ProgressBar => Im_SliderMission.Transform.Parent!.GameObject;
+
+    /// <summary>Whether the cell shows its unlock counter's progress bar.</summary>
+    public bool ProgressShown => ProgressBar.ActiveSelf;
 
     /// <summary>Whether the trial countdown is on show.</summary>
     public bool CountdownShown => TimeBox.ActiveSelf;
@@ -105,11 +109,14 @@ public sealed class SkinItem : Component, IPointerClickHandler
 
     public void SetUse(bool use) => Im_Using.GameObject.SetActive(use);
 
-    /// <summary>Shows the lock exactly while the skin is not owned.</summary>
+    /// <summary>Shows the lock exactly while the skin is not owned, and a counter skin's progress bar with it.</summary>
     public void CheckLock()
     {
         bool owned = SkinManager.Instance?.CheckOwnSkin(m_Data) ?? SkinSetting.OwnedFromStart(m_Data);
         Im_Lock.GameObject.SetActive(!owned);
+        // The lock's lifted part alone reads as a full bar along the cell's foot (a few per cent lifts only the
+        // band under the icon), so the bar says how far the counter is.
+        ProgressBar.SetActive(!owned && m_Data.ShopType is ESkinShopType.Mission or ESkinShopType.Festival or ESkinShopType.Video);
     }
 
     public bool IsLocked => Im_Lock.GameObject.ActiveSelf;

@@ -65,8 +65,6 @@ public sealed partial class UIShop : UIWindowBase
         Close();
     }
 
-    public override void Close() => base.Close();
-
     // ---------------- openers ----------------
 
     /// <summary>

@@ -112,9 +112,9 @@ public class ContinueWindowTests
         g.Gm.GameOver();
         Assert.True(g.Gm.IsMatchOver);
         Assert.True(offer.IsClosed);
-        offer.ButtonEvent_UseCoin();
-        offer.ButtonEvent_WatchVideo();
-        offer.ButtonEvent_NoThanks();
+        // A tap that lands on the closing offer in its last frame takes nothing; then it is gone.
+        g.Tap(offer.Btn_UseCoin);
+        Assert.All(new[] { offer.Btn_UseCoin, offer.Btn_WatchVideo, offer.Btn_NoThanks }, b => Assert.Equal("it is gone", g.Untappable(b)));
         g.Gm.GameOver();
         var results = g.RunToResults();
         g.Seconds(6f);

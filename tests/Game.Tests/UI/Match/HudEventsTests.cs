@@ -86,7 +86,10 @@ public class HudEventsTests
             Assert.True(rows[i].Im_Crown.GameObject.ActiveSelf);
             Assert.False(rows[i].Label_Ranking.GameObject.ActiveSelf);
             Assert.Equal(i == place, rows[i].Im_Self.GameObject.ActiveSelf);
-            Assert.Equal(i == place ? 1f : 0f, rows[i].Im_Color.FillAmount);
+            // The own row is filled; another ball's dark name sits on a light plate.
+            bool dark = HudArt.IsDark(board[i].skin?.BallColor ?? Engine.Color.White);
+            Assert.Equal(i == place || dark ? 1f : 0f, rows[i].Im_Color.FillAmount);
+            if (i != place && dark) Assert.Equal(HudArt.NamePlate, rows[i].Im_Color.Color);
         }
         Assert.Equal(ownRow != null, rows[3].GameObject.ActiveSelf);
         if (ownRow != null)
@@ -145,7 +148,7 @@ public class HudEventsTests
         var chest = g.Window<UIChestAward>(EUIName.ChestAward)!;
         Assert.Null(g.Results);
         Assert.Equal(["ChestAward"], g.Manager.Windows.Select(w => w.GameObject.Name));
-        Assert.Equal([MatchWindows.ChestAward], MatchWindows.Logged);
+        Assert.Equal([MatchWindow.ChestAward], MatchWindows.Logged);
 
         Assert.True(g.Host.RunUntil(() => chest.Btn_NoThanks.GameObject.ActiveSelf, 3f, HudGame.Dt));
         g.Tap(chest.Btn_NoThanks);
@@ -163,7 +166,7 @@ public class HudEventsTests
         var r = g.RunToResults();
         int coins = GameData.GetCoin(), tries = GameData.GetTotalTryTimes();
         // Through the match's hook: refused while the results are open.
-        MatchWindows.Open(MatchWindows.GameOver);
+        MatchWindows.Open(MatchWindow.GameOver);
         Assert.Equal(1, g.OpenCount(EUIName.GameOver));
         // Opened behind the hook's back: it closes at its first frame.
         g.Manager.OpenWindow<UIWindowBase>(EUIName.GameOver);

@@ -120,21 +120,16 @@ public sealed class HudGame : IDisposable
         Step();
     }
 
-    public static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    public static Vector2 Center(Component c) => Press.Center(c);
 
-    /// <summary>A press and release on the widget's centre, a frame each.</summary>
-    public void Tap(Component c)
-    {
-        var p = Center(c);
-        Host.Input.PointerDown(p);
-        Step();
-        Host.Input.PointerUp(p);
-        Step();
-    }
+    /// <summary>A press and release on the widget's centre, a frame each; fails when a player could not tap it.</summary>
+    public void Tap(Component? c) => Press.Tap(Host, c, () => Step());
+
+    /// <summary>Taps the widget at a path of object names (or a bare name) under a window.</summary>
+    public void Tap(Component window, string path) => Tap(Press.Find(window, path));
+
+    /// <summary>Why a player could not tap the widget now, or null when they could.</summary>
+    public string? Untappable(Component? c) => Press.WhyNot(Host, c);
 
     public void Dispose() => Game.Dispose();
 }

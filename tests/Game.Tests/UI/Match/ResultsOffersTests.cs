@@ -103,6 +103,8 @@ public class ResultsOffersTests
     public void Continue_pressed_twice_leaves_once(bool tournament)
     {
         using var g = new HudGame();
+        // The free spin taken, so the wheel's hint leaves the way out open.
+        GameData.SetTurntablePlayed(1);
         if (tournament)
         {
             var tm = TournamentManager.Instance!;
@@ -113,9 +115,10 @@ public class ResultsOffersTests
         Assert.Equal(tournament, r.b_OpenTournament);
         int loads = g.SceneLoads;
         g.ClosePopups();
-        r.ButtonEvent_Continue();
-        r.ButtonEvent_Continue();
-        if (!tournament) g.Tap(r.Btn_Continue);
+        g.Tap(r.Btn_Continue);
+        // The second tap lands on the results while the scene reloads; the ladder hides them at once.
+        if (tournament) Assert.Contains("covered", g.Untappable(r.Btn_Continue));
+        else g.Tap(r.Btn_Continue);
         Assert.True(g.Host.RunUntil(() => tournament ? g.OpenCount(EUIName.Tournament) == 1 : g.SceneLoads == loads + 1, 1f, HudGame.Dt));
         if (tournament)
         {
@@ -164,5 +167,32 @@ public class ResultsOffersTests
         r = Play(g);
         Assert.Equal(0, UIBooster.CheckShowCount);
         Assert.Null(g.Window<UIWindowBase>(EUIName.Booster));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("US", true)]
+    public void The_leaderboard_button_shows_with_a_country_and_asks_the_games_service(string country, bool shown)
+    {
+        using var g = new HudGame(country: country);
+        GameData.SetTurntablePlayed(1); // no hint overlay over the buttons
+        var r = Play(g);
+        Assert.Equal(shown, r.Btn_Rank.GameObject.ActiveInHierarchy);
+        if (!shown) return;
+        g.ClosePopups();
+        g.Tap(r.Btn_Rank);
+        Assert.Equal(1, GamesService.LeaderboardRequests);
+    }
+
+    [Theory]
+    [InlineData("<b>")]
+    [InlineData("<size=1>Ann")]
+    public void A_standings_row_shows_a_name_that_looks_like_markup_as_it_stands(string name)
+    {
+        using var g = new HudGame(g => GameData.SetPlayerName(name));
+        var r = Play(g);
+        var own = r.List_Rank.Single(row => row.m_Data!.type == PlayerType.Master);
+        Assert.Equal(name, own.Label_Name.Text);
+        Assert.Equal(name, string.Concat(own.Label_Name.Layout.Runs.Select(run => run.Text)));
     }
 }

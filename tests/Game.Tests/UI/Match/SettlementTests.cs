@@ -155,7 +155,14 @@ public class SettlementTests
         var ladder = g.Window<UITournament>(EUIName.Tournament);
         Assert.NotNull(ladder);
         Assert.Equal(loads, g.SceneLoads);
-        ladder!.ButtonEvent_Close();
+        // The round's award pops up over the ladder first.
+        while (g.Window<UITournamentAward>(EUIName.TournamentAward) is { } award)
+        {
+            g.Tap(award.Btn_Collect);
+            Assert.True(g.Host.RunUntil(() => !award.IsAlive(), 3f, HudGame.Dt), "the award pop-up stayed");
+            g.Seconds(1.5f);
+        }
+        g.Tap(ladder!, "Btn_Close");
         g.Step(2);
         Assert.True(g.Host.RunUntil(() => !g.Host.Scenes.IsLoading, 5f, HudGame.Dt));
         Assert.Equal(loads + 1, g.SceneLoads);
