@@ -33,13 +33,6 @@ public sealed unsafe class DisplayProbe : IDisposable
         _close = close;
     }
 
-    /// <summary>Null when a window can be opened, else one line saying why not.</summary>
-    public static string? Problem()
-    {
-        using var probe = Open(out var problem);
-        return problem;
-    }
-
     /// <summary>
     /// Connects to the display and keeps the connection until disposed; null (and <paramref name="problem"/>, one line
     /// saying why) when a window cannot be opened.

@@ -29,14 +29,19 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Engine.Log.AddSink((l, m) => Console.WriteLine(Engine.Log.Format(l, m)));
-if (DisplayProbe.Problem() is { } problem)
+// Held until the window has its own connection, so the display server does not reset in between.
+using (var display = DisplayProbe.Open(out var problem))
 {
-    Console.Error.WriteLine(problem);
-    return 2;
+    if (display == null)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+    using (RaylibLog.WatchWindowStart(display))
+        Raylib.InitWindow(width, height, "Ball Arena");
 }
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-Raylib.InitWindow(width, height, "Ball Arena");
 if (!Raylib.IsWindowReady())
 {
     Console.Error.WriteLine("Could not open a window on DISPLAY; run under xvfb-run if there is no screen.");

@@ -48,16 +48,19 @@ public class SettingsAndConsentTests
     }
 
     [Fact]
-    public void Quality_is_stored_only_when_the_player_chooses_it_and_is_shown_on_reopening()
+    public void Opening_the_settings_stores_the_level_in_force_and_a_choice_is_shown_on_reopening()
     {
         using var ui = new UiGame();
         int stored = GameData.GetSettingQuality();
-        // A level in force that the player never chose: looking at it in the settings does not store it.
+        // A level in force that differs from the stored one: the toggle that switches on as the window opens
+        // runs its handler, as the player's switch would, and stores it.
         QualitySettings.Level = stored == UISetting.QualityHigh ? UISetting.QualityLow : UISetting.QualityHigh;
+        int inForce = QualitySettings.Level;
         var w = OpenSettings(ui);
-        Assert.Equal(QualitySettings.Level == UISetting.QualityLow, w.Toggle_Quality[0].IsOn);
-        Assert.Equal(QualitySettings.Level == UISetting.QualityHigh, w.Toggle_Quality[1].IsOn);
-        Assert.Equal(stored, GameData.GetSettingQuality());
+        Assert.Equal(inForce == UISetting.QualityLow, w.Toggle_Quality[0].IsOn);
+        Assert.Equal(inForce == UISetting.QualityHigh, w.Toggle_Quality[1].IsOn);
+        Assert.Equal(inForce, GameData.GetSettingQuality());
+        Assert.Equal(inForce, QualitySettings.Level);
 
         var high = w.Toggle_Quality[1];
         if (high.IsOn) ui.Tap(w.Toggle_Quality[0]);
@@ -211,17 +214,27 @@ public class SettingsAndConsentTests
     }
 
     [Fact]
-    public void Closing_every_window_takes_the_dialog_away_without_a_choice_and_the_clock_runs_again()
+    public void Closing_every_window_leaves_the_dialog_open_over_the_next_ones_until_the_player_chooses()
     {
         using var ui = new UiGame();
         GameData.SetGDPR_ADS(true);
         var w = OpenConsent(ui, 2);
         ui.Tap(w.Toggle_Ads);
         ui.Manager.CloseAllWindow();
-        ui.Step();
-        Assert.True(w.IsClosed);
-        Assert.Equal(1f, Time.TimeScale);
+        ui.Manager.OpenWindow<UIMainMenu>(EUIName.MainMenu);
+        ui.Step(2);
+        Assert.False(w.IsClosed);
+        Assert.True(w.IsAlive() && w.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(GameData.GetGDPR_ADS());
+
+        // Its buttons still answer over the menu opened since, and the choice ends it.
+        ui.Tap(w, "Btn_Accept");
+        Assert.Equal(3, w.ShownPage);
+        ui.Tap(w, "Btn_Next");
+        Assert.True(w.IsClosed);
+        Assert.False(GameData.GetGDPR_ADS());
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

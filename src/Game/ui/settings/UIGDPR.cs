@@ -125,15 +125,10 @@ public sealed partial class UIGDPR : UIWindowBase
     }
 
     /// <summary>
-    /// Closing from outside (closing every window at a scene load) takes the dialog away without a choice: the
-    /// stored consents stay as they were and the clock runs again, so the game is never left frozen under no dialog.
+    /// The dialog ends only with the player's choice (<see cref="CloseTrue"/>): a close from outside, such as
+    /// closing every window, leaves it open over what comes next, the clock still stopped until the choice.
     /// </summary>
-    public override void Close()
-    {
-        if (IsClosed) return;
-        base.Close();
-        ResumeClock();
-    }
+    public override void Close() { }
 
     protected override void OnDestroy() => ResumeClock();
 

@@ -62,8 +62,8 @@ public sealed partial class UISetting : UIWindowBase
         Btn_TestOutLine.GameObject.SetActive(tuning.Test_ShowOutLine);
         ShowOutLineSwitch();
 
-        // The toggles show the level in force without storing it: the level chosen from the screen size is not
-        // the player's choice until they tap a toggle.
+        // The toggles show the level in force; one that switches here runs its handler as the player's switch
+        // would, so the level in force is stored from now on.
         int level = QualitySettings.Level;
         SetQualityToggle(Toggle_Quality[0], level == QualityLow);
         SetQualityToggle(Toggle_Quality[1], level == QualityHigh);
@@ -87,7 +87,7 @@ public sealed partial class UISetting : UIWindowBase
     // A chosen level cannot be switched off by tapping it again.
     private static void SetQualityToggle(Toggle toggle, bool on)
     {
-        toggle.SetIsOnWithoutNotify(on);
+        toggle.IsOn = on;
         toggle.Interactable = !on;
     }
 
