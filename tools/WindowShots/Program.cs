@@ -1,5 +1,5 @@
 // Window screenshots: the real game in a real window, taken to one of its windows, saved as a PNG.
-// Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--after FRAMES] [--window WxH]
+// Usage: WindowShots --shot NAME --out PATH [--tries N] [--coins N] [--level N] [--lang en|zh] [--country CC] [--after FRAMES] [--window WxH]
 //        in a match (loading, survival): [--play-seconds S] [--near-building] [--results] [--dark-skins] [--steer up,left] [--every S]
 // Shots: each screen's shot name from its record (ScreenRecords), reached the way a player reaches it, and the
 // variants in Scenarios (modes, survival, toast, coins, video, shop sections and coins, skin details,
@@ -37,6 +37,8 @@ GameData.SetTotalTryTimes(Num("--tries", 3));
 GameData.SetCoin(Num("--coins", 1250), null, false);
 GameData.SetPlayerLv(Num("--level", 3));
 GameData.SetPlayerExp(Num("--exp", 60));
+// --country CC: the locale country the shot stands in (the desktop reports none without one in its locale).
+if (Arg("--country", "") is { Length: 2 } country) QxUtils.Native = new LocaleBridge(country.ToUpperInvariant());
 UiRenderer.Install(app.Backend, host);
 GameBoot.Start(host);
 var driver = new GameObject("ShotDriver").AddComponent<ShotDriver>();
