@@ -7,7 +7,7 @@ namespace WindowShots;
 internal static class EventShots
 {
     private static readonly string[] Countries = ["CN", "DE", "US", "FR", "JP", "BR", "GB", "KR", "IT", "ES", "XX"];
-    private static readonly string[] Nicks = ["Rollo", "小球王", "BigMarble", "Pinball", "Zoe", "大胃王", "Momo", "Katamari", "Lux", "Tide"];
+    private static readonly string[] Nicks = ["Rollo", "小球王", "BigMarble", "Pinball", "Zoe", "大胃王", "Momo", "Pebble", "Lux", "Tide"];
 
     /// <summary>Those scenarios wait for a server time (received or fallback), which the screens count down from.</summary>
     public static Func<bool>? WaitFor(string shot) => shot switch
