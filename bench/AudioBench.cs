@@ -40,28 +40,35 @@ public static class AudioBench
             Measure.Print("audio_dropout_ms", DropoutMs(samples), "ms");
             Measure.Print("audio_peak_dbfs", PeakDbfs(samples), "dBFS");
         }
+        Underruns();
+        Flaps();
         using (var server = SoundServer.Start())
         {
             if (server == null) return;
             using var child = Child(server, "close");
             var raw = Path.Combine(server.Folder, "back.raw");
-            IDisposable? recording = null;
             string? line;
+            // The new server is not recorded until the game says its sound is back: a recorder would hide a device
+            // that does not play.
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
                 if (line == "playing")
                 {
                     server.Restart();
-                    recording = server.Record(raw);
-                    child.StandardInput.WriteLine("killed");
+                    child.StandardInput.WriteLine("restarted");
                 }
                 else if (line.StartsWith("back ", StringComparison.Ordinal))
                 {
-                    recording?.Dispose();
-                    recording = null;
-                    // Sound came back only if the new server heard it.
-                    if (PeakDbfs(ReadFloats(raw)) > -40) Measure.Print("audio_reopen_ms", double.Parse(line[5..], CultureInfo.InvariantCulture), "ms");
+                    // Sound came back only if the new server hears it.
+                    if (RecordedPeak(server, raw) > -40) Measure.Print("audio_reopen_ms", double.Parse(line[5..], CultureInfo.InvariantCulture), "ms");
                     else Console.Error.WriteLine("audio: the device reopened but the sound did not come back");
+                    child.StandardInput.WriteLine("recorded");
+                }
+                else if (line.StartsWith("stays ", StringComparison.Ordinal))
+                {
+                    int gone = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                    if (RecordedPeak(server, raw) <= -40 || gone > 1)
+                        Console.Error.WriteLine($"audio: the sound did not stay once the server was back (given up {gone} times)");
                     if (Environment.GetEnvironmentVariable("AUDIO_TRACE") is { Length: > 0 } keep && Directory.Exists(keep))
                         File.Copy(Path.Combine(server.Folder, "server.log"), Path.Combine(keep, "server.log"), true);
                     server.Kill();
@@ -69,10 +76,96 @@ public static class AudioBench
                 }
                 else if (line.StartsWith("audio_", StringComparison.Ordinal)) Console.WriteLine(line);
             }
-            recording?.Dispose();
             if (!child.WaitForExit(10_000)) child.Kill(true);
         }
     }
+
+    private static double RecordedPeak(SoundServer server, string raw)
+    {
+        using (server.Record(raw)) Thread.Sleep(1500);
+        return PeakDbfs(ReadFloats(raw));
+    }
+
+    /// <summary>Launches in a row (AUDIO_LAUNCHES sets more or fewer).</summary>
+    private static readonly int Launches =
+        int.TryParse(Environment.GetEnvironmentVariable("AUDIO_LAUNCHES"), out int n) && n >= 1 ? n : 10;
+
+    /// <summary>
+    /// Launches with a live server whose null sink nobody records: a recorder hides the fault, since it keeps the
+    /// sink running. Counts the times the game gave its device up as gone; late in each launch the sink is recorded
+    /// for a moment, to hear that the menu music does reach it.
+    /// </summary>
+    private static void Flaps()
+    {
+        int flaps = 0, silent = 0, done = 0;
+        for (int i = 0; i < Launches; i++)
+        {
+            using var server = SoundServer.Start();
+            if (server == null) return;
+            using var child = Child(server, "launch");
+            var raw = Path.Combine(server.Folder, "late.raw");
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+            {
+                if (line == "late")
+                {
+                    string state = server.SinkState();
+                    double peak = RecordedPeak(server, raw);
+                    if (peak <= -40) silent++;
+                    if (Trace) Console.Error.WriteLine($"  launch {i}: sink {state} before the recorder, peak {peak:0.0} dBFS");
+                    child.StandardInput.WriteLine("recorded");
+                }
+                else if (line.StartsWith("gone ", StringComparison.Ordinal))
+                {
+                    flaps += int.Parse(line[5..], CultureInfo.InvariantCulture);
+                    done++;
+                }
+            }
+            if (!child.WaitForExit(10_000)) child.Kill(true);
+        }
+        if (done < Launches) Console.Error.WriteLine($"audio: {Launches - done} of {Launches} launches did not report");
+        if (silent > 0) Console.Error.WriteLine($"audio: the sink was silent late in {silent} of {Launches} launches");
+        Measure.Print("audio_flap_count", flaps, "count");
+    }
+
+    /// <summary>
+    /// The match scenario again, recorded, with every core but one kept busy by this process: gaps of exact
+    /// silence inside the music per minute of recording.
+    /// </summary>
+    private static void Underruns()
+    {
+        using var server = SoundServer.Start();
+        if (server == null) return;
+        var raw = Path.Combine(server.Folder, "loaded.raw");
+        bool stop = false;
+        var load = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount - 1)).Select(_ => new Thread(() =>
+        {
+            long x = 0;
+            while (!Volatile.Read(ref stop)) x++;
+        }) { IsBackground = true, Name = "bench load" }).ToList();
+        try
+        {
+            foreach (var t in load) t.Start();
+            using (server.Record(raw))
+            {
+                if (RunChild(server, "match", TimeSpan.FromSeconds(120)) == null) return;
+                Thread.Sleep(300);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            foreach (var t in load) t.Join();
+        }
+        var samples = ReadFloats(raw);
+        if (Environment.GetEnvironmentVariable("AUDIO_TRACE") is { Length: > 0 } keep && Directory.Exists(keep))
+            File.Copy(raw, Path.Combine(keep, "loaded.raw"), true);
+        var gaps = Gaps(samples, out double spanSeconds);
+        if (spanSeconds <= 0) return;
+        Measure.Print("audio_underrun_gaps_per_min", gaps * 60 / spanSeconds, "gaps");
+    }
+
+    private static bool Trace => Environment.GetEnvironmentVariable("AUDIO_TRACE") != null;
 
     // ---------------- the child: the game's window and sound ----------------
 
@@ -88,6 +181,7 @@ public static class AudioBench
         try
         {
             if (scenario == "match") Match(app, host);
+            else if (scenario == "launch") Launch(app, host, device);
             else Close(app, host, device);
         }
         finally
@@ -121,29 +215,61 @@ public static class AudioBench
         app.Run(host);
     }
 
+    /// <summary>The menu music from the start; after 9 s the bench records the sink for a moment; then the count of
+    /// times the device was given up.</summary>
+    private static void Launch(RaylibApp app, EngineHost host, RaylibAudioBackend device)
+    {
+        Common.PlayBackground("Common:BGM_OutGame");
+        double start = Raylib_cs.Raylib.GetTime();
+        int stage = 0;
+        app.FrameDrawn += _ =>
+        {
+            double t = Raylib_cs.Raylib.GetTime() - start;
+            if (stage == 0 && t > 9)
+            {
+                double ignored = 0;
+                Tell("late", ref ignored);
+                stage++;
+            }
+            else if (stage == 1 && t > 11) host.Quit();
+        };
+        app.Run(host);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gone {device.TimesGone}"));
+    }
+
     /// <summary>
-    /// The server is killed while the match music plays and started again; once sound is back it is killed again
-    /// and the game quits at once: how long the close takes, and how long sound took to come back.
+    /// The server is started again while the match music plays: how long from its return until the device plays
+    /// again, and whether it keeps playing 4 s on (the times it was given up since). Then that server is killed too
+    /// and the game quits at once: how long the close takes.
     /// </summary>
     private static void Close(RaylibApp app, EngineHost host, RaylibAudioBackend device)
     {
         Common.PlayBackground("Common:BGM_InGame");
-        double start = Raylib_cs.Raylib.GetTime(), killedAt = -1, backAt = -1;
-        int stage = 0;
+        double start = Raylib_cs.Raylib.GetTime(), at = -1, backAt = -1;
+        int stage = 0, goneBefore = 0;
         app.FrameDrawn += _ =>
         {
             double now = Raylib_cs.Raylib.GetTime();
-            if (stage == 0 && now - start > 1.5) { Tell("playing", ref killedAt); stage++; }
-            else if (stage == 1 && device.DeviceLost) stage++;
-            else if (stage == 2 && !device.DeviceLost) { backAt = now; stage++; }
-            // Played for a while on the new server, then that one is killed too and the game quits soon after.
-            else if (stage == 3 && now - backAt > 0.7)
+            if (stage == 0 && now - start > 1.5)
             {
-                Tell(string.Create(CultureInfo.InvariantCulture, $"back {(backAt - killedAt) * 1000:0}"), ref killedAt);
+                goneBefore = device.TimesGone;
+                Tell("playing", ref at);
                 stage++;
             }
-            else if (stage == 4 && now - killedAt > 0.3) host.Quit();
-            else if (now - start > 30) host.Quit();
+            else if (stage == 1 && device.DeviceLost) stage++;
+            else if (stage == 2 && device.Playing)
+            {
+                backAt = now;
+                Tell(string.Create(CultureInfo.InvariantCulture, $"back {(backAt - at) * 1000:0}"), ref at);
+                stage++;
+            }
+            else if (stage == 3 && now - at > 4)
+            {
+                Tell(string.Create(CultureInfo.InvariantCulture, $"stays {device.TimesGone - goneBefore}"), ref at);
+                stage++;
+            }
+            else if (stage == 4 && now - at > 0.3) host.Quit();
+            else if (now - start > 40) host.Quit();
         };
         app.Run(host);
         var sw = Stopwatch.StartNew();
@@ -151,23 +277,35 @@ public static class AudioBench
         Console.WriteLine($"audio_close_ms {sw.Elapsed.TotalMilliseconds:0} ms");
     }
 
-    private static void Tell(string what, ref double killedAt)
+    private static void Tell(string what, ref double answeredAt)
     {
         Console.WriteLine(what);
         Console.Out.Flush();
         Console.In.ReadLine();
-        killedAt = Raylib_cs.Raylib.GetTime();
+        answeredAt = Raylib_cs.Raylib.GetTime();
     }
 
     // ---------------- analysis ----------------
 
     /// <summary>Digital silence of at least 2 ms between the first and the last sound of the recording.</summary>
-    public static double DropoutMs(float[] stereo)
+    public static double DropoutMs(float[] stereo) => Silences(stereo, out _, out _);
+
+    /// <summary>Runs of digital silence of at least 2 ms between the first and the last sound, and the seconds between.</summary>
+    public static int Gaps(float[] stereo, out double spanSeconds)
     {
+        Silences(stereo, out int runs, out spanSeconds);
+        return runs;
+    }
+
+    private static double Silences(float[] stereo, out int runs, out double spanSeconds)
+    {
+        runs = 0;
+        spanSeconds = 0;
         int frames = stereo.Length / 2, first = -1, last = -1;
         for (int f = 0; f < frames; f++)
             if (Loud(stereo, f)) { if (first < 0) first = f; last = f; }
         if (first < 0) return double.NaN;
+        spanSeconds = (last - first) / (double)Rate;
         long silent = 0;
         int run = 0;
         for (int f = first; f <= last; f++)
@@ -176,6 +314,7 @@ public static class AudioBench
             if (run >= Rate / 500)
             {
                 silent += run;
+                runs++;
                 if (Environment.GetEnvironmentVariable("AUDIO_TRACE") != null)
                     Console.Error.WriteLine($"  silence {run * 1000.0 / Rate:0.0} ms at {(f - run - first) / (double)Rate:0.000} s");
             }
@@ -248,7 +387,8 @@ public static class AudioBench
             var s = new SoundServer();
             Directory.CreateDirectory(s.Folder);
             if (s.Launch()) return s;
-            Console.Error.WriteLine("audio: skipped, the sound server did not start");
+            var log = Path.Combine(s.Folder, "server.log");
+            Console.Error.WriteLine("audio: skipped, the sound server did not start" + (File.Exists(log) ? ":\n" + File.ReadAllText(log) : ""));
             s.Dispose();
             return null;
         }
@@ -268,6 +408,8 @@ public static class AudioBench
                          "-L", "module-native-protocol-unix", "-L", $"module-null-sink sink_name={Sink} rate={Rate}", "-L", "module-always-sink" })
                 psi.ArgumentList.Add(a);
             Apply(psi);
+            // Without a display the server does not try to start a message bus, which alone can take seconds.
+            psi.Environment.Remove("DISPLAY");
             _server = Process.Start(psi);
             if (_server == null) return false;
             var log = Path.Combine(Folder, "server.log");
@@ -276,7 +418,7 @@ public static class AudioBench
             // A killed server leaves its socket behind; wait for the new one.
             var socket = Path.Combine(Folder, "pulse", "native");
             if (File.Exists(socket)) File.Delete(socket);
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < 600; i++)
             {
                 if (File.Exists(socket)) { Thread.Sleep(100); return true; }
                 if (_server.HasExited) return false;
@@ -295,6 +437,26 @@ public static class AudioBench
         {
             Kill();
             Launch();
+        }
+
+        /// <summary>The sink's state as the server reports it (RUNNING, IDLE, SUSPENDED).</summary>
+        public string SinkState()
+        {
+            var psi = new ProcessStartInfo("pactl") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "list", "short", "sinks" }) psi.ArgumentList.Add(a);
+            Apply(psi);
+            try
+            {
+                using var p = Process.Start(psi)!;
+                var text = p.StandardOutput.ReadToEnd();
+                if (!p.WaitForExit(5000)) p.Kill();
+                var row = text.Split('\n').FirstOrDefault(l => l.Contains(Sink, StringComparison.Ordinal))?.Split('\t');
+                return row is { Length: > 0 } ? row[^1].Trim() : "?";
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return "?";
+            }
         }
 
         /// <summary>Records the sink's monitor as raw stereo floats until disposed.</summary>

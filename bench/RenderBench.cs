@@ -28,6 +28,67 @@ public static class RenderBench
         }
         var rss = MeasureReloadMemory();
         if (rss is double r) Bench.Measure.Print("render_rss_mb_per_reload", r, "MB");
+        if (MeasureSession() is { } session)
+        {
+            Bench.Measure.Print("render_rss_mb_30min", session.Growth, "MB");
+            Console.WriteLine($"render_gl_textures {session.Textures} count");
+            Console.WriteLine($"render_gl_meshes {GpuResources.Meshes} count");
+            Console.WriteLine($"render_gl_targets {GpuResources.RenderTargets} count");
+            Console.WriteLine($"render_glyph_pages {GpuResources.GlyphPages} count");
+        }
+    }
+
+    /// <summary>Minutes of the windowed session (SOAK_MINUTES sets fewer or more).</summary>
+    private static readonly double SessionMinutes =
+        double.TryParse(Environment.GetEnvironmentVariable("SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out double m) && m >= 1 ? m : 30;
+
+    /// <summary>
+    /// A long session in the real window: matches back to back from the main menu as the soak plays them (every
+    /// map in both modes, through the results and their windows), for <see cref="SessionMinutes"/>. The resident
+    /// memory is read after each match (after a full collection, as the game's own collections leave it); the growth is the highest reading of the
+    /// last round of maps against the highest of the round from minute 5 on (a sixth of a shorter session), so the
+    /// maps' own sizes do not count. Null without a display.
+    /// </summary>
+    public static (double Growth, int Textures)? MeasureSession()
+    {
+        var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
+        using var app = RaylibApp.Open(options);
+        if (app == null) return null;
+        var folder = Path.Combine(Path.GetTempPath(), "ballarena-bench-" + Guid.NewGuid().ToString("N"));
+        var host = SoakBench.Boot(folder, app.Width, app.Height, app.Audio);
+        try
+        {
+            host.MakeCurrent();
+            var session = new SoakBench.Session(host, dt => app.Frame(host, dt));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double from = Math.Min(5, SessionMinutes / 6);
+            int round = Game.Content.MapCatalog.SceneNames.Count * 2;
+            var early = new List<double>();
+            var all = new List<double>();
+            bool trace = Environment.GetEnvironmentVariable("SOAK_TRACE") != null;
+            SoakBench.PlayOn(session, () => clock.Elapsed.TotalMinutes < SessionMinutes, () =>
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                double rss = Environment.WorkingSet / (1024.0 * 1024.0);
+                all.Add(rss);
+                if (clock.Elapsed.TotalMinutes >= from && early.Count < round) early.Add(rss);
+                if (trace)
+                    Console.WriteLine($"  {clock.Elapsed.TotalMinutes:0.0} min, match {all.Count} {host.Scenes.ActiveScene.Name}: rss {rss:0} MB, heap {GC.GetTotalMemory(false) / 1048576.0:0} MB, "
+                        + $"native heap {NativeHeap.InUseMb():0}/{NativeHeap.HeldMb():0} MB, textures {app.Backend.Textures.Count}, glyph pages {GpuResources.GlyphPages}, "
+                        + $"meshes {GpuResources.Meshes}, targets {GpuResources.RenderTargets}");
+            });
+            var last = all.Skip(Math.Max(0, all.Count - round)).ToList();
+            if (early.Count == 0 || last.Count == 0) return null;
+            if (all.Count < 2 * round) Console.Error.WriteLine($"render: the session played {all.Count} matches, fewer than two rounds of {round}");
+            return (last.Max() - early.Max(), app.Backend.Textures.Count);
+        }
+        finally
+        {
+            host.Dispose();
+            Game.Foundation.Statics.ResetAll();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Rounds of loading every map (RELOAD_CYCLES sets more, for a longer run).</summary>

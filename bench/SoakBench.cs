@@ -38,9 +38,11 @@ public static class SoakBench
     public sealed record Result(int Matches, int SurvivalMatches, double HeapSlope, double CellSlope, double StartWorstMs,
         double LoadWorstMs, int EarlyDeaths, List<double> Heap);
 
-    private sealed class Session(EngineHost host)
+    /// <summary>A session's host and how it steps a frame: headless, or a frame of the window.</summary>
+    public sealed class Session(EngineHost host, Action<float>? step = null)
     {
         public readonly EngineHost Host = host;
+        private readonly Action<float> _step = step ?? host.Step;
         public readonly Stopwatch Watch = new();
         public double LoadWorst, StartWorst, ColdLoadWorst;
         /// <summary>Off during the first round: its frames carry the JIT and the first layout of every map.</summary>
@@ -56,7 +58,7 @@ public static class SoakBench
             var gm = GameManager.Instance;
             bool waiting = gm != null && gm.IsGameOver && !gm.IsMatchOver;
             Watch.Restart();
-            Host.Step(Dt);
+            _step(Dt);
             Watch.Stop();
             double ms = Watch.Elapsed.TotalMilliseconds;
             if (loading || _loadingBefore)
@@ -98,19 +100,45 @@ public static class SoakBench
     private static bool MenuOpen => UIManager.Instance?.GetOpenWindow<UIMainMenu>(EUIName.MainMenu) != null
         && GameManager.Instance != null && !EngineHost.Current.Scenes.IsLoading;
 
-    public static Result Play()
+    /// <summary>A game booted to its main menu in a fresh host and profile folder.</summary>
+    public static EngineHost Boot(string folder, int width = 720, int height = 1280, Engine.Audio.IAudioBackend? audio = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ballarena-soak-" + Guid.NewGuid().ToString("N"));
         var host = new EngineHost(new EngineOptions
         {
             Store = SqliteKeyValueStore.Open(folder),
             WallClock = new ManualWallClock(DateTimeOffset.UnixEpoch + TimeSpan.FromDays(19800)) { FollowFrames = true },
             Seed = 5,
+            Audio = audio,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
+        GameBoot.Register(host);
+        GameBoot.Start(host);
+        return host;
+    }
+
+    /// <summary>Matches one after another, every map in both modes in turn, until <paramref name="more"/> says no;
+    /// <paramref name="played"/> hears of each one played.</summary>
+    public static void PlayOn(Session s, Func<bool> more, Action played)
+    {
+        s.Require(() => MenuOpen, 30f, "the main menu");
+        var maps = MapCatalog.SceneNames.ToList();
+        while (true)
+            foreach (var map in maps)
+                foreach (var mode in new[] { EGameType.Ranking, EGameType.Survive })
+                {
+                    if (!more()) return;
+                    PlayOne(s, map, mode);
+                    played();
+                }
+    }
+
+    public static Result Play()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ballarena-soak-" + Guid.NewGuid().ToString("N"));
+        var host = Boot(folder);
         try
         {
-            GameBoot.Register(host);
-            GameBoot.Start(host);
             var s = new Session(host);
             s.Require(() => MenuOpen, 30f, "the main menu");
             var maps = MapCatalog.SceneNames.ToList();

@@ -16,6 +16,10 @@ public static class AudioDevice
 
     public static bool IsOpen { get; private set; }
 
+    // The local server socket the device was opened through, and when it was made: a server that is started again
+    // makes a new one. Null for a card or a server over the network.
+    private static (string Path, DateTime Made)? s_server;
+
     /// <summary>True while an earlier close is still stuck inside the audio library.</summary>
     public static bool CloseStuck => s_closing is { IsAlive: true };
 
@@ -28,13 +32,38 @@ public static class AudioDevice
             if (!quiet) Log.Info("audio: no sound device found, running silent");
             return false;
         }
+        AskForDeviceBuffer();
         // The log level is the window's to set: changed here, on the worker that opens the device at start, it
         // silenced the window's own warnings while it opened.
         Raylib.InitAudioDevice();
         IsOpen = Raylib.IsAudioDeviceReady();
+        s_server = IsOpen && ServerSocket() is { } socket ? (socket, File.GetLastWriteTimeUtc(socket)) : null;
         if (IsOpen || !quiet) Log.Info(IsOpen ? "audio: device open" : "audio: the sound device could not be opened, running silent");
         return IsOpen;
     }
+
+    /// <summary>
+    /// How much sound a sound server keeps queued for us. The audio library asks for about 30 ms, which a loaded
+    /// machine outruns now and then: each time, a gap of silence and a click. Asked of the server through its
+    /// client library's setting, unless the user has set it.
+    /// </summary>
+    public const int DeviceBufferMilliseconds = 60;
+
+    private static void AskForDeviceBuffer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Set natively: the client library reads the C environment, not the runtime's copy of it.
+        try
+        {
+            SetEnv("PULSE_LATENCY_MSEC", DeviceBufferMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>
     /// Closes the device, waiting at most <see cref="CloseLimit"/> (or not at all); false when the close was left
@@ -54,6 +83,17 @@ public static class AudioDevice
     }
 
     /// <summary>
+    /// True when the server the device was opened through is known to be gone: its socket no longer answers, or
+    /// another server has made it since. False for a card or a server over the network, which give no such evidence.
+    /// </summary>
+    public static bool ServerGone()
+    {
+        if (s_server is not var (path, made)) return false;
+        if (!File.Exists(path) || File.GetLastWriteTimeUtc(path) != made) return true;
+        return !Answers(path);
+    }
+
+    /// <summary>
     /// Whether a device is worth opening. On Linux, probing ALSA without a card prints a page of library errors, and a
     /// sound server's socket file outlives a server that was killed, so look for a card or a server that answers.
     /// </summary>
@@ -61,16 +101,30 @@ public static class AudioDevice
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        // A server over the network is taken on trust; a local socket must answer.
+        return RemoteServer() || ServerSocket() != null;
+    }
+
+    private static bool RemoteServer() =>
+        Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 } server && !LocalPath(server).StartsWith('/');
+
+    private static string LocalPath(string server) => server.StartsWith("unix:", StringComparison.Ordinal) ? server[5..] : server;
+
+    /// <summary>The local sound server's socket that answers, or null (Linux only).</summary>
+    private static string? ServerSocket()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
         var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (!string.IsNullOrEmpty(server))
         {
-            // A server over the network is taken on trust; a local socket must answer.
-            var path = server.StartsWith("unix:", StringComparison.Ordinal) ? server[5..] : server;
-            return !path.StartsWith('/') || Answers(path);
+            var path = LocalPath(server);
+            return path.StartsWith('/') && Answers(path) ? path : null;
         }
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtime)
-            && (Answers(Path.Combine(runtime, "pulse", "native")) || Answers(Path.Combine(runtime, "pipewire-0")));
+        if (string.IsNullOrEmpty(runtime)) return null;
+        foreach (var path in new[] { Path.Combine(runtime, "pulse", "native"), Path.Combine(runtime, "pipewire-0") })
+            if (Answers(path)) return path;
+        return null;
     }
 
     private static bool Answers(string socketPath)

@@ -392,6 +392,7 @@ public sealed class FontCache : IDisposable
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _atlases.Add(tex);
+            GpuResources.GlyphPage(1);
             _x = _y = _rowHeight = 0;
         }
 
@@ -420,6 +421,7 @@ public sealed class FontCache : IDisposable
         public void Dispose()
         {
             foreach (var t in _atlases) Raylib.UnloadTexture(t);
+            GpuResources.GlyphPage(-_atlases.Count);
             _atlases.Clear();
             Glyphs.Clear();
             if (_hasBuiltin) _builtin = default;

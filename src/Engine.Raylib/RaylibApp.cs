@@ -128,25 +128,46 @@ public sealed class RaylibApp : IDisposable
                 host.SetPause(m);
             }
 
-            Backend.FeedInput(host);
-            float dt = FramesDrawn == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            host.Step(dt);
-            (Audio as RaylibAudioBackend)?.Update();
-
-            Raylib.BeginDrawing();
-            Backend.Draw(host);
-            FramesDrawn++;
-            FrameDrawn?.Invoke(this);
+            StepAndDraw(host, FramesDrawn == 0 ? 1f / 60f : Raylib.GetFrameTime());
             bool last = Options.Frames > 0 && FramesDrawn >= Options.Frames;
             if (last && Options.ScreenshotPath != null && !SaveScreenshot(Options.ScreenshotPath))
                 code = code == 0 ? ScreenshotFailedExitCode : code;
             Raylib.EndDrawing();
             if (last || host.IsQuitting) break;
-            // After the first frame, one more size of the letters each frame until all are made.
-            if (_warmingFonts && FramesDrawn > 1) _warmingFonts = Backend.Fonts.WarmNextSize();
+            WarmFonts();
         }
         host.Quit();
         return code != 0 ? code : host.ExitCode;
+    }
+
+    /// <summary>
+    /// One frame as <see cref="Run"/> makes it, with a step of <paramref name="dt"/>, for a driver that plays the game
+    /// a frame at a time (the benches). The host must be current on this thread.
+    /// </summary>
+    public void Frame(EngineHost host, float dt)
+    {
+        if (host.Snapshots is not RaylibSnapshots) host.Snapshots = new RaylibSnapshots(Backend);
+        StepAndDraw(host, dt);
+        Raylib.EndDrawing();
+        WarmFonts();
+    }
+
+    private void StepAndDraw(EngineHost host, float dt)
+    {
+        Backend.FeedInput(host);
+        host.Step(dt);
+        (Audio as RaylibAudioBackend)?.Update();
+
+        Raylib.BeginDrawing();
+        Backend.Draw(host);
+        FramesDrawn++;
+        FrameDrawn?.Invoke(this);
+    }
+
+    // After the first frame, one more size of the letters each frame until all are made.
+    private void WarmFonts()
+    {
+        if (_warmingFonts && FramesDrawn > 1) _warmingFonts = Backend.Fonts.WarmNextSize();
     }
 
     /// <summary>Writes what has been drawn so far this frame as a PNG at an absolute path.</summary>

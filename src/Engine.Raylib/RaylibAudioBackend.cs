@@ -18,9 +18,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private const float MusicCeiling = 0.4f, EffectsCeiling = AudioMixer.FullCeiling - MusicCeiling;
     /// <summary>Music voice ids start here; effect ids stay below.</summary>
     private const int MusicIds = 1 << 30;
-    /// <summary>No frames played for this long: the device has gone (longer before the first frames arrive).</summary>
-    private const double GoneAfterSeconds = 1.0, FirstFramesSeconds = 5.0;
-    private const double RetrySeconds = 1.0;
+    /// <summary>How often a gone device's server is tried again.</summary>
+    private const double RetrySeconds = 0.25;
     /// <summary>At quit, how long the device may play the fade-out before it closes.</summary>
     private const int QuitFadeMilliseconds = 400;
 
@@ -31,7 +30,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public readonly int HalfFrames = halfFrames;
         public readonly float[] Half = new float[halfFrames * 2];
         public AudioStream Stream;
+        /// <summary>When a half was last handed over (0: not since the stream started).</summary>
+        public long FilledAt;
+        /// <summary>Longer than this between two halves and the device has played past what it had.</summary>
+        public long DryTicks => System.Diagnostics.Stopwatch.Frequency * 2 * HalfFrames / SampleRate;
     }
+
+    /// <summary>A stream that ran dry played silence; what follows it fades in over this, so it does not click.</summary>
+    private const int FadeInFrames = SampleRate / 200;
 
     // A tenth of a second for each half of the music's buffer; about 23 ms for the effects'.
     private readonly Bus _effects = new(new AudioMixer(SampleRate, EffectsCeiling), 1024);
@@ -42,9 +48,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Thread _feeder;
     private bool _streaming;
     private volatile bool _shut, _lost;
-    private bool _playedYet;
-    private long _seenFrames;
-    private double _seenAt, _retryAt, _lastUpdate;
+    private readonly DeviceWatch _watch = new(SampleRate);
+    private static readonly Func<bool> ServerGone = AudioDevice.ServerGone;
+    private double _retryAt, _lastUpdate;
 
     /// <summary>The device backend when a sound device opens, otherwise the silent one (after one log line).</summary>
     public static IAudioBackend Create() => AudioDevice.TryOpen() ? new RaylibAudioBackend() : new SilentAudioBackend();
@@ -59,6 +65,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     /// <summary>True while the device has gone and the game runs silent.</summary>
     public bool DeviceLost => _lost;
+
+    /// <summary>True once the open device has played past the buffers it was given at the start.</summary>
+    public bool Playing => !_lost && _watch.Playing(_effects.Mixer.FramesMixed);
+
+    /// <summary>Times the device was given up as gone since the game started.</summary>
+    public int TimesGone { get; private set; }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop, float offsetSeconds) =>
         (loop ? _music : _effects).Mixer.Play(clip, volume, pitch, loop, offsetSeconds);
@@ -79,14 +91,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _lastUpdate = now;
         if (!_lost)
         {
-            long mixed = _effects.Mixer.FramesMixed;
-            if (mixed != _seenFrames)
-            {
-                _seenFrames = mixed;
-                _seenAt = now;
-                _playedYet = true;
-            }
-            else if (now - _seenAt > (_playedYet ? GoneAfterSeconds : FirstFramesSeconds)) DeviceGone(now);
+            if (_watch.Gone(now, _effects.Mixer.FramesMixed, ServerGone)) DeviceGone(now);
             return;
         }
 
@@ -148,14 +153,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             Raylib.SetAudioStreamBufferSizeDefault(bus.HalfFrames);
             bus.Stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+            bus.FilledAt = 0;
         }
         Raylib.SetAudioStreamBufferSizeDefault(0);
         Raylib.PlayAudioStream(_effects.Stream);
         Raylib.PlayAudioStream(_music.Stream);
         _streaming = true;
-        _seenFrames = _effects.Mixer.FramesMixed;
-        _playedYet = false;
-        _seenAt = _lastUpdate = Raylib.GetTime();
+        _lastUpdate = Raylib.GetTime();
+        // Both halves of the effects' buffer are handed over before the device plays any of them.
+        _watch.Opened(_lastUpdate, _effects.Mixer.FramesMixed, 2 * _effects.HalfFrames);
     }
 
     private void StopStreams(bool unload)
@@ -173,6 +179,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         Log.Warn("audio: the sound device stopped, running silent until it comes back");
         _lost = true;
+        TimesGone++;
         _retryAt = now + RetrySeconds;
         // Its close may never return; it runs on its own thread and the game does not wait for it.
         AudioDevice.Close(wait: false);
@@ -200,7 +207,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         while (Raylib.IsAudioStreamProcessed(bus.Stream))
         {
             bus.Mixer.Mix(bus.Half);
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (bus.FilledAt != 0 && now - bus.FilledAt > bus.DryTicks) FadeIn(bus.Half);
+            bus.FilledAt = now;
             fixed (float* p = bus.Half) Raylib.UpdateAudioStream(bus.Stream, p, bus.HalfFrames);
+        }
+    }
+
+    private static void FadeIn(float[] stereo)
+    {
+        int frames = Math.Min(FadeInFrames, stereo.Length / 2);
+        for (int f = 0; f < frames; f++)
+        {
+            float gain = (f + 1) / (float)(frames + 1);
+            stereo[2 * f] *= gain;
+            stereo[2 * f + 1] *= gain;
         }
     }
 

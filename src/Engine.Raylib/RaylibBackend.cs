@@ -61,11 +61,21 @@ public sealed class RaylibBackend : IDisposable
         _input.Feed(host.Input, Width, Height);
     }
 
+    // Frames after a scene load until the C heap is trimmed: by then the old scene's device copies are freed and the
+    // new one's uploaded.
+    private const int TrimAfterFrames = 60;
+    private bool _wasLoading;
+    private int _trimIn;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller's).</summary>
     public void Draw(EngineHost host)
     {
         host.MakeCurrent();
         Textures.Sync(Engine.Rendering.RenderRegistry.Of(host.World).Textures);
+        bool loading = host.Scenes.IsLoading;
+        if (_wasLoading && !loading) _trimIn = TrimAfterFrames;
+        _wasLoading = loading;
+        if (_trimIn > 0 && --_trimIn == 0) NativeHeap.Trim();
         if (Scene.Begin3D(host.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
         {
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].Draw(this);

@@ -35,6 +35,7 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
                 Log.Warn($"render: no {width}x{height} off-screen target for a snapshot; it stays blank");
                 return result;
             }
+            GpuResources.Target(1);
             Raylib.BeginTextureMode(target);
             if (backend.Scene.Begin3D(camera.GameObject.World, width, height, camera, target.Id)) backend.Scene.End3D();
             Raylib.EndTextureMode();
@@ -54,7 +55,11 @@ public sealed class RaylibSnapshots(RaylibBackend backend) : ICameraSnapshots
         }
         finally
         {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+                GpuResources.Target(-1);
+            }
             if (previous != 0)
                 Raylib.BeginTextureMode(new RenderTexture2D
                 {

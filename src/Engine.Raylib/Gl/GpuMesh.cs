@@ -16,6 +16,7 @@ public sealed class GpuMesh : IDisposable
         Name = name;
         Mesh = mesh;
         BoundingRadius = boundingRadius;
+        GpuResources.Mesh(1);
     }
 
     public int IndexCount => Mesh.TriangleCount * 3;
@@ -25,6 +26,7 @@ public sealed class GpuMesh : IDisposable
         if (_disposed) return;
         _disposed = true;
         Raylib.UnloadMesh(Mesh);
+        GpuResources.Mesh(-1);
     }
 }
 

@@ -96,6 +96,7 @@ public sealed class ShadowPass : IDisposable
         _map = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
         if (_fbo != 0 && _map != 0)
         {
+            GpuResources.Target(1);
             Rlgl.FramebufferAttach(_fbo, _map, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             _ready = Rlgl.FramebufferComplete(_fbo);
         }
@@ -105,6 +106,7 @@ public sealed class ShadowPass : IDisposable
 
     public void Dispose()
     {
+        if (_fbo != 0 && _map != 0) GpuResources.Target(-1);
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
         if (_map != 0) Rlgl.UnloadTexture(_map);
         if (_depth.Id != 0 && _depth.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_depth);

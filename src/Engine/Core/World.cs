@@ -222,6 +222,8 @@ public sealed class World
                 }
             }
         }
+        // The started ones must not stay reachable from here after their scene has gone.
+        _startScratch.Clear();
     }
 
     internal void RunUpdates() => _update.Run(static c => c.CallUpdate(), "Update");

@@ -88,6 +88,15 @@ public sealed class Collision
         ContactCount = 0;
     }
 
+    internal void Forget()
+    {
+        Array.Clear(_contacts, 0, ContactCount);
+        ContactCount = 0;
+        Collider = null!;
+        Rigidbody = null;
+        GameObject = null!;
+    }
+
     internal void AddContact(in ContactPoint p)
     {
         if (ContactCount == _contacts.Length) Array.Resize(ref _contacts, ContactCount * 2);

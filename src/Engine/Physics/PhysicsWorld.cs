@@ -338,6 +338,9 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var cp in contacts) _collisionB.AddContact(new ContactPoint(cp.Point, e.Normal, cp.Separation, b, a));
             Deliver(BodyObject(b), e.Kind, _collisionB);
         }
+        // The reused contacts would otherwise keep the last pair's objects alive after their scene has gone.
+        _collisionA.Forget();
+        _collisionB.Forget();
     }
 
     private static GameObject BodyObject(Collider c) => c.Body != null && !c.Body.IsDestroyed ? c.Body.GameObject : c.GameObject;

@@ -26,10 +26,11 @@ public sealed class TextureResidency
     /// <summary>The backend made a device copy.</summary>
     public void Add(Texture2D texture) => _resident.Add(texture);
 
-    /// <summary>Queues for release every resident texture no live object of the world uses; returns how many.</summary>
+    /// <summary>Queues for release every resident texture no live object of the world uses, and forgets uploads
+    /// asked for that nothing uses any more; returns how many were queued for release.</summary>
     public int ReleaseUnused(World world)
     {
-        if (_resident.Count == 0) return 0;
+        if (_resident.Count == 0 && _ahead.Count == 0) return 0;
         _inUse.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -39,6 +40,12 @@ public sealed class TextureResidency
             var components = go.Components;
             for (int k = 0; k < components.Count; k++)
                 if (components[k] is ITextureUser user && !components[k].IsDestroyed) user.CollectTextures(_inUse);
+        }
+        // Without a window nothing takes the uploads asked for: the old scene's must not keep its textures alive.
+        for (int i = _ahead.Count; i > 0; i--)
+        {
+            var t = _ahead.Dequeue();
+            if (_inUse.Contains(t)) _ahead.Enqueue(t);
         }
         _scratch.Clear();
         foreach (var t in _resident) if (!_inUse.Contains(t)) _scratch.Add(t);

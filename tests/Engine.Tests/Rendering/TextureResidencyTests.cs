@@ -42,4 +42,25 @@ public class TextureResidencyTests
         residency.Add(mapOnly);
         Assert.True(residency.IsResident(mapOnly));
     }
+
+    [Fact]
+    public void Uploads_asked_for_by_an_old_scene_are_forgotten_with_it()
+    {
+        // Without a window nothing takes the uploads asked for; they must not keep the old maps' grounds alive.
+        using var host = new EngineHost(new EngineOptions());
+        Texture2D oldGround = new(4, 4), newGround = new(4, 4);
+        host.Scenes.Register("old", _ => Drawn("ground", oldGround));
+        host.Scenes.Register("new", _ => Drawn("ground", newGround));
+        host.Scenes.LoadNow("old");
+        var residency = RenderRegistry.Of(host.World).Textures;
+        residency.UploadAhead(oldGround);
+
+        host.Scenes.LoadNow("new");
+        residency.UploadAhead(newGround);
+        host.Scenes.LoadNow("new");
+
+        Assert.True(residency.TakeAhead(out var next));
+        Assert.Same(newGround, next);
+        Assert.False(residency.TakeAhead(out _));
+    }
 }

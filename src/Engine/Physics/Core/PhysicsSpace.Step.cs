@@ -11,6 +11,8 @@ public sealed partial class PhysicsSpace
         _dt = dt;
         _integrated.Clear();
         _stamp++;
+        // Last step's events name colliders that may since have gone with their scene; the array outlives them.
+        Array.Clear(_events, 0, _eventCount);
         _eventCount = 0;
         _contactCount = 0;
 
