@@ -30,7 +30,6 @@ public class ButtonWalkTests
     {
         [EUIName.Preloading] = "the start-up splash: it goes by itself once the menu is there",
         [EUIName.GamePlay] = "the match is steered by dragging anywhere; the screen has no button",
-        [EUIName.MessageBox] = "the toast its record opens goes by itself",
         [EUIName.ProgressFloating] = "a floating note that goes by itself",
         [EUIName.PopMissionAward] = "no mission is ever current, so the award pop-up closes at once (MissionScreenTests puts one in place)",
     };
