@@ -93,7 +93,7 @@ internal static class Scenarios
     /// </summary>
     public static IEnumerator For(string name)
     {
-        if (ScreenRecords.ByShot(name) is { } screen) return Staged(Stage(name), screen.Opener());
+        if (ScreenRecords.ByShot(name) is { } screen) return Staged(Stage(name), screen.Opener(), After(name));
         Action variant = name switch
         {
             "modes" => () => { EventShots.ClosePopups(); Menu.ButtonEvent_GameMode(); },
@@ -120,7 +120,7 @@ internal static class Scenarios
             "menutimers" => () => EventShots.MenuTimers(),
             _ => throw new ArgumentException("no shot named " + name),
         };
-        return Staged(variant, Nothing());
+        return Staged(variant, Nothing(), null);
     }
 
     // What a screen's shot puts in place before the screen opens, so the picture shows a typical state.
@@ -136,10 +136,19 @@ internal static class Scenarios
         _ => null,
     };
 
-    private static IEnumerator Staged(Action? stage, IEnumerator open)
+    // What a screen's shot does once the screen is open: the ranking screen opens at its players' tab, the shot
+    // shows the countries'.
+    private static Func<IEnumerator>? After(string name) => name switch
+    {
+        "ranking" => () => ScreenPath.Press(UIRanking.Alive!.Btn_Tab[UIRanking.CountryTab]),
+        _ => null,
+    };
+
+    private static IEnumerator Staged(Action? stage, IEnumerator open, Func<IEnumerator>? after)
     {
         stage?.Invoke();
         yield return open;
+        if (after != null) yield return after();
     }
 
     public static IEnumerator Nothing()

@@ -19,12 +19,23 @@ public class ButtonWalkTests
     {
         [(EUIName.FestivalSkin, "Btn_Selected")] = "shows that the skin in view is the one worn; there is nothing to do",
         [(EUIName.Map, "m_Scroll/Content/Obj_Item#0")] = "the map in play (the first, on a new profile): choosing it again loads nothing",
+        [(EUIName.FestivalSkin, "Strip/Cells/Obj_Item#3")] = "the cell in the middle is the skin in view: pressing it scrolls nowhere",
     };
 
     /// <summary>Seconds a screen gets to show its buttons after it opened, and a tap to take effect.</summary>
     private const float Settle = 0.5f;
 
-    public static TheoryData<EUIName> Screens => new(Openers.Keys);
+    /// <summary>Screens that show no button of their own, and why.</summary>
+    public static readonly Dictionary<EUIName, string> NoButtons = new()
+    {
+        [EUIName.Preloading] = "the start-up splash: it goes by itself once the menu is there",
+        [EUIName.GamePlay] = "the match is steered by dragging anywhere; the screen has no button",
+        [EUIName.ProgressFloating] = "a floating note that goes by itself",
+        [EUIName.PopMissionAward] = "no mission is ever current, so the award pop-up closes at once (MissionScreenTests puts one in place)",
+    };
+
+    // The root is the windows' parent, not a screen.
+    public static TheoryData<EUIName> Screens => [.. ScreenRecords.All.Select(r => r.Id).Where(id => id != EUIName.UIRoot)];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -32,60 +43,56 @@ public class ButtonWalkTests
     {
         List<string> buttons;
         using (var ui = Open(id, out var w)) buttons = Shown(ui, w).Select(b => Key(w, b)).ToList();
-        Assert.NotEmpty(buttons);
+        Assert.True(buttons.Count == 0 == NoButtons.ContainsKey(id),
+            buttons.Count == 0 ? $"{id} shows no button and is not listed as having none" : $"{id} is listed as having no button but shows {string.Join(", ", buttons)}");
+        if (buttons.Count == 0) return;
 
+        // The same steps without a tap, twice: the game runs the same each time, so what a tap changed is what
+        // differs from this; anything that differs between the two untapped runs does not count.
+        var untapped = Run(id, null)!;
+        var unsteady = Changed(untapped, Run(id, null)!);
         var dead = new List<string>();
         foreach (var key in buttons)
         {
-            using var ui = Open(id, out var w);
-            var button = Resolve(w, key);
-            // A screen whose buttons depend on a draw (the wheel's prizes) may show another set; those are walked in their own runs.
-            if (button == null || ui.Untappable(button) != null) continue;
-            var before = Snapshot(ui);
-            ui.Host.RunSeconds(Settle + 3 * (1f / 60f));
-            var still = Snapshot(ui);
-            var moving = Changed(before, still);
-            ui.Tap(button);
-            ui.Host.RunSeconds(Settle);
-            var after = Snapshot(ui);
-            var changed = Changed(still, after).Where(k => !moving.Contains(k)).ToList();
-            if (changed.Count == 0 && !DoNothing.ContainsKey((id, key)) && !DoNothing.ContainsKey((id, Path(w, button)))) dead.Add(key);
+            // A screen whose buttons depend on a draw may show another set in another run; those are skipped.
+            if (Run(id, key) is not { } tapped) continue;
+            var changed = Changed(untapped, tapped);
+            changed.ExceptWith(unsteady);
+            if (changed.Count == 0 && !DoNothing.ContainsKey((id, key)) && !DoNothing.ContainsKey((id, Unnumbered(key)))) dead.Add(key);
         }
         Assert.True(dead.Count == 0, $"{id}: tapping these did nothing: {string.Join(", ", dead)}");
     }
 
-    // ---------------- opening ----------------
-
-    private static readonly Dictionary<EUIName, Action<UiGame>> Openers = new()
+    /// <summary>A fresh game with the screen open, the button of that key tapped (or as many frames stepped with
+    /// no tap), and a moment for it to take effect; what can be seen then, or null when the button is not there.</summary>
+    private static Dictionary<string, string>? Run(EUIName id, string? key)
     {
-        [EUIName.Shop] = ui => ui.Tap(ui.Menu!.Btn_Shop),
-        [EUIName.Booster] = ui => ui.Tap(ui.Menu!.Btn_Booster),
-        [EUIName.Map] = ui => ui.Tap(ui.Menu!.Btn_Map),
-        [EUIName.Setting] = ui => ui.Tap(ui.Menu!.Btn_Setting),
-        [EUIName.Tournament] = ui => ui.Tap(ui.Menu!.Btn_Tournament),
-        [EUIName.ChestAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.ChestAward),
-        [EUIName.PopVIPAward] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopVIPAward),
-        [EUIName.ComingSoon] = ui => ui.Tap(ui.Menu!, "Btn_Challenge"),
-        [EUIName.SkinInfo] = ui => ui.Tap(ui.Menu!.Btn_RandomSkin),
-        [EUIName.Turntable] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Turntable),
-        [EUIName.PopRankingEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent),
-        [EUIName.PopTournamentEvent] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopTournamentEvent),
-        [EUIName.Ranking] = ui => { ui.Manager.OpenWindow<UIWindowBase>(EUIName.PopRankingEvent); ui.Tap(EUIName.PopRankingEvent, "Btn_Open"); },
-        [EUIName.Mission] = ui => ui.Manager.OpenWindow<UIWindowBase>(EUIName.Mission),
-        [EUIName.GDPR] = ui => ui.Manager.OpenWindow<UIGDPR>(EUIName.GDPR, w => w.Open(0, null)),
-    };
+        using var ui = Open(id, out var w);
+        if (key == null) ui.Step(3);
+        else
+        {
+            var button = Resolve(w, key);
+            if (button == null || ui.Untappable(button) != null) return null;
+            ui.Tap(button);
+        }
+        ui.Host.RunSeconds(Settle);
+        return Snapshot(ui);
+    }
+
+    // ---------------- opening ----------------
 
     private static UiGame Open(EUIName id, out UIWindowBase window)
     {
-        var ui = new UiGame(g => GameData.SetTotalTryTimes(3));
-        Assert.True(ui.Host.RunUntil(() => TournamentManager.Instance!.IsInit, 5f), "no server time");
-        Openers[id](ui);
-        UIWindowBase? w = null;
-        Assert.True(ui.Host.RunUntil(() => (w = ui.Window<UIWindowBase>(id)) != null, 10f), $"{id} did not open");
+        var ui = new UiGame();
+        var record = ScreenRecords.Of(id)!;
+        var run = record.Open();
+        Assert.True(ui.Host.RunUntil(() => run.IsDone, 30f), $"{id} did not open");
+        // The floating progress note is not kept among the open windows.
+        var w = record.Window ?? Component.FindObjectsOfType<UIWindowBase>().First(x => x.GameObject.Name == id.ToString());
         // A screen may show its first button only after a while (the wheel once it stops).
-        Assert.True(ui.Host.RunUntil(() => Shown(ui, w!).Count > 0, 10f), $"{id} never showed a button");
+        if (!NoButtons.ContainsKey(id)) ui.Host.RunUntil(() => Shown(ui, w).Count > 0, 10f);
         ui.Host.RunSeconds(Settle);
-        window = w!;
+        window = w;
         return ui;
     }
 
@@ -117,8 +124,7 @@ public class ButtonWalkTests
         return string.Join("/", parts);
     }
 
-    private static string Path(UIWindowBase w, Component c) =>
-        string.Join("/", Key(w, c).Split('/').Select(p => p.Split('#')[0]));
+    private static string Unnumbered(string key) => string.Join("/", key.Split('/').Select(p => p.Split('#')[0]));
 
     private static Component? Resolve(UIWindowBase w, string key)
     {
@@ -151,8 +157,18 @@ public class ButtonWalkTests
         };
         foreach (var canvas in UiSystem.Of(ui.Host).Canvases.Where(c => c.IsRootCanvas))
             foreach (var t in Press.Descendants(canvas.Transform).Prepend(canvas.Transform))
-                s[Press.PathOf(t.GameObject) + "#" + t.GetHashCode()] = Face(t);
+                s[Numbered(t)] = Face(t);
         return s;
+    }
+
+    // A path that names the same object in another run of the same steps.
+    private static string Numbered(Transform t)
+    {
+        var parts = new List<string>();
+        for (var x = t; x != null; x = x.Parent)
+            parts.Add(x.Parent == null ? x.GameObject.Name : $"{x.GameObject.Name}#{x.GetSiblingIndex()}");
+        parts.Reverse();
+        return string.Join("/", parts);
     }
 
     private static string Face(Transform t)

@@ -53,7 +53,6 @@ public static class ScreenRecords
         new(EUIName.GameOver, UIGameOver.BuildTemplate, () => Results(chests: 0, EUIName.GameOver), "results"),
         new(EUIName.LevelUp, UILevelUp.BuildTemplate, LevelUp, "levelup"),
         new(EUIName.Turntable, UITurntable.BuildTemplate, Turntable, "wheel"),
-        // Short of coins, the match-loading window's start-size offer answers with a toast.
         new(EUIName.MessageBox, UIMessageBox.BuildTemplate, Message, "message"),
         new(EUIName.ComingSoon, UIComingSoon.BuildTemplate, () => FromMenu("Btn_Challenge", EUIName.ComingSoon), "comingsoon"),
         new(EUIName.Shop, UIShop.BuildTemplate, () => FromMenu("Btn_Shop", EUIName.Shop), "shop"),
@@ -185,12 +184,13 @@ public static class ScreenRecords
         yield return ScreenPath.Until(() => M.GetOpenWindow<UIWindowBase>(EUIName.Turntable) != null);
     }
 
+    // Short of coins, the revive offer's coin button answers with a message over the offer.
     private static IEnumerator Message()
     {
         yield return ScreenPath.ClearMenu();
         GameData.SetCoin(0, null, false);
-        yield return Play(EUIName.GameLoading);
-        yield return ScreenPath.Press(EUIName.GameLoading, "Go_Buy");
+        yield return Continue();
+        yield return ScreenPath.Press(EUIName.GameContinue, "Btn_UseCoin");
         yield return ScreenPath.Until(() => M.GetOpenWindow<UIWindowBase>(EUIName.MessageBox) != null);
     }
 
