@@ -211,20 +211,6 @@ public static class CrashBench
 
     // ---------------- the child ----------------
 
-    private sealed class CountryBridge : INativeBridge
-    {
-        public string GetDeviceUID() => "";
-        public string GetLocaleCountryCode() => Country;
-        public string GetDeviceType() => "";
-        public void RegisterNotification() { }
-        public void SetGDPRAdsConsent(string consent) { }
-        public void PlayUIImpactFeedback(string style) { }
-        public void CallActionVoid(int action, string argument) { }
-        public void ClearAllLocalNotifications() { }
-        public void AddLocalNotification(string request) { }
-        public string SetPellamNativeAndroidVersion(string version) => "";
-    }
-
     private static EngineHost s_host = null!;
     private static string s_db = "";
 
@@ -240,7 +226,7 @@ public static class CrashBench
         RankingSetting.DEFAULT_URL = action == "country" ? [rankingHost] : [];
         RankingSetting.RequestTimeout = TimeSpan.FromSeconds(4);
         InternetTimeManager.Address = action == "country" ? "http://" + rankingHost + "/" : "";
-        QxUtils.Native = new CountryBridge();
+        QxUtils.Native = new LocaleNativeBridge(_ => "fr_" + Country);
         GameData.SetTotalTryTimes(3);
         if (action != "daily") GameData.SetVIPAwardTime(clock.UtcNow.ToUnixTimeSeconds());
         GameData.SetShowTournamentEventTime();
