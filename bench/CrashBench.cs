@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
+using Game.UI;
 using Game.Tests.Support;
 using Microsoft.Data.Sqlite;
 using ProtoMessage.Ranking;
@@ -378,17 +379,11 @@ public static class CrashBench
         if (!s_host.RunUntil(condition, seconds)) throw new InvalidOperationException("did not come: " + what);
     }
 
-    private static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
-
     /// <summary>A press and release on the widget's centre, a frame each, as a player's finger.</summary>
     private static void Tap(Component c)
     {
         Step();
-        var p = Center(c);
+        var p = ScreenPath.Center(c);
         s_host.Input.PointerDown(p);
         Step();
         s_host.Input.PointerUp(p);
@@ -401,7 +396,7 @@ public static class CrashBench
         bool Inside()
         {
             var c = ((RectTransform)viewport.Transform).GetWorldCorners();
-            var p = Center(widget);
+            var p = ScreenPath.Center(widget);
             return p.Y > Math.Min(c[0].Y, c[2].Y) + 40 && p.Y < Math.Max(c[0].Y, c[2].Y) - 40;
         }
         for (float v = 1f; v >= 0f && !Inside(); v -= 0.02f)
