@@ -27,6 +27,8 @@ public static class AudioDevice
     public static bool TryOpen(bool quiet = false)
     {
         if (IsOpen) return true;
+        // The audio library's open and close share its state: no reopen while an earlier close is still inside it.
+        if (CloseStuck) return false;
         if (!LooksAvailable())
         {
             if (!quiet) Log.Info("audio: no sound device found, running silent");
