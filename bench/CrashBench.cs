@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
+using Game.UI;
 using Game.Tests.Support;
 using Microsoft.Data.Sqlite;
 using ProtoMessage.Ranking;
@@ -211,20 +212,6 @@ public static class CrashBench
 
     // ---------------- the child ----------------
 
-    private sealed class CountryBridge : INativeBridge
-    {
-        public string GetDeviceUID() => "";
-        public string GetLocaleCountryCode() => Country;
-        public string GetDeviceType() => "";
-        public void RegisterNotification() { }
-        public void SetGDPRAdsConsent(string consent) { }
-        public void PlayUIImpactFeedback(string style) { }
-        public void CallActionVoid(int action, string argument) { }
-        public void ClearAllLocalNotifications() { }
-        public void AddLocalNotification(string request) { }
-        public string SetPellamNativeAndroidVersion(string version) => "";
-    }
-
     private static EngineHost s_host = null!;
     private static string s_db = "";
 
@@ -240,7 +227,7 @@ public static class CrashBench
         RankingSetting.DEFAULT_URL = action == "country" ? [rankingHost] : [];
         RankingSetting.RequestTimeout = TimeSpan.FromSeconds(4);
         InternetTimeManager.Address = action == "country" ? "http://" + rankingHost + "/" : "";
-        QxUtils.Native = new CountryBridge();
+        QxUtils.Native = new LocaleNativeBridge(_ => "fr_" + Country);
         GameData.SetTotalTryTimes(3);
         if (action != "daily") GameData.SetVIPAwardTime(clock.UtcNow.ToUnixTimeSeconds());
         GameData.SetShowTournamentEventTime();
@@ -392,17 +379,11 @@ public static class CrashBench
         if (!s_host.RunUntil(condition, seconds)) throw new InvalidOperationException("did not come: " + what);
     }
 
-    private static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
-
     /// <summary>A press and release on the widget's centre, a frame each, as a player's finger.</summary>
     private static void Tap(Component c)
     {
         Step();
-        var p = Center(c);
+        var p = ScreenPath.Center(c);
         s_host.Input.PointerDown(p);
         Step();
         s_host.Input.PointerUp(p);
@@ -415,7 +396,7 @@ public static class CrashBench
         bool Inside()
         {
             var c = ((RectTransform)viewport.Transform).GetWorldCorners();
-            var p = Center(widget);
+            var p = ScreenPath.Center(widget);
             return p.Y > Math.Min(c[0].Y, c[2].Y) + 40 && p.Y < Math.Max(c[0].Y, c[2].Y) - 40;
         }
         for (float v = 1f; v >= 0f && !Inside(); v -= 0.02f)

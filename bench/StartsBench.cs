@@ -8,7 +8,9 @@ namespace Bench;
 /// a few frames, and counts the starts that did not end with exit 0. Each start gets an X server of its own when Xvfb
 /// is installed (the game is then that server's first and only client, as under one xvfb-run per start, where
 /// starts used to crash); otherwise all share this process's DISPLAY. <c>STARTS_N</c> starts (100),
-/// <c>STARTS_AT_ONCE</c> at a time (8), <c>STARTS_SERVER=shared</c> keeps them on DISPLAY.
+/// <c>STARTS_AT_ONCE</c> at a time (8), <c>STARTS_SERVER=shared</c> keeps them on DISPLAY,
+/// <c>STARTS_PROFILE=unwritable</c> puts a file where the profile folder should be (no one, root included, can write
+/// there), <c>STARTS_PER_DISPLAY=2</c> starts two games together on each display with the same profile.
 /// </summary>
 public static class StartsBench
 {
@@ -18,7 +20,8 @@ public static class StartsBench
 
     public static void Run()
     {
-        int n = Setting("STARTS_N", 100), atOnce = Setting("STARTS_AT_ONCE", 8);
+        int n = Setting("STARTS_N", 100), atOnce = Setting("STARTS_AT_ONCE", 8), perDisplay = Setting("STARTS_PER_DISPLAY", 1);
+        bool unwritable = Environment.GetEnvironmentVariable("STARTS_PROFILE") == "unwritable";
         var game = GamePath();
         if (game == null)
         {
@@ -32,21 +35,27 @@ public static class StartsBench
             return;
         }
         Console.WriteLine($"starts: {n} starts of {Path.GetFileName(game)}, {atOnce} at once, "
-            + (ownServer ? "each on an X server of its own" : "all on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY")));
+            + (ownServer ? "each on an X server of its own" : "all on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY"))
+            + (perDisplay > 1 ? $", {perDisplay} games together on each display with one profile" : "")
+            + (unwritable ? ", a file in the profile folder's place" : ""));
         var failures = new ConcurrentBag<(int Start, string Exit, string Last)>();
         int next = 0, tried = 0, noServer = 0;
-        var workers = Enumerable.Range(0, Math.Min(atOnce, n)).Select(_ => new Thread(() =>
+        // Each worker runs one display's games, so STARTS_AT_ONCE games run at once in all.
+        int displays = Math.Max(1, Math.Min(atOnce / perDisplay, (n + perDisplay - 1) / perDisplay));
+        var workers = Enumerable.Range(0, displays).Select(_ => new Thread(() =>
         {
-            for (int i; (i = Interlocked.Increment(ref next)) <= n;)
+            for (int i; (i = Interlocked.Add(ref next, perDisplay)) <= n + perDisplay - 1;)
             {
-                var result = StartOnce(game, ownServer);
-                if (result is not var (exit, last))
+                int games = Math.Min(perDisplay, n - (i - perDisplay));
+                var results = StartOnce(game, ownServer, games, unwritable);
+                if (results == null)
                 {
-                    Interlocked.Increment(ref noServer);
+                    Interlocked.Add(ref noServer, games);
                     continue;
                 }
-                Interlocked.Increment(ref tried);
-                if (exit != "0") failures.Add((i, exit, last));
+                Interlocked.Add(ref tried, games);
+                for (int g = 0; g < games; g++)
+                    if (results[g].Exit != "0") failures.Add((i - perDisplay + 1 + g, results[g].Exit, results[g].Last));
             }
         })).ToList();
         workers.ForEach(w => w.Start());
@@ -58,11 +67,13 @@ public static class StartsBench
         if (noServer > 0) Console.WriteLine($"  {noServer} start(s) not tried: their X server did not start");
     }
 
-    /// <summary>One start: its exit ("0", a code, a code with its signal, or "timeout") and its last line of output;
-    /// null when its X server did not start.</summary>
-    private static (string Exit, string Last)? StartOnce(string game, bool ownServer)
+    /// <summary>One display's starts, <paramref name="games"/> together: each one's exit ("0", a code, a code with its
+    /// signal, or "timeout") and its last line of output; null when their X server did not start.</summary>
+    private static (string Exit, string Last)[]? StartOnce(string game, bool ownServer, int games, bool unwritable)
     {
         var profile = Path.Combine(Path.GetTempPath(), "ballarena-starts-" + Guid.NewGuid().ToString("N"));
+        // A plain file where the folder should be: the profile cannot be made or written, whoever runs the game.
+        if (unwritable) File.WriteAllText(profile, "");
         Process? server = null;
         try
         {
@@ -72,39 +83,8 @@ public static class StartsBench
                 (server, display) = StartServer();
                 if (server == null) return null;
             }
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-            };
-            foreach (var a in new[] { game, "--frames", Frames.ToString(), "--profile", profile }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var child = Process.Start(psi)!;
-            child.StandardInput.Close();
-            var output = child.StandardOutput.ReadToEndAsync();
-            var errors = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(StartLimit))
-            {
-                child.Kill(entireProcessTree: true);
-                child.WaitForExit();
-                return ("timeout", "");
-            }
-            child.WaitForExit();
-            var text = errors.Result.Trim().Length > 0 ? errors.Result : output.Result;
-            var last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
-            int code = child.ExitCode;
-            // A start killed by a signal exits 128 + the signal's number.
-            var exit = code switch
-            {
-                0 => "0",
-                134 => "134 (SIGABRT)",
-                137 => "137 (SIGKILL)",
-                139 => "139 (SIGSEGV)",
-                _ => code.ToString(),
-            };
-            return (exit, last);
+            var children = Enumerable.Range(0, games).Select(_ => Task.Run(() => RunGame(game, display, profile))).ToArray();
+            return children.Select(c => c.Result).ToArray();
         }
         finally
         {
@@ -114,8 +94,51 @@ public static class StartsBench
                 server.WaitForExit();
                 server.Dispose();
             }
-            try { Directory.Delete(profile, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try
+            {
+                if (unwritable) File.Delete(profile);
+                else Directory.Delete(profile, true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private static (string Exit, string Last) RunGame(string game, string? display, string profile)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in new[] { game, "--frames", Frames.ToString(), "--profile", profile }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var child = Process.Start(psi)!;
+        child.StandardInput.Close();
+        var output = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(StartLimit))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return ("timeout", "");
+        }
+        child.WaitForExit();
+        var text = errors.Result.Trim().Length > 0 ? errors.Result : output.Result;
+        var last = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+        int code = child.ExitCode;
+        // A start killed by a signal exits 128 + the signal's number.
+        var exit = code switch
+        {
+            0 => "0",
+            134 => "134 (SIGABRT)",
+            137 => "137 (SIGKILL)",
+            139 => "139 (SIGSEGV)",
+            _ => code.ToString(),
+        };
+        return (exit, last);
     }
 
     /// <summary>An Xvfb that picks a free display itself and says which once it accepts clients.</summary>

@@ -91,7 +91,7 @@ public sealed class FontCache : IDisposable
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { width = MathF.Max(width, line); line = 0; lines++; continue; }
             if (cp == '\r') continue;
-            if (Lookup(cp, tier, out var g, out var scale)) line += g.Advance * scale * size;
+            if (Lookup(cp, tier, out var g, out var scale, out _)) line += g.Advance * scale * size;
         }
         width = MathF.Max(width, line);
         m = new Vector2(width, lines == 1 ? size : size + (lines - 1) * LineHeight(size));
@@ -113,13 +113,13 @@ public sealed class FontCache : IDisposable
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { penX = x; y += LineHeight(size); continue; }
             if (cp == '\r') continue;
-            if (!Lookup(cp, tier, out var g, out var s)) continue;
+            if (!Lookup(cp, tier, out var g, out var s, out bool enlarged)) continue;
             float scale = s * size;
             if (cp != ' ' && cp != '\t' && g.Src.Width > 0)
             {
                 float pad = g.Padding;
                 // An enlarged CJK glyph grows about its own middle, so it stays on the line with the Latin ones.
-                float lift = Enlarged(cp) ? (g.OffsetY + g.Src.Height * 0.5f) * scale * (1f - 1f / CjkScale) : 0f;
+                float lift = enlarged ? (g.OffsetY + g.Src.Height * 0.5f) * scale * (1f - 1f / CjkScale) : 0f;
                 var src = new Rectangle(g.Src.X - pad, g.Src.Y - pad, g.Src.Width + 2 * pad, g.Src.Height + 2 * pad);
                 var dst = new Rectangle(penX + (g.OffsetX - pad) * scale, y - lift + (g.OffsetY - pad) * scale,
                     src.Width * scale, src.Height * scale);
@@ -171,19 +171,20 @@ public sealed class FontCache : IDisposable
         _ => _fallback,
     };
 
-    private bool Enlarged(int cp) => FontChoice.IsCjk(cp) && FaceFor(cp) == _cjk;
-
-    // scale: multiply by the wanted pixel size to get the factor from raster pixels to screen pixels.
-    private bool Lookup(int cp, int tier, out Glyph g, out float scale)
+    // scale: multiply by the wanted pixel size to get the factor from raster pixels to screen pixels; enlarged: an
+    // ideograph from the CJK font, drawn CjkScale larger.
+    private bool Lookup(int cp, int tier, out Glyph g, out float scale, out bool enlarged)
     {
         var face = FaceFor(cp);
         var t = face.Tier(tier);
+        enlarged = face == _cjk && FontChoice.IsCjk(cp);
         scale = 1f / t.BaseSize;
-        if (Enlarged(cp)) scale *= CjkScale;
+        if (enlarged) scale *= CjkScale;
         if (t.Glyphs.TryGetValue(cp, out g)) return true;
         // Characters no font has (after loading was tried) fall back to '?'.
         var q = FaceFor('?').Tier(tier);
         scale = 1f / q.BaseSize;
+        enlarged = false;
         return q.Glyphs.TryGetValue('?', out g);
     }
 

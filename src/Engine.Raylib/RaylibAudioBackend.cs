@@ -51,6 +51,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly DeviceWatch _watch = new(SampleRate);
     private static readonly Func<bool> ServerGone = AudioDevice.ServerGone;
     private double _retryAt, _lastUpdate;
+    // Its own clock, not the window's: the device opens on a worker while the window library starts, which must
+    // not be called from there (before it has started it reports an error and reads 0).
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>The device backend when a sound device opens, otherwise the silent one (after one log line).</summary>
     public static IAudioBackend Create() => AudioDevice.TryOpen() ? new RaylibAudioBackend() : new SilentAudioBackend();
@@ -86,7 +89,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Update()
     {
         if (_shut) return;
-        double now = Raylib.GetTime();
+        double now = Clock.Elapsed.TotalSeconds;
         double since = now - _lastUpdate;
         _lastUpdate = now;
         if (!_lost)
@@ -159,7 +162,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.PlayAudioStream(_effects.Stream);
         Raylib.PlayAudioStream(_music.Stream);
         _streaming = true;
-        _lastUpdate = Raylib.GetTime();
+        _lastUpdate = Clock.Elapsed.TotalSeconds;
         // Both halves of the effects' buffer are handed over before the device plays any of them.
         _watch.Opened(_lastUpdate, _effects.Mixer.FramesMixed, 2 * _effects.HalfFrames);
     }

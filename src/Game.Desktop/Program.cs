@@ -7,7 +7,9 @@ namespace Game.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => ProcessEnd.Exit(Play(args));
+
+    private static int Play(string[] args)
     {
         var startup = new StartupLog();
         // While the window opens (most of it waits on the graphics driver) other cores compile the game's code.

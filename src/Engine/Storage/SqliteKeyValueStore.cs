@@ -36,6 +36,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // Open gathering scopes, and whether a save was asked for inside them.
     private int _gathering;
     private bool _saveGathered;
+    private Gathering? _spareScope;
 
     /// <summary>Called after each pending row is written inside the save transaction (tests break saves with it).</summary>
     internal Action<int>? AfterRowWritten;
@@ -394,14 +395,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _gathering++;
+            // Every frame opens one: an ended scope is handed out again, so steady frames allocate nothing.
+            var scope = _spareScope ?? new Gathering(this);
+            _spareScope = null;
+            scope.Begin();
+            return scope;
         }
-        return new Gathering(this);
     }
 
-    private void EndGathering()
+    private void EndGathering(Gathering scope)
     {
         lock (_gate)
         {
+            _spareScope = scope;
             if (_gathering == 0 || --_gathering > 0 || !_saveGathered) return;
             _saveGathered = false;
             // Disposing flushed what was gathered already.
@@ -413,11 +419,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         private bool _ended;
 
+        public void Begin() => _ended = false;
+
         public void Dispose()
         {
             if (_ended) return;
             _ended = true;
-            store.EndGathering();
+            store.EndGathering(this);
         }
     }
 

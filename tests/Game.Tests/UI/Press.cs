@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.UI;
 
 namespace Game.Tests.UI;
 
@@ -12,11 +13,7 @@ namespace Game.Tests.UI;
 public static class Press
 {
     /// <summary>Screen centre of a widget.</summary>
-    public static Vector2 Center(Component c)
-    {
-        var corners = ((RectTransform)c.Transform).GetWorldCorners();
-        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
+    public static Vector2 Center(Component c) => ScreenPath.Center(c);
 
     /// <summary>Why a player could not tap the widget now, or null when a tap reaches it.</summary>
     public static string? WhyNot(EngineHost host, Component? c)

@@ -46,9 +46,6 @@ public static class ContentTables
     private static IEnumerable<(string, int)> Lists(params (string List, int? Rows)[] lists) =>
         lists.Select(l => (l.List, l.Rows ?? 0));
 
-    /// <summary>The names of the tables read, in order.</summary>
-    public static IEnumerable<string> Names => Tables.Select(t => t.Name());
-
     /// <summary>
     /// Reads every table (the game's own copies, kept for the run) and returns the first problem, logged as an
     /// error; null when all of them read and hold their rows.
