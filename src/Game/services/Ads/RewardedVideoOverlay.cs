@@ -16,10 +16,6 @@ public sealed class RewardedVideoOverlay : Component
     public const string ObjectName = "RewardedVideoOverlay";
     /// <summary>Above every window and the window root's own top layer.</summary>
     public const int SortingOrder = 5000;
-    // The overlay's texts in the text table: the screen's line, the countdown, the reward earned.
-    public const string VideoTextKey = "8601";
-    public const string CountdownKey = "8602";
-    public const string EarnedKey = "8603";
 
     public GameObject Root_Content = null!;
     public Label Text_Video = null!;
@@ -98,8 +94,8 @@ public sealed class RewardedVideoOverlay : Component
         m_ShownSeconds = seconds;
         var texts = LocalizationSetting.Instance;
         Text_Countdown.Text = session.Watched
-            ? texts.GetString(EarnedKey)
-            : string.Format(CultureInfo.InvariantCulture, texts.GetString(CountdownKey), seconds);
+            ? texts.GetString(VideoTexts.Earned)
+            : string.Format(CultureInfo.InvariantCulture, texts.GetString(VideoTexts.Countdown), seconds);
     }
 
     public void ButtonEvent_Close() => m_Network?.Close();
@@ -119,7 +115,7 @@ public sealed class RewardedVideoOverlay : Component
             .Child("Screen", s => s.Anchor(Anchor.Center).Pos(0, 40).Size(660, 400).Image("panel_dark")
                 .Child("Icon", i => i.Anchor(Anchor.Center).Pos(0, 40).Size(150, 150).Image("play").PreserveAspect().NoRaycast())
                 .Child("Text_Video", t => t.Anchor(Anchor.StretchBottom).Pos(0, 60).Height(80)
-                    .Label(out overlay.Text_Video, LocalizationSetting.Instance.GetString(VideoTextKey), 36, Color.White).Outline(Palette.Outline, 2)))
+                    .Label(out overlay.Text_Video, LocalizationSetting.Instance.GetString(VideoTexts.Screen), 36, Color.White).Outline(Palette.Outline, 2)))
             .Child("Bar", b => b.Anchor(Anchor.Center).Pos(0, -210).Size(600, 28).Image("bar_bg")
                 .Child("Fill", f => f.Stretch(3, 3, 3, 3).Image(out overlay.Img_Progress, "bar_fill", Palette.Gold).Filled(FillMethod.Horizontal, 0f).NoRaycast()))
             .Child("Text_Countdown", t => t.Anchor(Anchor.Center).Pos(0, -280).Size(640, 70)
