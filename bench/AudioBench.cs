@@ -101,7 +101,7 @@ public static class AudioBench
         for (int i = 0; i < Launches; i++)
         {
             using var server = SoundServer.Start();
-            if (server == null) return;
+            if (server == null) continue;
             using var child = Child(server, "launch");
             var raw = Path.Combine(server.Folder, "late.raw");
             string? line;
@@ -410,14 +410,15 @@ public static class AudioBench
             Apply(psi);
             // Without a display the server does not try to start a message bus, which alone can take seconds.
             psi.Environment.Remove("DISPLAY");
+            // A killed server leaves its socket behind: gone before the new server starts, so the wait below is for
+            // the new one's (removed after the start, it could be the new server's own).
+            var socket = Path.Combine(Folder, "pulse", "native");
+            if (File.Exists(socket)) File.Delete(socket);
             _server = Process.Start(psi);
             if (_server == null) return false;
             var log = Path.Combine(Folder, "server.log");
             _server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (this) File.AppendAllText(log, e.Data + "\n"); };
             _server.BeginErrorReadLine();
-            // A killed server leaves its socket behind; wait for the new one.
-            var socket = Path.Combine(Folder, "pulse", "native");
-            if (File.Exists(socket)) File.Delete(socket);
             for (int i = 0; i < 600; i++)
             {
                 if (File.Exists(socket)) { Thread.Sleep(100); return true; }

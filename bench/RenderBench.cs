@@ -32,9 +32,9 @@ public static class RenderBench
         {
             Bench.Measure.Print("render_rss_mb_30min", session.Growth, "MB");
             Console.WriteLine($"render_gl_textures {session.Textures} count");
-            Console.WriteLine($"render_gl_meshes {GpuResources.Meshes} count");
-            Console.WriteLine($"render_gl_targets {GpuResources.RenderTargets} count");
-            Console.WriteLine($"render_glyph_pages {GpuResources.GlyphPages} count");
+            Console.WriteLine($"render_gl_meshes {session.Meshes} count");
+            Console.WriteLine($"render_gl_targets {session.Targets} count");
+            Console.WriteLine($"render_glyph_pages {session.GlyphPages} count");
         }
     }
 
@@ -49,7 +49,7 @@ public static class RenderBench
     /// last round of maps against the highest of the round from minute 5 on (a sixth of a shorter session), so the
     /// maps' own sizes do not count. Null without a display.
     /// </summary>
-    public static (double Growth, int Textures)? MeasureSession()
+    public static (double Growth, int Textures, int Meshes, int Targets, int GlyphPages)? MeasureSession()
     {
         var options = new RaylibOptions { Width = 540, Height = 960, TargetFps = 0, Resizable = false };
         using var app = RaylibApp.Open(options);
@@ -81,7 +81,8 @@ public static class RenderBench
             var last = all.Skip(Math.Max(0, all.Count - round)).ToList();
             if (early.Count == 0 || last.Count == 0) return null;
             if (all.Count < 2 * round) Console.Error.WriteLine($"render: the session played {all.Count} matches, fewer than two rounds of {round}");
-            return (last.Max() - early.Max(), app.Backend.Textures.Count);
+            // The counts while the window is still open.
+            return (last.Max() - early.Max(), app.Backend.Textures.Count, GpuResources.Meshes, GpuResources.RenderTargets, GpuResources.GlyphPages);
         }
         finally
         {

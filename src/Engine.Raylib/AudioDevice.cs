@@ -34,38 +34,70 @@ public static class AudioDevice
             if (!quiet) Log.Info("audio: no sound device found, running silent");
             return false;
         }
-        AskForDeviceBuffer();
         // The log level is the window's to set: changed here, on the worker that opens the device at start, it
         // silenced the window's own warnings while it opened.
+        var before = Threads();
         Raylib.InitAudioDevice();
         IsOpen = Raylib.IsAudioDeviceReady();
+        if (IsOpen) RaiseNewThreads(before);
         s_server = IsOpen && ServerSocket() is { } socket ? (socket, File.GetLastWriteTimeUtc(socket)) : null;
         if (IsOpen || !quiet) Log.Info(IsOpen ? "audio: device open" : "audio: the sound device could not be opened, running silent");
         return IsOpen;
     }
 
     /// <summary>
-    /// How much sound a sound server keeps queued for us. The audio library asks for about 30 ms, which a loaded
-    /// machine outruns now and then: each time, a gap of silence and a click. Asked of the server through its
-    /// client library's setting, unless the user has set it.
+    /// Priority (nice value) asked for the audio library's own threads: on a loaded machine a thread of normal
+    /// priority is not always run in time to hand the server its next few milliseconds, and each miss is a gap of
+    /// silence and a click. Where the system does not allow it, they keep the normal priority.
     /// </summary>
-    public const int DeviceBufferMilliseconds = 60;
+    public const int DeviceThreadNice = -11;
 
-    private static void AskForDeviceBuffer()
+    private static HashSet<int> Threads()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        // Set natively: the client library reads the C environment, not the runtime's copy of it.
+        var ids = new HashSet<int>();
+        if (!OperatingSystem.IsLinux()) return ids;
         try
         {
-            SetEnv("PULSE_LATENCY_MSEC", DeviceBufferMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+                if (int.TryParse(Path.GetFileName(dir), out int id)) ids.Add(id);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return ids;
+    }
+
+    // The threads the device's opening started, named after the thread that opened it (a new thread takes its
+    // maker's name), are the library's: they feed the server. Others that happened to start meanwhile are left be.
+    private static void RaiseNewThreads(HashSet<int> before)
+    {
+        if (before.Count == 0) return;
+        try
+        {
+            var name = ThreadName("/proc/thread-self/comm");
+            foreach (int id in Threads())
+                if (!before.Contains(id) && name != null && ThreadName($"/proc/self/task/{id}/comm") == name)
+                    SetPriority(0 /* a process or, on Linux, a thread */, id, DeviceThreadNice);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
+    private static string? ThreadName(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path).TrimEnd('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int prio);
 
     /// <summary>
     /// Closes the device, waiting at most <see cref="CloseLimit"/> (or not at all); false when the close was left

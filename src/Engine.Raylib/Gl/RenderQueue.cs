@@ -45,6 +45,8 @@ public sealed class RenderQueue
     public void Clear()
     {
         foreach (var b in _bucketList) b.Count = 0;
+        // Their blend groups are the scene's objects: left in the array, they would keep a scene that has gone alive.
+        Array.Clear(_transparent, 0, _transparentCount);
         _transparentCount = 0;
         OpaqueCount = 0;
     }
