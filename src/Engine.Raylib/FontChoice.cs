@@ -111,7 +111,7 @@ public sealed class FontChoice
     /// <summary>Asks fontconfig (through fc-match; <paramref name="configFile"/> stands in for the system's set-up
     /// when given) for the fonts in order of preference and picks by coverage.</summary>
     public static FontChoice FromFontconfig(string? configFile = null) =>
-        Pick(Candidates("sans:lang=en", configFile), Candidates("sans:lang=zh-cn", configFile));
+        Pick(Candidates("en", configFile), Candidates("zh-cn", configFile));
 
     public GlyphSource SourceOf(int cp)
     {
@@ -127,11 +127,11 @@ public sealed class FontChoice
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF
             or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
-    /// <summary>The fonts fontconfig would use for the pattern, best first, that raylib can read.</summary>
-    public static List<FontFace> Candidates(string pattern, string? configFile = null)
+    /// <summary>The sans-serif fonts fontconfig would use for the language, best first, that raylib can read.</summary>
+    public static List<FontFace> Candidates(string language, string? configFile = null)
     {
         var faces = new List<FontFace>();
-        var output = FcMatchSorted(pattern, configFile);
+        var output = FcMatchSorted(language, configFile);
         if (output == null) return faces;
         foreach (var line in output.Split('\n'))
         {
@@ -145,8 +145,9 @@ public sealed class FontChoice
         return faces;
     }
 
-    private static string? FcMatchSorted(string pattern, string? configFile)
+    private static string? FcMatchSorted(string language, string? configFile)
     {
+        string pattern = "sans:lang=" + language;
         try
         {
             var psi = new ProcessStartInfo("fc-match", ["-s", "-f", "%{file}\t%{index}\t%{fontformat}\t%{charset}\n", pattern])
@@ -156,6 +157,9 @@ public sealed class FontChoice
                 UseShellExecute = false,
             };
             if (configFile != null) psi.Environment["FONTCONFIG_FILE"] = configFile;
+            // fontconfig also ranks by the user's locale: under a Chinese one a CJK font (which has ASCII too) came
+            // first for the Latin texts, and its digits drew smaller than the Latin font's.
+            psi.Environment["FC_LANG"] = language;
             using var p = Process.Start(psi);
             if (p == null) return null;
             var output = p.StandardOutput.ReadToEndAsync();

@@ -59,6 +59,43 @@ public sealed class FontChoiceTests
     }
 
     [Fact]
+    public void A_Chinese_locale_does_not_put_the_CJK_font_first_for_Latin_texts()
+    {
+        const string cjkWithAscii = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
+        Assert.True(File.Exists(LatinFont), $"{LatinFont} missing: install fonts-dejavu-core");
+        Assert.True(File.Exists(cjkWithAscii), $"{cjkWithAscii} missing: install fonts-noto-cjk");
+        var dir = Directory.CreateTempSubdirectory("fontchoice-");
+        string? locale = Environment.GetEnvironmentVariable("LC_ALL");
+        try
+        {
+            var fonts = Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
+            File.CreateSymbolicLink(Path.Combine(fonts.FullName, "latin.ttf"), LatinFont);
+            File.CreateSymbolicLink(Path.Combine(fonts.FullName, "cjk.ttc"), cjkWithAscii);
+            var config = Path.Combine(dir.FullName, "fonts.conf");
+            File.WriteAllText(config, $"""
+                <?xml version="1.0"?>
+                <!DOCTYPE fontconfig SYSTEM "urn:fontconfig:fonts.dtd">
+                <fontconfig>
+                  <dir>{fonts.FullName}</dir>
+                  <cachedir>{Path.Combine(dir.FullName, "cache")}</cachedir>
+                  <include ignore_missing="yes">/etc/fonts/conf.d</include>
+                </fontconfig>
+                """);
+            // The system's rules (a CJK font's own among them) over only these two fonts. fc-match inherits the locale; a Chinese one ranks the CJK font (which has ASCII too) first for "en".
+            Environment.SetEnvironmentVariable("LC_ALL", "zh_CN.UTF-8");
+            var choice = FontChoice.FromFontconfig(config);
+            Assert.Equal("latin.ttf", Path.GetFileName(choice.Latin?.Path));
+            Assert.Equal("cjk.ttc", Path.GetFileName(choice.Cjk?.Path));
+            Assert.Equal(GlyphSource.Latin, choice.SourceOf('7'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", locale);
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_character_missing_from_its_scripts_font_comes_from_the_other()
     {
         var latin = new FontFace("latin.ttf", 0, CharCoverage.Parse("20-7e a0-17f 4e2d"));
