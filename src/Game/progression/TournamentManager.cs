@@ -13,7 +13,7 @@ namespace Game.Progression;
 public sealed class TournamentManager : Component
 {
     public const string TournamentKey = GameData.KEY_Tournament;
-    public const int SecondsPerDay = 86400;
+    public const int SecondsPerDay = ClockOrder.SecondsPerDay;
 
     /// <summary>The day's run, stored as JSON at every change.</summary>
     public sealed class TournamentData
@@ -87,7 +87,7 @@ public sealed class TournamentManager : Component
         var fresh = NewRun(serverTimestamp);
         var text = GameData.GetTournament();
         var stored = SavedRecord.Read(TournamentKey, text, () => fresh);
-        if (ReferenceEquals(stored, fresh) || ClockOrder.IsLater(UtcDay(serverTimestamp), UtcDay(stored.Timestamp)))
+        if (ReferenceEquals(stored, fresh) || ClockOrder.IsLaterDay(serverTimestamp, stored.Timestamp))
         {
             m_Data = fresh;
             Save();
@@ -96,7 +96,7 @@ public sealed class TournamentManager : Component
         {
             // Today's run stays. A clock gone back to an earlier day keeps the later day's run as stored, with
             // its day, so going forward again cannot start that day afresh.
-            if (UtcDay(stored.Timestamp) == UtcDay(serverTimestamp)) stored.Timestamp = serverTimestamp;
+            if (ClockOrder.UtcDay(stored.Timestamp) == ClockOrder.UtcDay(serverTimestamp)) stored.Timestamp = serverTimestamp;
             else Log.Warn("[Tournament] the clock is on a day before the stored run's; the run is kept");
             m_Data = stored;
         }
@@ -106,10 +106,8 @@ public sealed class TournamentManager : Component
 
     private static TournamentData NewRun(long timestamp) => new() { Timestamp = timestamp };
 
-    // Days and their starts in plain unix-second arithmetic: unlike calendar dates it cannot throw on any value.
-    private static long UtcDay(long unixSeconds) => ClockOrder.UtcDay(unixSeconds);
-
-    private static long NextDayStart(long unixSeconds) => unchecked((UtcDay(unixSeconds) + 1) * SecondsPerDay);
+    // Day starts in plain unix-second arithmetic: unlike calendar dates it cannot throw on any value.
+    private static long NextDayStart(long unixSeconds) => unchecked((ClockOrder.UtcDay(unixSeconds) + 1) * SecondsPerDay);
 
     private static double SecondsUntilNextDay(long unixSeconds) => (double)NextDayStart(unixSeconds) - unixSeconds;
 

@@ -5,12 +5,15 @@ public class RewardedVideoOverlayTests
     private const float VideoSeconds = 2f;
 
     [Theory]
-    [InlineData(VideoSeconds + 0.5f, true)]
-    [InlineData(VideoSeconds / 2, false)]
-    public void Sitting_the_countdown_out_rewards_and_closing_early_does_not(float watchSeconds, bool rewarded)
+    [InlineData(VideoSeconds + 0.5f, true, false)]
+    [InlineData(VideoSeconds / 2, false, false)]
+    [InlineData(VideoSeconds + 0.5f, true, true)]
+    public void Sitting_the_countdown_out_rewards_and_closing_early_does_not(float watchSeconds, bool rewarded, bool chinese)
     {
         var network = new DesktopRewardedVideoNetwork(VideoSeconds);
         using var g = new AdsGame(network);
+        // The overlay builds its screen with the first video, in the language then in force.
+        SettingAsset.Instance.Language = chinese ? SystemLanguage.Chinese : SystemLanguage.English;
         var overlay = RewardedVideoOverlay.Instance!;
         Assert.Same(network, overlay.Network);
         Assert.False(overlay.IsShowing);
@@ -19,11 +22,12 @@ public class RewardedVideoOverlayTests
         Assert.True(g.Request());
         g.Ui.Step();
         Assert.True(overlay.IsShowing);
-        Assert.Equal(DesktopRewardedVideoNetwork.OverlayText, overlay.Text_Video.Text);
-        Assert.Equal("Reward in 2 s", overlay.Text_Countdown.Text);
+        Assert.Equal(chinese ? "这里会播放一段视频" : "a video would play here", overlay.Text_Video.Text);
+        Assert.Equal(chinese ? "2 秒后获得奖励" : "Reward in 2 s", overlay.Text_Countdown.Text);
         g.Ui.Host.RunSeconds(watchSeconds);
         Assert.True(overlay.IsShowing);
-        Assert.Equal(rewarded ? "Reward earned - close the video" : "Reward in 1 s", overlay.Text_Countdown.Text);
+        string earned = chinese ? "奖励已获得，请关闭视频" : "Reward earned - close the video";
+        Assert.Equal(rewarded ? earned : "Reward in 1 s", overlay.Text_Countdown.Text);
 
         g.Ui.Tap(overlay.Btn_Close);
         g.Settle();

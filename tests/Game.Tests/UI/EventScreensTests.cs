@@ -175,6 +175,7 @@ public sealed class EventScreensTests
         Assert.Equal(today, GameData.GetShowTournamentEventTime().Date);
         long left = (long)TournamentManager.Instance!.RemainSeconds;
         Assert.Equal(string.Format(UiKit.Text("10005"), TUtility.GetTimeLED_Hour(left)), t.Label_Time.Text);
+        Assert.True(t.Root_Time.ActiveSelf);
         ui.Tap(t, "Btn_Open");
         Assert.Equal(["Tournament"], ui.OpenIds);
         // Opened again over the screen, it closes without a second screen.
@@ -189,7 +190,8 @@ public sealed class EventScreensTests
         ui.Step(2);
         var r = ui.Window<UIPopRankingEvent>(EUIName.PopRankingEvent)!;
         Assert.Equal(today, GameData.GetShowRankingEventTime().Date);
-        Assert.Equal(string.Format(UiKit.Text("10005"), TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain)), r.Label_Time.Text);
+        // Offline no ranking period runs, so there is nothing to count down.
+        Assert.False(r.Root_Time.ActiveSelf);
         // Dismissed over the menu it flies into the menu button and closes.
         ui.Tap(r, "Btn_Close");
         Assert.True(ui.Host.RunUntil(() => !r.IsAlive(), 3f));

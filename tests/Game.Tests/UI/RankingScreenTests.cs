@@ -279,5 +279,12 @@ public sealed class RankingScreenTests : IDisposable
         ui.Step();
         Assert.Equal(TUtility.GetTimeLED_Day((long)RankingManager.Instance!.TimeRemain), w.Label_Time.Text);
         Assert.Equal(shown != null, w.Root_Time.ActiveSelf);
+        // The menu's event pop-up counts the same period down, and hides its countdown with it.
+        ui.Manager.CloseAllWindow();
+        ui.Manager.OpenWindow<UIPopRankingEvent>(EUIName.PopRankingEvent);
+        ui.Step(2);
+        var pop = ui.Window<UIPopRankingEvent>(EUIName.PopRankingEvent)!;
+        Assert.Equal(shown != null, pop.Root_Time.ActiveSelf);
+        Assert.Equal(shown != null, pop.Label_Time.Text.Length > 0);
     }
 }

@@ -92,9 +92,10 @@ public sealed class RewardedVideoOverlay : Component
         int seconds = session.Watched ? 0 : (int)MathF.Ceiling(session.SecondsLeft);
         if (seconds == m_ShownSeconds) return;
         m_ShownSeconds = seconds;
+        var texts = LocalizationSetting.Instance;
         Text_Countdown.Text = session.Watched
-            ? "Reward earned - close the video"
-            : string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", seconds);
+            ? texts.GetString(VideoTexts.Earned)
+            : string.Format(CultureInfo.InvariantCulture, texts.GetString(VideoTexts.Countdown), seconds);
     }
 
     public void ButtonEvent_Close() => m_Network?.Close();
@@ -114,7 +115,7 @@ public sealed class RewardedVideoOverlay : Component
             .Child("Screen", s => s.Anchor(Anchor.Center).Pos(0, 40).Size(660, 400).Image("panel_dark")
                 .Child("Icon", i => i.Anchor(Anchor.Center).Pos(0, 40).Size(150, 150).Image("play").PreserveAspect().NoRaycast())
                 .Child("Text_Video", t => t.Anchor(Anchor.StretchBottom).Pos(0, 60).Height(80)
-                    .Label(out overlay.Text_Video, DesktopRewardedVideoNetwork.OverlayText, 36, Color.White).Outline(Palette.Outline, 2)))
+                    .Label(out overlay.Text_Video, LocalizationSetting.Instance.GetString(VideoTexts.Screen), 36, Color.White).Outline(Palette.Outline, 2)))
             .Child("Bar", b => b.Anchor(Anchor.Center).Pos(0, -210).Size(600, 28).Image("bar_bg")
                 .Child("Fill", f => f.Stretch(3, 3, 3, 3).Image(out overlay.Img_Progress, "bar_fill", Palette.Gold).Filled(FillMethod.Horizontal, 0f).NoRaycast()))
             .Child("Text_Countdown", t => t.Anchor(Anchor.Center).Pos(0, -280).Size(640, 70)

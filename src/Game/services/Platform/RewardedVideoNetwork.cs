@@ -31,8 +31,6 @@ public interface IRewardedVideoNetwork
 /// </summary>
 public sealed class DesktopRewardedVideoNetwork(float videoSeconds = 5f) : IRewardedVideoNetwork, IFrameTicked
 {
-    public const string OverlayText = "a video would play here";
-
     public sealed class Session
     {
         internal Session(string? placement, float seconds, Action<RewardedVideoReport> report)

@@ -22,7 +22,7 @@ public abstract partial class UIPopEventBase
                 .Child("Icon", i => i.Anchor(Anchor.Top).Pos(0, -130).Size(200, 200).Image(icon).PreserveAspect().NoRaycast())
                 .Child("Info", l => l.Anchor(Anchor.StretchTop).Pos(0, -350).Height(110).Do(b => b.Rect.SizeDelta = new(-80, 110))
                     .LocalLabel(infoKey, 32, UiKit.TextDark).BestFit(16, 32).LineSpacing(1.2f))
-                .Child("Time", p => p.Anchor(Anchor.Bottom).Pos(0, 170).Size(500, 64).Image("pill", UiKit.PillDark)
+                .Child("Time", p => p.Anchor(Anchor.Bottom).Pos(0, 170).Size(500, 64).Image("pill", UiKit.PillDark).Do(b => w.Root_Time = b.Go)
                     .Child("Clock", c => c.Anchor(Anchor.Left).Pos(8, 0).Size(48, 48).Image("clock").PreserveAspect().NoRaycast())
                     .Child("Label_Time", l => l.Stretch(62, 0, 16, 3).Label(out w.Label_Time, "", 30, Color.White).BestFit(14, 30).NoWrap()))
                 .Child("Btn_Open", b => b.Anchor(Anchor.Bottom).Pos(0, 44).Size(320, 106)

@@ -14,11 +14,13 @@ public abstract partial class UIPopEventBase : UIWindowBase
 {
     public Image Im_Mask = null!;
     public Label Label_Time = null!;
+    public GameObject Root_Time = null!;
     private string str_info = "";
 
     /// <summary>Stores today as the day this pop-up was last shown.</summary>
     protected abstract void SetShownToday();
-    /// <summary>The seconds left in the event; null when its manager is missing.</summary>
+    /// <summary>The seconds left in the event; null when its manager is missing or no period is known, which
+    /// hides the countdown rather than show it at zero.</summary>
     protected abstract double? SecondsLeft();
     /// <summary>The countdown text of whole seconds.</summary>
     protected abstract string Countdown(long seconds);
@@ -40,7 +42,9 @@ public abstract partial class UIPopEventBase : UIWindowBase
 
     protected override void Update()
     {
-        if (SecondsLeft() is double left) Label_Time.Text = string.Format(str_info, Countdown(TimeShowBase.Seconds(left)));
+        double? left = SecondsLeft();
+        if (left is double l) Label_Time.Text = string.Format(str_info, Countdown(TimeShowBase.Seconds(l)));
+        if (Root_Time.ActiveSelf != left.HasValue) Root_Time.SetActive(left.HasValue);
     }
 
     public void ButtonEvent_Open()
@@ -75,7 +79,10 @@ public abstract partial class UIPopEventBase : UIWindowBase
 public sealed class UIPopRankingEvent : UIPopEventBase
 {
     protected override void SetShownToday() => GameData.SetShowRankingEventTime();
-    protected override double? SecondsLeft() => RankingManager.Instance.IsAlive() ? RankingManager.Instance!.TimeRemain : null;
+    // Offline the manager keeps a stand-in configuration whose period never runs: no countdown then, as on the
+    // ranking screen.
+    protected override double? SecondsLeft() =>
+        RankingManager.Instance is { } r && r.IsAlive() && r.ServerConfig != null && r.TimeRemain > 0 ? r.TimeRemain : null;
     protected override string Countdown(long seconds) => TUtility.GetTimeLED_Day(seconds);
     protected override EUIName Screen => EUIName.Ranking;
     protected override void OpenScreen(UIWindowBase screen) => (screen as UIRanking)?.Open(UIRanking.PlayerTab);
