@@ -168,6 +168,9 @@ public sealed class UiSystem : IEngineModule
 
     private void Collect()
     {
+        // Last frame's entries name its graphics and canvases; left in the arrays, a closed window's would stay alive.
+        Array.Clear(_items, 0, _itemCount);
+        Array.Clear(_segments, 0, _segmentCount);
         _itemCount = 0;
         _segmentCount = 0;
         int seq = 0;
