@@ -26,15 +26,7 @@ public sealed class FontChoiceTests
             var fonts = Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
             if (latin) File.Copy(LatinFont, Path.Combine(fonts.FullName, "latin.ttf"));
             if (cjk) File.Copy(CjkFontWithoutDigits, Path.Combine(fonts.FullName, "cjk.ttf"));
-            var config = Path.Combine(dir.FullName, "fonts.conf");
-            File.WriteAllText(config, $"""
-                <?xml version="1.0"?>
-                <!DOCTYPE fontconfig SYSTEM "urn:fontconfig:fonts.dtd">
-                <fontconfig>
-                  <dir>{fonts.FullName}</dir>
-                  <cachedir>{Path.Combine(dir.FullName, "cache")}</cachedir>
-                </fontconfig>
-                """);
+            var config = WriteConfig(dir, fonts, systemRules: false);
 
             var choice = FontChoice.FromFontconfig(config);
 
@@ -71,16 +63,7 @@ public sealed class FontChoiceTests
             var fonts = Directory.CreateDirectory(Path.Combine(dir.FullName, "fonts"));
             File.CreateSymbolicLink(Path.Combine(fonts.FullName, "latin.ttf"), LatinFont);
             File.CreateSymbolicLink(Path.Combine(fonts.FullName, "cjk.ttc"), cjkWithAscii);
-            var config = Path.Combine(dir.FullName, "fonts.conf");
-            File.WriteAllText(config, $"""
-                <?xml version="1.0"?>
-                <!DOCTYPE fontconfig SYSTEM "urn:fontconfig:fonts.dtd">
-                <fontconfig>
-                  <dir>{fonts.FullName}</dir>
-                  <cachedir>{Path.Combine(dir.FullName, "cache")}</cachedir>
-                  <include ignore_missing="yes">/etc/fonts/conf.d</include>
-                </fontconfig>
-                """);
+            var config = WriteConfig(dir, fonts, systemRules: true);
             // The system's rules (a CJK font's own among them) over only these two fonts. fc-match inherits the locale; a Chinese one ranks the CJK font (which has ASCII too) first for "en".
             Environment.SetEnvironmentVariable("LC_ALL", "zh_CN.UTF-8");
             var choice = FontChoice.FromFontconfig(config);
@@ -108,5 +91,21 @@ public sealed class FontChoiceTests
         Assert.Equal(GlyphSource.Latin, choice.SourceOf('7'));
         Assert.Equal(GlyphSource.None, choice.SourceOf('\u0400'));
         Assert.Empty(choice.Problems);
+    }
+
+    /// <summary>A fontconfig file that knows only the fonts in <paramref name="fonts"/>, with or without the system's rules.</summary>
+    private static string WriteConfig(DirectoryInfo dir, DirectoryInfo fonts, bool systemRules)
+    {
+        var config = Path.Combine(dir.FullName, "fonts.conf");
+        string rules = systemRules ? "\n  <include ignore_missing=\"yes\">/etc/fonts/conf.d</include>" : "";
+        File.WriteAllText(config, $"""
+            <?xml version="1.0"?>
+            <!DOCTYPE fontconfig SYSTEM "urn:fontconfig:fonts.dtd">
+            <fontconfig>
+              <dir>{fonts.FullName}</dir>
+              <cachedir>{Path.Combine(dir.FullName, "cache")}</cachedir>{rules}
+            </fontconfig>
+            """);
+        return config;
     }
 }
