@@ -29,11 +29,14 @@ var groups = new (string name, Action run, bool needsDisplay)[]
     ("crash", CrashBench.Run, false),
     // Only by name: a few minutes of the machine at full load.
     ("starts", StartsBench.Run, true),
+    // Only by name: the render group's long window session alone.
+    ("render-session", RenderBench.RunSession, true),
 };
+string[] byNameOnly = ["starts", "render-session"];
 foreach (var (name, run, needsDisplay) in groups)
 {
     if (group != "all" && group != name) continue;
-    if (group == "all" && name == "starts") continue;
+    if (group == "all" && byNameOnly.Contains(name)) continue;
     if (needsDisplay && group == "all" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) continue;
     run();
 }

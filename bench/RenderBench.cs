@@ -28,6 +28,11 @@ public static class RenderBench
         }
         var rss = MeasureReloadMemory();
         if (rss is double r) Bench.Measure.Print("render_rss_mb_per_reload", r, "MB");
+        RunSession();
+    }
+
+    public static void RunSession()
+    {
         if (MeasureSession() is { } session)
         {
             Bench.Measure.Print("render_rss_mb_30min", session.Growth, "MB");
@@ -76,7 +81,7 @@ public static class RenderBench
                 if (trace)
                     Console.WriteLine($"  {clock.Elapsed.TotalMinutes:0.0} min, match {all.Count} {host.Scenes.ActiveScene.Name}: rss {rss:0} MB, heap {GC.GetTotalMemory(false) / 1048576.0:0} MB, "
                         + $"native heap {NativeHeap.InUseMb():0}/{NativeHeap.HeldMb():0} MB, textures {app.Backend.Textures.Count}, glyph pages {GpuResources.GlyphPages}, "
-                        + $"meshes {GpuResources.Meshes}, targets {GpuResources.RenderTargets}");
+                        + $"meshes {GpuResources.Meshes}, targets {GpuResources.RenderTargets}, {GcDetail()}");
             });
             var last = all.Skip(Math.Max(0, all.Count - round)).ToList();
             if (early.Count == 0 || last.Count == 0) return null;
@@ -90,6 +95,15 @@ public static class RenderBench
             Game.Foundation.Statics.ResetAll();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>What the collector holds beyond the live objects: committed, free space, and the large-object heap.</summary>
+    public static string GcDetail()
+    {
+        var i = GC.GetGCMemoryInfo();
+        static double Mb(long b) => b / 1048576.0;
+        var loh = i.GenerationInfo[3];
+        return $"gc committed {Mb(i.TotalCommittedBytes):0} MB, fragmented {Mb(i.FragmentedBytes):0} MB, loh {Mb(loh.SizeAfterBytes):0}/{Mb(loh.FragmentationAfterBytes):0} MB";
     }
 
     /// <summary>Rounds of loading every map (RELOAD_CYCLES sets more, for a longer run).</summary>

@@ -14,6 +14,37 @@ internal static class NativeHeap
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int param, int value);
+
+    private const int MmapThresholdParam = -3, ArenaMaxParam = -8;
+
+    /// <summary>Blocks this big or bigger get pages of their own, handed back when freed.</summary>
+    public const int MmapThreshold = 1 << 20;
+
+    /// <summary>Heaps the C library keeps for the process's threads.</summary>
+    public const int ArenaMax = 2;
+
+    /// <summary>
+    /// Set before the window and the sound device open. The C library otherwise raises its own threshold to the
+    /// largest block freed, so a map's textures and mesh buffers (several MB each) then come from the heap, where a
+    /// freed one leaves a hole the next map's does not fit; and each busy thread (the GL driver's, the sound
+    /// device's, the pool's) grows a heap of its own that never shrinks. Both made a long session climb map by map.
+    /// </summary>
+    public static void Configure()
+    {
+        if (s_unavailable) return;
+        try
+        {
+            MallOpt(MmapThresholdParam, MmapThreshold);
+            MallOpt(ArenaMaxParam, ArenaMax);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            s_unavailable = true;
+        }
+    }
+
     public static void Trim()
     {
         if (s_unavailable) return;

@@ -55,6 +55,7 @@ public sealed class RaylibApp : IDisposable
             Console.Error.WriteLine(problem);
             return null;
         }
+        NativeHeap.Configure();
         // Warnings while the window and the sound device open; set before the worker starts, and changed only once
         // both are done, so neither side changes it under the other.
         RaylibLog.Install();

@@ -21,7 +21,12 @@ public sealed class RenderQueue
         public readonly bool CastsShadows = castsShadows;
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
+        public int IdleFrames;
     }
+
+    /// <summary>Frames a batch may stay empty before it is forgotten. Each map load brings textures with new GL
+    /// ids, so batches of textures that have gone would otherwise pile up, each with its array at its peak size.</summary>
+    public const int IdleFramesKept = 120;
 
     private struct TransparentItem
     {
@@ -42,9 +47,20 @@ public sealed class RenderQueue
     public int OpaqueCount { get; private set; }
     public int TransparentCount => _transparentCount;
 
+    /// <summary>Batches held, drawn this frame or lately.</summary>
+    public int BatchCount => _bucketList.Count;
+
     public void Clear()
     {
-        foreach (var b in _bucketList) b.Count = 0;
+        for (int i = _bucketList.Count - 1; i >= 0; i--)
+        {
+            var b = _bucketList[i];
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            b.Count = 0;
+            if (b.IdleFrames <= IdleFramesKept) continue;
+            _buckets.Remove(new BatchKey(b.Mesh, b.Texture, b.RotateUv, b.CastsShadows));
+            _bucketList.RemoveAt(i);
+        }
         // Their blend groups are the scene's objects: left in the array, they would keep a scene that has gone alive.
         Array.Clear(_transparent, 0, _transparentCount);
         _transparentCount = 0;
