@@ -24,9 +24,10 @@ public sealed class RenderQueue
         public int IdleFrames;
     }
 
-    /// <summary>Frames a batch may stay empty before it is forgotten. Each map load brings textures with new GL
-    /// ids, so batches of textures that have gone would otherwise pile up, each with its array at its peak size.</summary>
-    public const int IdleFramesKept = 120;
+    /// <summary>Frames (about ten seconds) a batch may stay empty before it is forgotten: long enough that a texture
+    /// out of view for a while keeps its arrays, while each map load's textures, which come with new GL ids, do not
+    /// pile up batches of textures long gone, each with its array at its peak size.</summary>
+    public const int IdleFramesKept = 600;
 
     private struct TransparentItem
     {
