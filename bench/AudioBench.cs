@@ -48,6 +48,7 @@ public static class AudioBench
             using var child = Child(server, "close");
             var raw = Path.Combine(server.Folder, "back.raw");
             string? line;
+            bool restarted = false, back = false;
             // The new server is not recorded until the game says its sound is back: a recorder would hide a device
             // that does not play.
             while ((line = child.StandardOutput.ReadLine()) != null)
@@ -55,10 +56,12 @@ public static class AudioBench
                 if (line == "playing")
                 {
                     server.Restart();
+                    restarted = true;
                     child.StandardInput.WriteLine("restarted");
                 }
                 else if (line.StartsWith("back ", StringComparison.Ordinal))
                 {
+                    back = true;
                     // Sound came back only if the new server hears it.
                     if (RecordedPeak(server, raw) > -40) Measure.Print("audio_reopen_ms", double.Parse(line[5..], CultureInfo.InvariantCulture), "ms");
                     else Console.Error.WriteLine("audio: the device reopened but the sound did not come back");
@@ -77,6 +80,8 @@ public static class AudioBench
                 else if (line.StartsWith("audio_", StringComparison.Ordinal)) Console.WriteLine(line);
             }
             if (!child.WaitForExit(10_000)) child.Kill(true);
+            if (!restarted) Console.Error.WriteLine("audio: the restart run never played, so the server was not restarted");
+            else if (!back) Console.Error.WriteLine("audio: the device did not play again within the run's 40 s after the server's restart");
         }
     }
 
@@ -269,7 +274,11 @@ public static class AudioBench
                 stage++;
             }
             else if (stage == 4 && now - at > 0.3) host.Quit();
-            else if (now - start > 40) host.Quit();
+            else if (now - start > 40)
+            {
+                Console.Error.WriteLine($"audio: the restart run ended at 40 s in stage {stage} (device lost {device.DeviceLost}, playing {device.Playing}, given up {device.TimesGone} times)");
+                host.Quit();
+            }
         };
         app.Run(host);
         var sw = Stopwatch.StartNew();

@@ -14,6 +14,9 @@ public static class AudioDevice
 
     private static Thread? s_closing;
 
+    // The audio library's own threads of the device open now (Linux; empty elsewhere).
+    private static readonly List<int> s_deviceThreads = [];
+
     public static bool IsOpen { get; private set; }
 
     // The local server socket the device was opened through, and when it was made: a server that is started again
@@ -71,13 +74,17 @@ public static class AudioDevice
     // maker's name), are the library's: they feed the server. Others that happened to start meanwhile are left be.
     private static void RaiseNewThreads(HashSet<int> before)
     {
+        s_deviceThreads.Clear();
         if (before.Count == 0) return;
         try
         {
             var name = ThreadName("/proc/thread-self/comm");
             foreach (int id in Threads())
                 if (!before.Contains(id) && name != null && ThreadName($"/proc/self/task/{id}/comm") == name)
+                {
+                    s_deviceThreads.Add(id);
                     SetPriority(0 /* a process or, on Linux, a thread */, id, DeviceThreadNice);
+                }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -110,6 +117,7 @@ public static class AudioDevice
         var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio close" };
         s_closing = closing;
         closing.Start();
+        if (s_deviceThreads.Count > 0) CloseNudge.Start(closing, [.. s_deviceThreads]);
         if (closing.Join(wait ? CloseLimit : TimeSpan.Zero)) return true;
         if (!wait) return false;
         Log.Warn($"audio: the sound device did not close within {CloseLimit.TotalMilliseconds:0} ms; left behind");
