@@ -52,7 +52,14 @@ public sealed class TextureCache : IDisposable
         UploadAhead(residency);
     }
 
-    private (EngineTexture Texture, int Version, Task<byte[]> Levels)? _ahead;
+    private (EngineTexture Texture, int Version, bool Smooth, Task<byte[]> Levels)? _ahead;
+
+    // The levels of a texture are needed only until GL has copied them. One buffer, kept at the largest size made,
+    // serves every upload: a new one per map (a 2048² ground's levels are 22 MB) left holes in the large-object
+    // heap that the next map's arrays did not fit, and a long session's memory crept up with them. While a worker
+    // fills it for an upload ahead, an upload on this thread makes its levels in a new array.
+    private byte[]? _levels;
+    private bool _levelsOnWorker;
 
     // One texture asked for ahead of its first draw at a time: its levels are made on a worker, then uploaded in
     // one frame. One drawn before that is uploaded as any other, and the levels made for it are dropped.
@@ -63,13 +70,30 @@ public sealed class TextureCache : IDisposable
             var pixels = next.Pixels;
             int w = next.Width, h = next.Height;
             bool smooth = next.Smooth;
-            _ahead = (next, next.Version, Task.Run(() => smooth ? MipChain.Build(pixels, w, h) : pixels));
+            var into = _levels;
+            _levelsOnWorker = smooth;
+            _ahead = (next, next.Version, smooth, Task.Run(() => smooth ? MipChain.Build(pixels, w, h, into) : pixels));
         }
         if (_ahead is not { } job || !job.Levels.IsCompleted) return;
         _ahead = null;
+        _levelsOnWorker = false;
+        if (job.Levels.IsFaulted) return;
+        if (job.Smooth) KeepLevels(job.Levels.Result);
         var t = job.Texture;
-        if (_disposed || job.Levels.IsFaulted || t.BackendData is Entry || t.Version != job.Version) return;
+        if (_disposed || t.BackendData is Entry || t.Version != job.Version) return;
         Add(t, t.Smooth, job.Levels.Result);
+    }
+
+    private void KeepLevels(byte[] levels)
+    {
+        if (_levels == null || levels.LongLength > _levels.LongLength) _levels = levels;
+    }
+
+    private Entry AddWithLevels(EngineTexture texture)
+    {
+        var levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, _levelsOnWorker ? null : _levels);
+        if (!_levelsOnWorker) KeepLevels(levels);
+        return Add(texture, true, levels);
     }
 
     /// <summary>The GL id of a texture drawn near its own size (the UI): no mipmaps are made for it.</summary>
@@ -101,7 +125,7 @@ public sealed class TextureCache : IDisposable
             texture.BackendData = null;
         }
         bool mipmapped = mipmaps && texture.Smooth;
-        return Add(texture, mipmapped, mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels).Texture;
+        return (mipmapped ? AddWithLevels(texture) : Add(texture, false, texture.Pixels)).Texture;
     }
 
     // The levels are made here rather than by the driver, whose first mipmap generation alone takes about 100 ms

@@ -19,16 +19,23 @@ public static class MipChain
         return n;
     }
 
-    /// <summary>RGBA bytes of every level, the first being <paramref name="pixels"/> itself.</summary>
-    public static byte[] Build(byte[] pixels, int width, int height)
+    /// <summary>Bytes of every level of a texture this size.</summary>
+    public static long Bytes(int width, int height)
     {
         long total = 0;
         for (int w = width, h = height; ; w = Math.Max(1, w >> 1), h = Math.Max(1, h >> 1))
         {
             total += (long)w * h * 4;
-            if (w == 1 && h == 1) break;
+            if (w == 1 && h == 1) return total;
         }
-        var chain = new byte[total];
+    }
+
+    /// <summary>RGBA bytes of every level, the first being <paramref name="pixels"/> itself: in
+    /// <paramref name="into"/> when it is long enough (the rest of it is left as it was), else in a new array.</summary>
+    public static byte[] Build(byte[] pixels, int width, int height, byte[]? into = null)
+    {
+        long total = Bytes(width, height);
+        var chain = into != null && into.LongLength >= total ? into : new byte[total];
         Buffer.BlockCopy(pixels, 0, chain, 0, width * height * 4);
         int src = 0, sw = width, sh = height;
         int dst = sw * sh * 4;

@@ -37,4 +37,19 @@ public class MipChainTests
         Assert.Equal(new byte[] { 0, 0, 0, 255, 200, 200, 200, 255 }, chain[l1..(l1 + 8)]);
         Assert.Equal(new byte[] { 100, 100, 100, 255 }, chain[(l1 + 8)..]);
     }
+
+    [Fact]
+    public void A_buffer_long_enough_is_filled_in_place_and_a_short_one_is_not_used()
+    {
+        var px = new byte[8 * 4 * 4];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 7);
+        var fresh = MipChain.Build(px, 8, 4);
+        // a buffer left over from a bigger texture, with the old texture's bytes in it
+        var big = Enumerable.Repeat((byte)99, (int)MipChain.Bytes(16, 16)).ToArray();
+        var reused = MipChain.Build(px, 8, 4, big);
+        Assert.Same(big, reused);
+        Assert.Equal(fresh, reused.Take(fresh.Length));
+        var small = new byte[fresh.Length - 1];
+        Assert.NotSame(small, MipChain.Build(px, 8, 4, small));
+    }
 }
